@@ -1,0 +1,1 @@
+namespace Zandrel.Engine.Tests; public class T { [Fact] public void A(){} }
