@@ -1,0 +1,1 @@
+Console.WriteLine("netcode benchmark: not written yet");

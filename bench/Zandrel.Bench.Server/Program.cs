@@ -1,0 +1,1 @@
+Console.WriteLine("server load benchmark: not written yet");
