@@ -19,9 +19,7 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
         catch (BackendException e)
         {
-            await WriteAsync(context, e.StatusCode, e.Message, e.Report);
-            if (e.RetryAfter is { } wait)
-                context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await WriteAsync(context, e.StatusCode, e.Message, e.Report, e.RetryAfter);
         }
         catch (BadHttpRequestException e)
         {
@@ -58,12 +56,14 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         return ReferenceEquals(inner, e) ? e.Message : e.Message + " " + inner.Message;
     }
 
-    public static async Task WriteAsync(HttpContext context, int status, string message, string report)
+    public static async Task WriteAsync(HttpContext context, int status, string message, string report, TimeSpan? retryAfter = null)
     {
         if (context.Response.HasStarted)
             return;
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (retryAfter is { } wait)
+            context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         await context.Response.WriteAsJsonAsync(new ErrorReply(message, report), Json);
     }
 }
