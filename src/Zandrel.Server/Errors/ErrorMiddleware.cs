@@ -16,6 +16,9 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         try
         {
             await next(context);
+            // Failures answered by the framework itself (413 on a too large body, 405, 415) carry no body yet.
+            if (!context.Response.HasStarted && context.Response.StatusCode >= 400 && context.Response.ContentType is null)
+                await WriteAsync(context, context.Response.StatusCode, MessageFor(context.Response.StatusCode), "HTTP " + context.Response.StatusCode);
         }
         catch (BackendException e)
         {
@@ -42,6 +45,16 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
             await WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorTexts.Internal, "Internal error, id " + id);
         }
     }
+
+    private static string MessageFor(int status) => status switch
+    {
+        StatusCodes.Status413PayloadTooLarge => ErrorTexts.TooLarge,
+        StatusCodes.Status404NotFound => ErrorTexts.NotFound,
+        StatusCodes.Status405MethodNotAllowed => ErrorTexts.WrongMethod,
+        StatusCodes.Status415UnsupportedMediaType => ErrorTexts.NotJson,
+        >= 500 => ErrorTexts.Internal,
+        _ => ErrorTexts.Malformed,
+    };
 
     private static Exception Unwrap(Exception e)
     {
