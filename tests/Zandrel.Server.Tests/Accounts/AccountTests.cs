@@ -135,7 +135,7 @@ public sealed class AccountTests(SharedServer shared) : IClassFixture<SharedServ
     public async Task Password_is_stored_as_salted_pbkdf2_and_token_only_as_hash()
     {
         var player = await Server.RegisterAsync();
-        await using var db = await Server.Server.Services.GetRequiredService<Microsoft.EntityFrameworkCore.IDbContextFactory<Storage.ZandrelDbContext>>().CreateDbContextAsync();
+        await using var db = await Server.Server.Services.GetRequiredService<Microsoft.EntityFrameworkCore.IDbContextFactory<Zandrel.Server.Storage.ZandrelDbContext>>().CreateDbContextAsync();
         var account = db.Accounts.Single(a => a.Id == player.PlayerId);
         var sessions = db.Sessions.Where(s => s.AccountId == player.PlayerId).Select(s => s.TokenHash).ToList();
 
