@@ -34,6 +34,12 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
                 : ErrorTexts.Malformed;
             await WriteAsync(context, status, message, Describe(e));
         }
+        catch (Microsoft.EntityFrameworkCore.DbUpdateException e)
+        {
+            // Two requests wrote the same row at once (possible where writes are not serialised, PostgreSQL).
+            log.LogWarning("Concurrent write in {Method} {Path}: {Failure}", context.Request.Method, context.Request.Path, e.InnerException?.Message ?? e.Message);
+            await WriteAsync(context, StatusCodes.Status409Conflict, ErrorTexts.ConcurrentWrite, "Concurrent write, id " + context.TraceIdentifier);
+        }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The caller went away; nobody reads an answer.

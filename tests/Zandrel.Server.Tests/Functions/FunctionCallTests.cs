@@ -55,6 +55,8 @@ public sealed class FunctionCallTests(SharedServer shared) : IClassFixture<Share
     [InlineData("{\"EarnedCoins\": \"NaN\"}")]
     [InlineData("{\"EarnedCoins\": \"Infinity\"}")]
     [InlineData("{\"EarnedCoins\": \"lots\"}")]
+    [InlineData("{\"EarnedCoins\": 1e400}")]
+    [InlineData("{\"EarnedCoins\": \"-1e400\"}")]
     [InlineData("{\"EarnedCoins\": true}")]
     [InlineData("{}")]
     [InlineData("[1]")]
