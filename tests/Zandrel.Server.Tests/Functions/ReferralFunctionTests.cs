@@ -67,6 +67,24 @@ public sealed class ReferralFunctionTests(SharedServer shared) : IClassFixture<S
     }
 
     [Fact]
+    public async Task The_referrer_cannot_be_changed_once_set_so_coins_cannot_be_sent_elsewhere()
+    {
+        var (referrer, referred) = await ReferralAsync();
+        var friend = await Server.RegisterAsync();
+
+        var change = await referred.Client.UpdatePlayerDataAsync(new Backend.Sdk.Contracts.DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = friend.PlayerId }));
+        var clear = await referred.Client.UpdatePlayerDataAsync(new Backend.Sdk.Contracts.DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = null }));
+        var credit = await referred.RefusedAsync(Function, new { backendPlayerId = friend.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 5f });
+        var empty = await Server.RegisterAsync();
+        await empty.SetAsync("ReferrerID", "");
+        await empty.SetAsync("ReferrerID", referrer.PlayerId);
+
+        Assert.Equal((403, 403, 403), (change.Error!.StatusCode, clear.Error!.StatusCode, credit.StatusCode));
+        Assert.Equal(referrer.PlayerId, (await referred.DataAsync("ReferrerID"))["ReferrerID"]);
+        Assert.Empty(await friend.DataAsync());
+    }
+
+    [Fact]
     public async Task A_player_without_a_referrer_or_with_a_missing_one_credits_nobody()
     {
         var victim = await Server.RegisterAsync();
