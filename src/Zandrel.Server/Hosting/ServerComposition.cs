@@ -47,7 +47,8 @@ public static class ServerComposition
         });
 
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        services.AddSingleton(new WriteGate(serialise: storage.Provider == DatabaseProvider.Sqlite));
+        services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(),
+            groupCommit: storage.Provider == DatabaseProvider.Sqlite, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<DatabaseInitializer>();

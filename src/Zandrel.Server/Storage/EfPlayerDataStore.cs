@@ -14,12 +14,11 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
     }
 
     public Task UpdateAsync(string accountId, IReadOnlyDictionary<string, string?> changes, string source, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
-            // Without the gate (PostgreSQL) two first writes of one key can race; the loser tries again as an update.
+            // Where writes run side by side (PostgreSQL) two first writes of one key can race; the loser tries again as an update.
             for (var attempt = 1; ; attempt++)
             {
-                await using var db = await contexts.CreateDbContextAsync(ct);
                 await ApplyAsync(db, accountId, changes, source, clock.GetUtcNow(), ct);
                 try
                 {
@@ -28,6 +27,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
                 }
                 catch (DbUpdateException) when (attempt < 3)
                 {
+                    db.ChangeTracker.Clear();
                 }
             }
         }, ct);
