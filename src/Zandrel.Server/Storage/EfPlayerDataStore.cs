@@ -9,9 +9,28 @@ namespace Zandrel.Server.Storage;
 /// run as plain parameterised commands on the context's connection (same SQL on SQLite and
 /// PostgreSQL) instead of tracked entities.
 /// </summary>
-public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, TimeProvider clock) : IPlayerDataStore
+public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, PlayerDataCache cache, TimeProvider clock) : IPlayerDataStore
 {
     public async Task<IReadOnlyDictionary<string, string>> GetAsync(string accountId, IReadOnlyCollection<string>? keys, CancellationToken ct)
+    {
+        if (!cache.Enabled)
+            return await ReadAsync(accountId, keys, ct);
+        if (!cache.TryGet(accountId, out var all))
+        {
+            var stamp = cache.Stamp();
+            all = await ReadAsync(accountId, null, ct);
+            cache.Store(accountId, stamp, all);
+        }
+        if (keys is null)
+            return all;
+        var some = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in keys)
+            if (all.TryGetValue(key, out var value))
+                some[key] = value;
+        return some;
+    }
+
+    private async Task<IReadOnlyDictionary<string, string>> ReadAsync(string accountId, IReadOnlyCollection<string>? keys, CancellationToken ct)
     {
         await using var db = await contexts.CreateDbContextAsync(ct);
         await db.Database.OpenConnectionAsync(ct);
@@ -54,6 +73,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
     /// </summary>
     public static async Task ApplyAsync(ZandrelDbContext db, string accountId, IReadOnlyDictionary<string, string?> changes, string source, DateTimeOffset now, CancellationToken ct)
     {
+        db.WrittenPlayers.Add(accountId);
         if (changes.TryGetValue(PlayerStatsNumbers.Key, out var stats))
         {
             var old = await db.PlayerData.AsNoTracking()

@@ -18,13 +18,15 @@ public sealed class WriteGate : IAsyncDisposable
     private const string Savepoint = "unit";
 
     private readonly IDbContextFactory<ZandrelDbContext> _contexts;
+    private readonly PlayerDataCache _cache;
     private readonly ILogger<WriteGate> _log;
     private readonly Channel<Unit>? _queue;
     private readonly Task _writer = Task.CompletedTask;
 
-    public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, bool groupCommit, ILogger<WriteGate> log)
+    public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, bool groupCommit, ILogger<WriteGate> log)
     {
         _contexts = contexts;
+        _cache = cache;
         _log = log;
         if (!groupCommit)
             return;
@@ -37,7 +39,14 @@ public sealed class WriteGate : IAsyncDisposable
         if (_queue is null)
         {
             await using var db = await _contexts.CreateDbContextAsync(ct);
-            return await work(db);
+            try
+            {
+                return await work(db);
+            }
+            finally
+            {
+                DropWritten(db);
+            }
         }
         var unit = new Unit(async db => await work(db));
         if (!_queue.Writer.TryWrite(unit))
@@ -74,9 +83,29 @@ public sealed class WriteGate : IAsyncDisposable
         }
     }
 
+    private void DropWritten(ZandrelDbContext db)
+    {
+        foreach (var accountId in db.WrittenPlayers)
+            _cache.Drop(accountId);
+        db.WrittenPlayers.Clear();
+    }
+
     private async Task RunBatchAsync(List<Unit> batch)
     {
         await using var db = await _contexts.CreateDbContextAsync();
+        try
+        {
+            await RunBatchAsync(db, batch);
+        }
+        finally
+        {
+            // After the commit (or its failure): rolled-back players are dropped too, which costs only a re-read.
+            DropWritten(db);
+        }
+    }
+
+    private async Task RunBatchAsync(ZandrelDbContext db, List<Unit> batch)
+    {
         await using var transaction = await db.Database.BeginTransactionAsync();
         var results = new object?[batch.Count];
         var failures = new Exception?[batch.Count];
@@ -97,6 +126,8 @@ public sealed class WriteGate : IAsyncDisposable
             db.ChangeTracker.Clear();
         }
         await transaction.CommitAsync();
+        // Before any unit is answered, so a player who reads right after a write sees it.
+        DropWritten(db);
         for (var i = 0; i < batch.Count; i++)
         {
             if (failures[i] is { } failure)

@@ -36,6 +36,36 @@ public sealed class GroupCommitTests
         }
     }
 
+    [Fact]
+    public async Task A_read_right_after_an_acknowledged_write_sees_it_while_others_write_and_read()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var referrer = await server.RegisterAsync();
+        var referred = await server.RegisterAsync();
+        await referred.SetAsync("ReferrerID", referrer.PlayerId);
+        var others = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => server.RegisterAsync()));
+        using var stop = new CancellationTokenSource();
+        var noise = others.Select(o => Task.Run(async () =>
+        {
+            for (var i = 0; !stop.IsCancellationRequested; i++)
+            {
+                await o.SetAsync("n", i.ToString());
+                await o.DataAsync();
+            }
+        })).ToList();
+
+        for (var i = 0; i < 30; i++)
+        {
+            await referrer.SetAsync("own", i.ToString());
+            Assert.Equal(i.ToString(), (await referrer.DataAsync())["own"]);
+            // A write by another player's function must show in the referrer's next read too.
+            await referred.RunAsync("incrementUserDataWithKey", new { backendPlayerId = referrer.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 1 });
+            Assert.Equal((i + 1).ToString(), (await referrer.DataAsync("UnclaimedReferralCoins"))["UnclaimedReferralCoins"]);
+        }
+        await stop.CancelAsync();
+        await Task.WhenAll(noise);
+    }
+
     private static async Task<ServerHarness> RestartAsync(ServerHarness server, string folder)
     {
         await server.Server.DisposeAsync();
