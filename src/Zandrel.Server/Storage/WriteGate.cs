@@ -20,7 +20,7 @@ public sealed class WriteGate : IAsyncDisposable
     private readonly IDbContextFactory<ZandrelDbContext> _contexts;
     private readonly PlayerDataCache _cache;
     private readonly ILogger<WriteGate> _log;
-    private readonly Channel<Unit>? _queue;
+    private readonly Channel<WorkUnit>? _queue;
     private readonly Task _writer = Task.CompletedTask;
 
     public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, bool groupCommit, ILogger<WriteGate> log)
@@ -30,7 +30,7 @@ public sealed class WriteGate : IAsyncDisposable
         _log = log;
         if (!groupCommit)
             return;
-        _queue = Channel.CreateUnbounded<Unit>(new UnboundedChannelOptions { SingleReader = true });
+        _queue = Channel.CreateUnbounded<WorkUnit>(new UnboundedChannelOptions { SingleReader = true });
         _writer = Task.Run(WriteLoopAsync);
     }
 
@@ -48,7 +48,7 @@ public sealed class WriteGate : IAsyncDisposable
                 DropWritten(db);
             }
         }
-        var unit = new Unit(async db => await work(db));
+        var unit = new WorkUnit(async db => await work(db));
         if (!_queue.Writer.TryWrite(unit))
             throw new ObjectDisposedException(nameof(WriteGate));
         return (T)(await unit.Done.Task)!;
@@ -64,7 +64,7 @@ public sealed class WriteGate : IAsyncDisposable
     private async Task WriteLoopAsync()
     {
         var reader = _queue!.Reader;
-        var batch = new List<Unit>(MaxBatch);
+        var batch = new List<WorkUnit>(MaxBatch);
         while (await reader.WaitToReadAsync())
         {
             batch.Clear();
@@ -90,7 +90,7 @@ public sealed class WriteGate : IAsyncDisposable
         db.WrittenPlayers.Clear();
     }
 
-    private async Task RunBatchAsync(List<Unit> batch)
+    private async Task RunBatchAsync(List<WorkUnit> batch)
     {
         await using var db = await _contexts.CreateDbContextAsync();
         try
@@ -104,7 +104,7 @@ public sealed class WriteGate : IAsyncDisposable
         }
     }
 
-    private async Task RunBatchAsync(ZandrelDbContext db, List<Unit> batch)
+    private async Task RunBatchAsync(ZandrelDbContext db, List<WorkUnit> batch)
     {
         await using var transaction = await db.Database.BeginTransactionAsync();
         var results = new object?[batch.Count];
@@ -145,7 +145,7 @@ public sealed class WriteGate : IAsyncDisposable
         await _writer;
     }
 
-    private sealed record Unit(Func<ZandrelDbContext, Task<object?>> Work)
+    private sealed record WorkUnit(Func<ZandrelDbContext, Task<object?>> Work)
     {
         public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
