@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Microsoft.EntityFrameworkCore;
+using Zandrel.Server.Accounts;
 using Zandrel.Server.Mail;
 using Zandrel.Server.Storage;
 
@@ -12,7 +13,7 @@ namespace Zandrel.Server.Functions;
 /// the caller. The code's clock starts when the mail is reported sent.
 /// Replies { sent: true } or { sent: false, error }.
 /// </summary>
-public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSender mail, TimeProvider clock) : IServerFunction
+public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSender mail, AuthRateLimiter limits, TimeProvider clock) : IServerFunction
 {
     public string Name => "SendVerificationCode";
 
@@ -22,6 +23,8 @@ public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSend
         var code = RandomNumberGenerator.GetInt32(111111, 999999);
         var account = await gate.RunAsync(async db =>
         {
+            var recipient = await db.Accounts.AsNoTracking().Where(a => a.Id == caller).Select(a => a.ContactEmail ?? a.Email).FirstAsync(ct);
+            limits.CheckMail(recipient);
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
             if (record is null)
                 db.VerificationCodes.Add(new VerificationCodeRecord { AccountId = caller, Code = code });
