@@ -23,8 +23,8 @@ public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSend
         var code = RandomNumberGenerator.GetInt32(111111, 999999);
         var account = await gate.RunAsync(async db =>
         {
-            var recipient = await db.Accounts.AsNoTracking().Where(a => a.Id == caller).Select(a => a.ContactEmail ?? a.Email).FirstAsync(ct);
-            limits.CheckMail(recipient);
+            var found = await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+            limits.CheckMail(found.ContactEmail ?? found.Email);
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
             if (record is null)
                 db.VerificationCodes.Add(new VerificationCodeRecord { AccountId = caller, Code = code });
@@ -35,7 +35,7 @@ public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSend
                 record.FailedAttempts = 0;
             }
             await db.SaveChangesAsync(ct);
-            return await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+            return found;
         }, ct);
 
         var body = string.Format(CultureInfo.InvariantCulture, MailTexts.VerificationBody, account.DisplayName, code.ToString(CultureInfo.InvariantCulture));
