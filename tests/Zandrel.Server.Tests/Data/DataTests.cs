@@ -13,16 +13,17 @@ public sealed class DataTests(SharedServer shared) : IClassFixture<SharedServer>
     public async Task Player_data_round_trips_and_null_deletes_a_key()
     {
         var player = await Server.RegisterAsync();
-        var first = new Dictionary<string, string?> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["WalletAddress"] = "0xabc", ["deviceId"] = "device-1" };
+        var first = new Dictionary<string, string?> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["WalletAddress"] = "0xabc", ["deviceId"] = "device-1", ["RequestNews"] = "{}" };
         Assert.True((await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(first))).Succeeded);
-        await player.SetAsync("WalletAddress", null);
+        var mixed = new Dictionary<string, string?> { ["WalletAddress"] = null, ["RequestNews"] = null, ["never-stored"] = null, ["deviceId"] = "device-2", ["AdsRemoved"] = "True" };
+        Assert.True((await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(mixed))).Succeeded);
 
         var all = await player.DataAsync();
         var some = await player.DataAsync("deviceId", "missing");
         var other = await (await Server.RegisterAsync()).DataAsync();
 
-        Assert.Equal(new Dictionary<string, string> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["deviceId"] = "device-1" }, all);
-        Assert.Equal(new Dictionary<string, string> { ["deviceId"] = "device-1" }, some);
+        Assert.Equal(new Dictionary<string, string> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["deviceId"] = "device-2", ["AdsRemoved"] = "True" }, all);
+        Assert.Equal(new Dictionary<string, string> { ["deviceId"] = "device-2" }, some);
         Assert.Empty(other);
     }
 
