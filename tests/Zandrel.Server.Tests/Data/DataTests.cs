@@ -83,6 +83,23 @@ public sealed class DataTests(SharedServer shared) : IClassFixture<SharedServer>
     }
 
     [Fact]
+    public async Task A_player_cannot_store_more_than_the_key_limit_but_may_replace_keys_at_it()
+    {
+        var player = await Server.RegisterAsync();
+        for (var batch = 0; batch < DataLimits.MaxKeysPerPlayer / 25; batch++)
+        {
+            var data = Enumerable.Range(batch * 25, 25).ToDictionary(i => "k" + i, i => (string?)"v");
+            Assert.True((await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(data))).Succeeded);
+        }
+        var more = await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(new Dictionary<string, string?> { ["one-more"] = "v" }));
+        var swap = await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(new Dictionary<string, string?> { ["k0"] = null, ["one-more"] = "v", ["k1"] = "w" }));
+
+        Assert.Equal(400, more.Error!.StatusCode);
+        Assert.True(swap.Succeeded, swap.Error?.Report);
+        Assert.Equal(DataLimits.MaxKeysPerPlayer, (await player.DataAsync()).Count);
+    }
+
+    [Fact]
     public async Task Every_write_of_player_stats_is_in_the_ledger_with_old_and_new_numbers()
     {
         var player = await Server.RegisterAsync();
