@@ -1,3 +1,5 @@
+using Zandrel.Engine.Audio;
+
 namespace Zandrel.Engine.Services;
 
 /// <summary>The platform services a host gives the engine.</summary>
@@ -7,4 +9,5 @@ public sealed class EngineServices
     public IReachability Reachability { get; set; } = new FixedReachability(true);
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public IDeviceIdentifier DeviceIdentifier { get; init; } = new FixedDeviceIdentifier("headless-device");
+    public IAudioDevice AudioDevice { get; init; } = new NullAudioDevice();
 }
