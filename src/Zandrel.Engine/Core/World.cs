@@ -282,7 +282,7 @@ public sealed class World
         {
             if (g is T asT) yield return asT;
             foreach (var c in g.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c.enabled)) yield return t;
+                if (c is T t && !c.IsDestroyed) yield return t;
         }
     }
 
