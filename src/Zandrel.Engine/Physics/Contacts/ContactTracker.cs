@@ -127,7 +127,9 @@ internal sealed class ContactTracker
 
     private void Collect(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (ContactReceivers.Receives(c.GetType())) receivers.Add(c);
+        // Indexed: a foreach over the read-only list would box its enumerator on every contact.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (ContactReceivers.Receives(components[i].GetType())) receivers.Add(components[i]);
     }
 }
