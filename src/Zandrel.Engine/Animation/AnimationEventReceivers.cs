@@ -17,6 +17,8 @@ internal static class AnimationEventReceivers
 
     private static readonly Type[] Preferred = [typeof(AnimationEvent), typeof(float), typeof(int), typeof(string)];
 
+    static AnimationEventReceivers() => StaticResets.Register(Cache.Clear);
+
     public static Action<Component, AnimationEvent>? Find(Type type, string name) =>
         Cache.GetOrAdd((type, name), static key => Bind(key.Item1, key.Item2));
 

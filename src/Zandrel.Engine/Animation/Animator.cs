@@ -161,7 +161,7 @@ public sealed class Animator : Component
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Layer(layerIndex, currentPlay.Info);
 
     /// <summary>The state being blended into, or an empty info when no transition runs.</summary>
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => Layer(layerIndex, transition is null ? default : nextPlay.Info);
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => Layer(layerIndex, transition is null ? default(StatePlayback).Info : nextPlay.Info);
 
     public bool IsInTransition(int layerIndex) => Layer(layerIndex, transition is not null);
 

@@ -18,6 +18,6 @@ internal struct StatePlayback
     public readonly float PoseTime => State!.loop ? Time - MathF.Floor(Time) : MathF.Min(Time, 1f);
 
     public readonly AnimatorStateInfo Info => State is null
-        ? default
+        ? new AnimatorStateInfo("", 0f, 0f, 0f, false)
         : new AnimatorStateInfo(State.name, Time, State.length, State.speed, State.loop);
 }

@@ -9,6 +9,7 @@ public sealed class ContactLog : Component
 {
     public readonly List<string> Events = new();
     public readonly List<Vector3> Normals = new();
+    public readonly List<float> Separations = new();
     public Vector3 LastNormal;
 
     private static int StepNow => PhysicsWorld.Current.stepCount;
@@ -25,6 +26,7 @@ public sealed class ContactLog : Component
         Events.Add($"{kind} {c.collider.name} @{StepNow}");
         LastNormal = c.GetContact(0).normal;
         Normals.Add(LastNormal);
+        Separations.Add(c.GetContact(0).separation);
     }
 
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));

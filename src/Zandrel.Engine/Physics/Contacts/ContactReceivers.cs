@@ -15,6 +15,8 @@ internal static class ContactReceivers
         "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit",
     ];
 
+    static ContactReceivers() => StaticResets.Register(Cache.Clear);
+
     public static bool Receives(Type type) => Cache.GetOrAdd(type, static t => Callbacks.Any(name => Overrides(t, name)));
 
     private static bool Overrides(Type type, string name)
