@@ -12,6 +12,7 @@ namespace Zandrel.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool trigger;
+    private float frictionValue;
 
     public bool isTrigger
     {
@@ -25,6 +26,16 @@ public abstract class Collider : Component
     }
 
     public Rigidbody? attachedRigidbody { get; internal set; }
+
+    /// <summary>
+    /// Sliding friction coefficient; two touching colliders use the average of theirs. 0 (the
+    /// default) lets bodies slide freely, so velocities set by game code stay exactly as set.
+    /// </summary>
+    public float friction
+    {
+        get => frictionValue;
+        set => frictionValue = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
 
     public int layer => gameObject.layer;
 

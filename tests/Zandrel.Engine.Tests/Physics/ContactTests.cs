@@ -51,6 +51,25 @@ public class ContactTests : ArenaFixture
     }
 
     [Theory]
+    // combined friction (floor's and capsule's average), distance slid from 5 units/s: v² / (2·μ·g)
+    [InlineData(0.6f, 2.12f)]
+    [InlineData(0.3f, 4.25f)]
+    public void Friction_brings_a_sliding_body_to_a_stop(float friction, float distance)
+    {
+        var floor = Floor();
+        floor.friction = friction * 2f;
+        var fighter = Fighter(Vector3.Zero);
+        Steps(5);
+
+        fighter.velocity = new Vector3(5f, 0f, 0f);
+        Steps(150);
+
+        Assert.Equal(0f, fighter.velocity.X, 4);
+        // Each step moves at the speed it began with, so the slide leads the smooth one by up to a step's travel.
+        Assert.InRange(fighter.position.X, distance, distance + 5f * Step);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(30f)]
     [InlineData(45f)]

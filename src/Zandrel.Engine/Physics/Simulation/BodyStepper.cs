@@ -87,15 +87,18 @@ internal sealed class BodyStepper
                     if (!own.Shape.BoundsOverlap(other.Shape, 0f)) continue;
                     var contact = Narrowphase.Contact(own.Shape, other.Shape);
                     if (contact.Separation >= 0f) continue;
-                    pushed |= Separate(body, other.attachedRigidbody, contact);
+                    pushed |= Separate(body, other.attachedRigidbody, contact, (own.friction + other.friction) * 0.5f);
                 }
             }
             if (!pushed) return;
         }
     }
 
-    /// <summary>Pushes the two apart along the normal (shared by inverse mass) and removes their closing speed.</summary>
-    private static bool Separate(Rigidbody body, Rigidbody? other, in ShapeContact contact)
+    /// <summary>
+    /// Pushes the two apart along the normal (shared by inverse mass), removes their closing speed,
+    /// and lets friction take up to friction × that impulse off their sliding speed (never reversing it).
+    /// </summary>
+    private static bool Separate(Rigidbody body, Rigidbody? other, in ShapeContact contact, float friction)
     {
         var n = contact.Normal;
         var depth = -contact.Separation;
@@ -115,7 +118,22 @@ internal sealed class BodyStepper
             var impulse = -closing / (inverseA + inverseB);
             body.velocity = body.MaskPosition(body.velocity + n * (impulse * inverseA));
             if (inverseB > 0f) other!.velocity = other.MaskPosition(other.velocity - n * (impulse * inverseB));
+            if (friction > 0f) Rub(body, other, inverseB > 0f, n, friction * impulse);
         }
         return moved;
+    }
+
+    private static void Rub(Rigidbody body, Rigidbody? other, bool otherMoves, Vector3 n, float maxImpulse)
+    {
+        var inverseA = body.InverseMass;
+        var inverseB = otherMoves ? other!.InverseMass : 0f;
+        var relative = body.velocity - (otherMoves ? other!.velocity : Vector3.Zero);
+        var sliding = relative - n * Vector3.Dot(relative, n);
+        var speed = sliding.Length();
+        if (speed < 1E-7f) return;
+        var impulse = MathF.Min(speed / (inverseA + inverseB), maxImpulse);
+        var direction = sliding / speed;
+        body.velocity = body.MaskPosition(body.velocity - direction * (impulse * inverseA));
+        if (otherMoves) other!.velocity = other.MaskPosition(other.velocity + direction * (impulse * inverseB));
     }
 }
