@@ -45,6 +45,9 @@ public abstract class Collider : Component
     /// <summary>Counts enables, so a collider switched off and on between two steps starts fresh contacts.</summary>
     internal int Generation;
 
+    /// <summary>The parent when the body was last looked up; a collider moved elsewhere looks again.</summary>
+    internal Transform? AttachedUnder;
+
     /// <summary>The shape as of the current physics step.</summary>
     internal WorldShape Shape;
 

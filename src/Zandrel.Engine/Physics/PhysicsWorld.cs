@@ -105,8 +105,12 @@ public sealed class PhysicsWorld : IEngineSystem
     public void Step(float step)
     {
         stepCount++;
+        foreach (var c in colliders)
+        {
+            attachmentsDirty |= c.transform.parent != c.AttachedUnder;
+            c.Shape = c.ComputeShape();
+        }
         if (attachmentsDirty) RefreshAttachments();
-        foreach (var c in colliders) c.Shape = c.ComputeShape();
         foreach (var body in bodies)
             if (body.IsDynamic) stepper.Advance(body, step);
         contacts.Detect(this, stepCount);
@@ -140,7 +144,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void AttachmentsChanged() => attachmentsDirty = true;
 
-    /// <summary>Each collider belongs to the nearest enabled body at or above its object.</summary>
+    /// <summary>
+    /// Each collider belongs to the nearest enabled body at or above its object. Looked up again when
+    /// a body or collider comes or goes, or a collider's own parent changes (moving an ancestor
+    /// elsewhere is not noticed until then).
+    /// </summary>
     private void RefreshAttachments()
     {
         attachmentsDirty = false;
@@ -151,6 +159,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         foreach (var c in colliders)
         {
+            c.AttachedUnder = c.transform.parent;
             c.attachedRigidbody = FindBody(c);
             if (c.attachedRigidbody is not { } body) continue;
             body.Attached.Add(c);

@@ -126,6 +126,7 @@ public class ContactTests : ArenaFixture
         var blade = Blade(attacker.transform, new Vector3(0f, 1f, 1.1f));
         var bladeLog = blade.gameObject.AddComponent<ContactLog>();
         var victimLog = victim.gameObject.AddComponent<ContactLog>();
+        var attackerLog = attacker.gameObject.AddComponent<ContactLog>();
         var first = PhysicsWorld.Current.stepCount + 1;
 
         for (var i = 0; i < 10; i++) Host.Step(frame);
@@ -135,6 +136,7 @@ public class ContactTests : ArenaFixture
             .Concat(Enumerable.Range(first + 1, steps - 1).Select(s => $"TriggerStay Victim @{s}"));
         Assert.Equal(expected, bladeLog.Events.Where(e => e.Contains("Victim")));
         Assert.Equal(steps, victimLog.Count("Trigger"));
+        Assert.Equal(steps, attackerLog.Count("Trigger")); // the blade's body hears it too
     }
 
     public static TheoryData<string> TriggerHolders => new() { "static", "kinematic", "dynamic" };
@@ -206,6 +208,44 @@ public class ContactTests : ArenaFixture
 
         var step = PhysicsWorld.Current.stepCount;
         Assert.Equal([$"TriggerExit Victim @{step}", $"TriggerEnter Victim @{step}"], log.Events.Where(e => e.Contains("Victim")).TakeLast(2));
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_neither_push_nor_report()
+    {
+        Floor();
+        var attacker = Fighter(Vector3.Zero, "Attacker");
+        var victim = Fighter(new Vector3(0f, 0f, 1.2f), "Victim");
+        var blade = Blade(attacker.transform, new Vector3(0f, 1f, 1.1f));
+        blade.gameObject.layer = 11;
+        var log = blade.gameObject.AddComponent<ContactLog>();
+        Queries.IgnoreLayerCollision(11, PlayerLayer);
+        Queries.IgnoreLayerCollision(GroundLayer, PlayerLayer);
+
+        Steps(20);
+
+        Assert.Empty(log.Events);
+        Assert.True(victim.position.Y < -0.5f, "the fighter falls through a floor its layer ignores");
+        Assert.True(Queries.GetIgnoreLayerCollision(PlayerLayer, GroundLayer));
+    }
+
+    [Fact]
+    public void A_blade_moved_onto_another_fighter_belongs_to_that_fighter()
+    {
+        Floor();
+        var first = Fighter(Vector3.Zero, "First");
+        var second = Fighter(new Vector3(3f, 0f, 0f), "Second");
+        var blade = Blade(first.transform, new Vector3(0f, 1f, 0f));
+        var log = blade.gameObject.AddComponent<ContactLog>();
+        Steps(1);
+        Assert.Empty(log.Events); // inside its own fighter: no contact with its own body
+
+        blade.transform.SetParent(second.transform, false);
+        blade.transform.localPosition = new Vector3(-3f, 1f, 0f);
+        Steps(1);
+
+        Assert.Same(second, blade.attachedRigidbody);
+        Assert.StartsWith("TriggerEnter First", log.Events.Single());
     }
 
     [Fact]
