@@ -18,14 +18,13 @@ public sealed class Animator : Component
     private const int MaxPassesPerUpdate = 100;
 
     private AnimatorController? controller;
-    private float[] values = [];
-    private float[] dampVelocity = [];
+    private AnimatorParameters? parameterValues;
+    private PoseWriter? poseWriter;
     private StatePlayback currentPlay;
     private StatePlayback nextPlay;
     private AnimatorStateTransition? transition;
     private float transitionElapsed;
     private int playVersion;
-    private readonly Dictionary<string, Transform?> parts = new(StringComparer.Ordinal);
     private readonly List<Component> receivers = new();
     private HashSet<string>? unreceived;
 
@@ -52,93 +51,39 @@ public sealed class Animator : Component
     /// <summary>Parameters back to their defaults, the default state from its start, part lookups forgotten.</summary>
     public void Rebind()
     {
-        parts.Clear();
+        Pose.Forget();
+        Parameters.Reset(controller);
         transition = null;
         nextPlay = default;
         playVersion++;
-        if (controller is null)
-        {
-            values = [];
-            dampVelocity = [];
-            currentPlay = default;
-            return;
-        }
-        var list = controller.parameters;
-        values = new float[list.Count];
-        dampVelocity = new float[list.Count];
-        for (var i = 0; i < list.Count; i++)
-            values[i] = list[i].type == AnimatorControllerParameterType.Float ? list[i].defaultFloat : list[i].defaultBool ? 1f : 0f;
-        currentPlay = controller.defaultState is { } start ? new StatePlayback(start, 0f) : default;
+        currentPlay = controller?.defaultState is { } start ? new StatePlayback(start, 0f) : default;
     }
+
+    private AnimatorParameters Parameters => parameterValues ??= new AnimatorParameters(this);
+
+    private PoseWriter Pose => poseWriter ??= new PoseWriter(transform);
 
     // Parameters ------------------------------------------------------------------------------
 
-    public float GetFloat(string name) => Slot(name, AnimatorControllerParameterType.Float) is var i and >= 0 ? values[i] : 0f;
+    public float GetFloat(string name) => Parameters.GetFloat(name);
 
-    public void SetFloat(string name, float value)
-    {
-        var i = Slot(name, AnimatorControllerParameterType.Float);
-        if (i < 0) return;
-        values[i] = value;
-        dampVelocity[i] = 0f;
-    }
+    public void SetFloat(string name, float value) => Parameters.SetFloat(name, value);
 
     /// <summary>
     /// Moves the float towards <paramref name="value"/> over <paramref name="deltaTime"/> like a
     /// critically damped spring that takes about <paramref name="dampTime"/> to close most of the gap.
     /// </summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime)
-    {
-        var i = Slot(name, AnimatorControllerParameterType.Float);
-        if (i < 0 || !(deltaTime > 0f)) return;
-        if (dampTime <= 0f)
-        {
-            values[i] = value;
-            dampVelocity[i] = 0f;
-            return;
-        }
-        var velocity = dampVelocity[i];
-        values[i] = Math.Mathf.SmoothDamp(values[i], value, ref velocity, dampTime, deltaTime);
-        dampVelocity[i] = velocity;
-    }
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) => Parameters.SetFloat(name, value, dampTime, deltaTime);
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
-    public bool GetBool(string name) => Slot(name, null) is var i and >= 0 && values[i] != 0f;
+    public bool GetBool(string name) => Parameters.GetBool(name);
 
-    public void SetBool(string name, bool value)
-    {
-        var i = Slot(name, AnimatorControllerParameterType.Bool);
-        if (i >= 0) values[i] = value ? 1f : 0f;
-    }
+    public void SetBool(string name, bool value) => Parameters.Set(name, AnimatorControllerParameterType.Bool, value);
 
     /// <summary>Sets the trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
-    public void SetTrigger(string name)
-    {
-        var i = Slot(name, AnimatorControllerParameterType.Trigger);
-        if (i >= 0) values[i] = 1f;
-    }
+    public void SetTrigger(string name) => Parameters.Set(name, AnimatorControllerParameterType.Trigger, true);
 
-    public void ResetTrigger(string name)
-    {
-        var i = Slot(name, AnimatorControllerParameterType.Trigger);
-        if (i >= 0) values[i] = 0f;
-    }
-
-    private int Slot(string name, AnimatorControllerParameterType? type)
-    {
-        var i = controller?.IndexOf(name) ?? -1;
-        if (i < 0)
-        {
-            Debug.LogWarning($"Animator on '{gameObject.name}': parameter '{name}' does not exist.");
-            return -1;
-        }
-        if (type is { } wanted && controller!.parameters[i].type != wanted)
-        {
-            Debug.LogWarning($"Animator on '{gameObject.name}': parameter '{name}' is a {controller.parameters[i].type}, not a {wanted}.");
-            return -1;
-        }
-        return i;
-    }
+    public void ResetTrigger(string name) => Parameters.Set(name, AnimatorControllerParameterType.Trigger, false);
 
     // States ------------------------------------------------------------------------------------
 
@@ -266,16 +211,16 @@ public sealed class Animator : Component
         foreach (var t in controller!.anyStateTransitions)
         {
             if (!t.canTransitionToSelf && t.destinationState == state) continue;
-            if (t.CanTake(values, from, to, state.loop)) return t;
+            if (t.CanTake(Parameters.Values, from, to, state.loop)) return t;
         }
         foreach (var t in state.transitions)
-            if (t.CanTake(values, from, to, state.loop)) return t;
+            if (t.CanTake(Parameters.Values, from, to, state.loop)) return t;
         return null;
     }
 
     private void Begin(AnimatorStateTransition taken)
     {
-        taken.ConsumeTriggers(values);
+        taken.ConsumeTriggers(Parameters.Values);
         playVersion++;
         var entered = new StatePlayback(taken.destinationState, 0f);
         if (taken.duration <= 0f)
@@ -288,52 +233,13 @@ public sealed class Animator : Component
         nextPlay = entered;
     }
 
-    // Poses -------------------------------------------------------------------------------------
-
     private void ApplyPose()
     {
-        var source = currentPlay.State?.clip?.pose;
-        var target = transition is not null ? nextPlay.State?.clip?.pose : null;
+        var blending = transition is not null;
         var weight = transition is { duration: > 0f } ? System.Math.Clamp(transitionElapsed / transition.duration, 0f, 1f) : 0f;
-        if (source is not null)
-        {
-            var time = currentPlay.PoseTime;
-            for (var i = 0; i < source.PartCount; i++)
-            {
-                var pose = source.Sample(i, time);
-                var name = source.PartName(i);
-                if (target is not null && target.IndexOf(name) is var j and >= 0)
-                    pose = PartPose.Lerp(pose, target.Sample(j, nextPlay.PoseTime), weight);
-                Write(name, pose);
-            }
-        }
-        if (target is null) return;
-        for (var j = 0; j < target.PartCount; j++)
-        {
-            var name = target.PartName(j);
-            if (source is null || source.IndexOf(name) < 0) Write(name, target.Sample(j, nextPlay.PoseTime));
-        }
-    }
-
-    private void Write(string part, in PartPose pose)
-    {
-        if (!parts.TryGetValue(part, out var t) || (t is not null && t.gameObject.IsDestroyed))
-        {
-            t = FindPart(transform, part);
-            parts[part] = t;
-        }
-        if (t is null) return;
-        t.localPosition = pose.localPosition;
-        t.localRotation = pose.localRotation;
-    }
-
-    private static Transform? FindPart(Transform root, string part)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.name == part) return child;
-            if (FindPart(child, part) is { } deeper) return deeper;
-        }
-        return null;
+        Pose.Apply(
+            currentPlay.State?.clip?.pose, currentPlay.State is null ? 0f : currentPlay.PoseTime,
+            blending ? nextPlay.State?.clip?.pose : null, blending ? nextPlay.PoseTime : 0f,
+            weight);
     }
 }
