@@ -27,6 +27,10 @@ public sealed class UiSystem : IEngineSystem
     private bool orderDirty;
     private bool layoutDirty = true;
 
+    // The world's system, kept so that per-element lookups during layout and drawing cost nothing.
+    private static UiSystem? cached;
+    private static World? cachedWorld;
+
     public UiSystem() => Events = new EventSystem(this);
 
     public static UiSystem Current
@@ -34,14 +38,24 @@ public sealed class UiSystem : IEngineSystem
         get
         {
             var world = EngineRuntime.World;
+            if (cached is not null && ReferenceEquals(cachedWorld, world)) return cached;
             var system = world.GetSystem<UiSystem>();
             if (system is null)
             {
                 system = new UiSystem();
                 world.AddSystem(system);
             }
+            StaticResets.Register(ForgetCurrent);
+            cached = system;
+            cachedWorld = world;
             return system;
         }
+    }
+
+    private static void ForgetCurrent()
+    {
+        cached = null;
+        cachedWorld = null;
     }
 
     /// <summary>Right after the input system, before any component's update.</summary>
