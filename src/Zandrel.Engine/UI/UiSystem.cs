@@ -98,7 +98,9 @@ public sealed class UiSystem : IEngineSystem
             switch (entry.Op)
             {
                 case LayoutOp.Element:
-                    entry.Rect.graphic?.Emit(builder, entry.Rect);
+                    var rt = entry.Rect;
+                    // Rows scrolled out of a list are not drawn at all.
+                    if (rt.graphic is { } g && (!rt.HasClip || Overlaps(rt.screenRect, rt.Clip))) g.Emit(builder, rt);
                     break;
                 case LayoutOp.PushMask:
                     builder.PushClip(entry.Rect.screenRect);
@@ -196,6 +198,8 @@ public sealed class UiSystem : IEngineSystem
             ? a.sortingOrder.CompareTo(b.sortingOrder)
             : a.EnableSequence.CompareTo(b.EnableSequence));
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     private static bool IsRoot(Canvas canvas)
     {

@@ -209,6 +209,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         if (!focused || readOnly || !IsInteractable()) return;
         Insert(character.ToString());
+        if (label is not null) KeepCaretInView(label.rectTransform);
     }
 
     public void OnKeyDown(KeyCode key, KeyModifiers modifiers)
@@ -278,6 +279,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
                 DeactivateInputField();
                 break;
         }
+        if (label is not null) KeepCaretInView(label.rectTransform);
     }
 
     protected override void OnEnable() => ForceLabelUpdate();
@@ -391,8 +393,29 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         draw.Fill(new Rect(p.X - w * 0.5f, p.Y - lh, w, lh), caretColor with { a = caretColor.a * rt.Alpha });
     }
 
+    /// <summary>Shifts a single line so the caret stays inside the field (and no further than needed).</summary>
+    private void KeepCaretInView(RectTransform rt)
+    {
+        if (label is null) return;
+        if (multiLine || !focused)
+        {
+            label.ScrollX = 0f;
+            return;
+        }
+        var scale = rt.WorldScale.X;
+        if (scale <= 0f) return;
+        var r = rt.screenRect;
+        var caret = label.CaretPoint(rt, focus, out _).X;
+        var shift = label.ScrollX;
+        if (caret > r.xMax) shift += (caret - r.xMax) / scale;
+        else if (caret < r.x) shift -= (r.x - caret) / scale;
+        var overflow = label.Layout(rt.Size.X, scale).Width / scale - rt.Size.X;
+        label.ScrollX = System.Math.Clamp(shift, 0f, MathF.Max(0f, overflow));
+    }
+
     private void DrawSelection(UiDrawBuilder draw, RectTransform rt)
     {
+        KeepCaretInView(rt);
         if (!focused || !HasSelection || label is null) return;
         var color = selectionColor with { a = selectionColor.a * rt.Alpha };
         var l = label.Layout(rt.Size.X, rt.WorldScale.X);
