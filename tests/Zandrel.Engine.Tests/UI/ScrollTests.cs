@@ -55,6 +55,19 @@ public sealed class ScrollTests : UiFixture
     }
 
     [Fact]
+    public void A_flick_glides_on_after_release_and_comes_to_rest()
+    {
+        var list = MakeList();
+
+        Host.DragBy("List", new Vector2(0f, 120f), steps: 2);
+        var released = list.content!.anchoredPosition.Y;
+        Host.RunFor(3f);
+
+        Assert.True(list.content.anchoredPosition.Y > released + 50f);
+        Assert.Equal(Vector2.Zero, list.velocity);
+    }
+
+    [Fact]
     public void Rows_scrolled_out_of_the_viewport_cannot_be_clicked()
     {
         var clicks = new List<string>();

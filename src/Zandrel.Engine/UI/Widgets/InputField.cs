@@ -14,7 +14,7 @@ namespace Zandrel.Engine.UI.Widgets;
 /// set from code alike. The label (<see cref="textComponent"/>) shows the text, masked for passwords;
 /// the placeholder shows while the text is empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IKeyboardHandler, IDragHandler, IInitializePotentialDragHandler
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IKeyboardHandler, IDragHandler, IInitializePotentialDragHandler
 {
     private string value = "";
     private ContentType type = ContentType.Standard;
@@ -194,8 +194,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (label is not null) caretPosition = label.IndexAtPoint(label.rectTransform, eventData.position);
         ResetBlink();
     }
-
-    public void OnPointerClick(PointerEventData eventData) { }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
