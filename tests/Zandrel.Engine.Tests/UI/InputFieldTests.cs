@@ -174,6 +174,24 @@ public sealed class InputFieldTests : UiFixture
     }
 
     [Fact]
+    public void Hiding_a_focused_field_ends_its_edit_and_typing_goes_nowhere()
+    {
+        var field = Field("Name");
+        var ended = new List<string>();
+        field.onEndEdit.AddListener(ended.Add);
+        Host.TypeInto("Name", "ab");
+
+        field.gameObject.SetActive(false);
+        Host.Type("cd");
+        field.gameObject.SetActive(true);
+
+        Assert.Equal(["ab"], ended);
+        Assert.False(field.isFocused);
+        Assert.Equal("ab", field.text);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
+
+    [Fact]
     public void Multi_line_field_takes_enter_as_a_new_line_and_arrows_move_between_lines()
     {
         var field = Field("Query", ContentType.Standard, LineType.MultiLineNewline);

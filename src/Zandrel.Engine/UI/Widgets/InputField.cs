@@ -156,7 +156,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     public void DeactivateInputField()
     {
         if (EventSystem.current.currentSelectedGameObject == gameObject) EventSystem.current.SetSelectedGameObject(null);
-        else if (focused) OnDeselect();
+        // A field being switched off hears no deselect from the event system; end the edit here.
+        if (focused) OnDeselect();
     }
 
     /// <summary>Shows the current text on the label again (after the content type changed, for example).</summary>
