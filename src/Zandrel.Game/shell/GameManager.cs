@@ -30,12 +30,12 @@ public sealed partial class GameManager : Component
     public Prefab? NetworkSessionManagerPf;
 
     // Every hook starts with one empty handler, so raising it always has a target.
-    public static Action<Scenes> LoadSceneAction = delegate { };
-    public static Action<bool> VerificationPanelVisibilityAction = delegate { };
-    public static Action MatchMakingAction = delegate { };
-    public static Action MatchFoundAction = delegate { };
-    public static Action UpdateStatsUIAction = delegate { };
-    public static Action<CoinLeaderboard[]> UpdateLeaderboardUIAction = delegate { };
+    public static Action<Scenes>? LoadSceneAction = delegate { };
+    public static Action<bool>? VerificationPanelVisibilityAction = delegate { };
+    public static Action? MatchMakingAction = delegate { };
+    public static Action? MatchFoundAction = delegate { };
+    public static Action? UpdateStatsUIAction = delegate { };
+    public static Action<CoinLeaderboard[]>? UpdateLeaderboardUIAction = delegate { };
     public static Queue<Action> AdminPromptsQueue = new();
 
     private PlayerStats _defaultStats = new();
