@@ -66,10 +66,10 @@ public static class UiKit
         go.GetComponent<RectTransform>()!.Place(anchor, position, size);
         var face = Fill(go, ShellTheme.ButtonFace, Sprite.Rounded(12f, "ButtonFace"));
         var button = go.AddComponent<Button>();
+        button.targetGraphic = face;
         var label = Label(go, "Text", caption, 30f, ShellTheme.ButtonText);
         label.fontStyle = FontStyle.Bold;
         label.rectTransform.Stretch();
-        _ = face;
         return button;
     }
 }
