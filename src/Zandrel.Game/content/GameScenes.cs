@@ -6,8 +6,9 @@ using Zandrel.Game.Shell;
 namespace Zandrel.Game.Content;
 
 /// <summary>
-/// Registers the game's four scenes by name and build index. Each scene makes sure the persistent
-/// root (game manager, audio, backend client) exists, so the game can also start from any scene.
+/// Registers the game's four scenes by name and build index, and the overlay review scene. Each
+/// scene makes sure the persistent root (game manager, audio, backend client) exists, so the game
+/// can also start from any scene.
 /// </summary>
 public static class GameScenes
 {
@@ -27,6 +28,7 @@ public static class GameScenes
         SceneManager.RegisterScene(nameof(Scenes.Authentication), (int)Scenes.Authentication, () => WithRoot(AuthenticationPlaceholder));
         SceneManager.RegisterScene(nameof(Scenes.MainMenu), (int)Scenes.MainMenu, () => WithRoot(() => PlaceholderView.Build("Main Menu")));
         SceneManager.RegisterScene(nameof(Scenes.GameScene), (int)Scenes.GameScene, () => WithRoot(() => PlaceholderView.Build("Arena")));
+        SceneManager.RegisterScene(OverlayShowcase.SceneName, OverlayShowcase.BuildIndex, () => WithRoot(OverlayShowcase.Build));
     }
 
     // Until the authentication screen exists, its scene still follows scene requests like the real one will.
