@@ -11,11 +11,15 @@ namespace Zandrel.Game.Content;
 public sealed class OverlayShowcase : Component
 {
     public const string SceneName = "Overlays";
-    public const int BuildIndex = 101;
+    public const int BuildIndex = 110;
 
     public static void Build()
     {
-        PlaceholderView.Build("Overlays");
+        var canvas = UiKit.SceneCanvas();
+        canvas.GetComponent<Zandrel.Engine.UI.RectTransform>()!.Stretch();
+        var field = UiKit.Child(canvas, "Background");
+        field.GetComponent<Zandrel.Engine.UI.RectTransform>()!.Stretch();
+        UiKit.Fill(field, ShellTheme.SplashTop);
         new GameObject("OverlayShowcase").AddComponent<OverlayShowcase>();
     }
 

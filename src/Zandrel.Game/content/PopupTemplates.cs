@@ -14,11 +14,14 @@ public static class PopupTemplates
     private static readonly Vector2 BottomCenter = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
+    // Narrow enough that the column stays clear of the centred panels on a 16:9 screen.
+    private const float RowWidth = 480f;
+
     /// <summary>A dimmed backdrop that blocks the screen behind, with a centred panel holding the message and a close button.</summary>
     public static Prefab NotifyPanel() => new("NotifyPanel", root =>
     {
         Backdrop(root);
-        var panel = UiKit.Panel(root, "Panel", new Vector2(900f, 460f));
+        var panel = UiKit.Panel(root, "Panel", new Vector2(820f, 440f));
         var description = UiKit.Label(panel, "DescriptionText", "", ShellTheme.BodySize, ShellTheme.Text);
         description.rectTransform.Stretch(50f, 130f, 50f, 50f);
         var close = UiKit.Button(panel, "ClosePanelBtn", "Close", new Vector2(260f, 80f), new Vector2(0f, 36f), BottomCenter);
@@ -54,7 +57,7 @@ public static class PopupTemplates
         root.AddComponent<RectTransform>().Stretch();
         var holder = UiKit.Child(root, "Content");
         var rect = holder.GetComponent<RectTransform>()!;
-        rect.Place(TopRight, new Vector2(-30f, -30f), new Vector2(640f, 900f));
+        rect.Place(TopRight, new Vector2(-30f, -30f), new Vector2(RowWidth, 900f));
         var layout = holder.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12f;
         layout.fitContent = false;
@@ -68,7 +71,7 @@ public static class PopupTemplates
     public static Prefab NotificationItem() => new("NotificationItem", root =>
     {
         var rect = root.AddComponent<RectTransform>();
-        rect.sizeDelta = new Vector2(640f, 86f);
+        rect.sizeDelta = new Vector2(RowWidth, 86f);
         root.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         UiKit.Fill(root, ShellTheme.Panel, Sprite.Rounded(10f, "Row"));
         var group = root.AddComponent<CanvasGroup>();
@@ -80,7 +83,7 @@ public static class PopupTemplates
         accentRect.pivot = new Vector2(0f, 0.5f);
         accentRect.sizeDelta = new Vector2(8f, 0f);
         UiKit.Fill(accent, ShellTheme.Gold);
-        var label = UiKit.Label(root, "Text", "", 28f, ShellTheme.Text, TextAnchor.MiddleLeft);
+        var label = UiKit.Label(root, "Text", "", 27f, ShellTheme.Text, TextAnchor.MiddleLeft);
         label.rectTransform.Stretch(28f, 8f, 16f, 8f);
         var item = root.AddComponent<NotificationItem>();
         item.notification_Text = label;
@@ -93,15 +96,16 @@ public static class PopupTemplates
     public static Prefab AdminNotificationsPanel() => new("AdminNotificationsPanel", root =>
     {
         Backdrop(root);
-        var panel = UiKit.Panel(root, "Panel", new Vector2(1100f, 640f));
+        var panel = UiKit.Panel(root, "Panel", new Vector2(880f, 600f));
         var warning = UiKit.Label(panel, "Warning", "<b>!</b>", 64f, new Color(1f, 0.44f, 0.38f)).gameObject;
         warning.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(120f, 90f));
         var notice = UiKit.Label(panel, "Notice", "<b>NEWS</b>", ShellTheme.TitleSize, ShellTheme.Gold).gameObject;
         notice.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(400f, 90f));
         var description = UiKit.Label(panel, "DescriptionText", "", ShellTheme.BodySize, ShellTheme.Text);
         description.rectTransform.Stretch(60f, 150f, 60f, 120f);
-        var action = UiKit.Button(panel, "ActionBtn", "Okay", new Vector2(280f, 84f), new Vector2(170f, 40f), BottomCenter);
-        var update = UiKit.Button(panel, "UpdateBtn", "Update", new Vector2(280f, 84f), new Vector2(-170f, 40f), BottomCenter);
+        var buttons = UiKit.ButtonRow(panel, 84f, 40f);
+        var update = UiKit.Button(buttons, "UpdateBtn", "Update", new Vector2(280f, 84f), Vector2.Zero, BottomCenter);
+        var action = UiKit.Button(buttons, "ActionBtn", "Okay", new Vector2(280f, 84f), Vector2.Zero, BottomCenter);
         var prompt = root.AddComponent<AdminNotificationsPanel>();
         prompt._descriptionText = description;
         prompt._actionBtnText = action.GetComponentInChildren<Text>();

@@ -6,7 +6,7 @@ namespace Zandrel.Game.Content;
 public static class ShellTheme
 {
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.9f);
+    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.95f);
     public static readonly Color PanelEdge = new(0.95f, 0.78f, 0.27f, 0.9f);
     public static readonly Color Gold = new(0.95f, 0.78f, 0.27f);
     public static readonly Color Text = new(0.94f, 0.94f, 0.96f);

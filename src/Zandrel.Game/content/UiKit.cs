@@ -35,16 +35,31 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>A rounded dark panel with a thin gold edge, centred, of the given size.</summary>
+    /// <summary>A rounded dark translucent panel with a gold accent along its top, centred, of the given size.</summary>
     public static GameObject Panel(GameObject parent, string name, Vector2 size, Vector2? position = null)
     {
-        var edge = Child(parent, name);
-        edge.GetComponent<RectTransform>()!.Place(Center, position ?? Vector2.Zero, size);
-        Fill(edge, ShellTheme.PanelEdge, ShellTheme.RoundedPanel);
-        var body = Child(edge, "Body");
-        body.GetComponent<RectTransform>()!.Stretch(3f, 3f, 3f, 3f);
-        Fill(body, ShellTheme.Panel, ShellTheme.RoundedPanel);
-        return edge;
+        var panel = Child(parent, name);
+        panel.GetComponent<RectTransform>()!.Place(Center, position ?? Vector2.Zero, size);
+        Fill(panel, ShellTheme.Panel, ShellTheme.RoundedPanel);
+        var accent = Child(panel, "Accent");
+        var rect = accent.GetComponent<RectTransform>()!;
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = Vector2.One;
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -8f);
+        rect.sizeDelta = new Vector2(-2f * ShellTheme.CornerRadius, 5f);
+        Fill(accent, ShellTheme.PanelEdge);
+        return panel;
+    }
+
+    /// <summary>A row at the bottom centre of <paramref name="parent"/> that lays out its active buttons side by side, centred.</summary>
+    public static GameObject ButtonRow(GameObject parent, float height, float bottom)
+    {
+        var row = Child(parent, "Buttons");
+        row.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, bottom), new Vector2(0f, height));
+        var layout = row.AddComponent<Zandrel.Engine.UI.Layout.HorizontalLayoutGroup>();
+        layout.spacing = 40f;
+        return row;
     }
 
     public static Text Label(GameObject parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
