@@ -74,6 +74,9 @@ public sealed partial class PlayerData
         Debug.Log("Max Count: " + MaxEquippedAbilities);
         if (isEquip)
         {
+            // Arming an armed ability again would fill a second slot with it (and could push out
+            // the other one); it is already where it should be.
+            if (equippedAbilities.Contains(target)) return;
             if (equippedAbilities.Count < MaxEquippedAbilities)
             {
                 equippedAbilities.Add(target);

@@ -31,6 +31,19 @@ public sealed class EquipTests : GameFixture
         Assert.Equal(3, Log.Messages().Count(m => m == "Max Count: 2"));
     }
 
+    [Theory]
+    [InlineData(Abilities.TwisterStrike)]
+    [InlineData(Abilities.SpiritReaper)]
+    public void Arming_an_armed_ability_again_changes_nothing(Abilities again)
+    {
+        data.UpdateEquipStatus(Abilities.TwisterStrike, true);
+        data.UpdateEquipStatus(Abilities.SpiritReaper, true);
+        data.UpdateEquipStatus(again, true);
+
+        Assert.Equal([Abilities.TwisterStrike, Abilities.SpiritReaper], data.equippedAbilities);
+        Assert.True(Flag(Abilities.TwisterStrike) && Flag(Abilities.SpiritReaper));
+    }
+
     [Fact]
     public void Unequipping_empties_the_slot_and_clears_the_flag()
     {
