@@ -27,7 +27,7 @@ public sealed class PopupTests : GameFixture
     }
 
     [Fact]
-    public void The_overlays_exclude_one_another_as_specified()
+    public void The_overlays_exclude_one_another_by_kind()
     {
         ShowPrompt();
         Manager.ShowNotificationPopup("popup");
