@@ -108,7 +108,7 @@ public static class PopupTemplates
         var action = UiKit.Button(buttons, "ActionBtn", "Okay", new Vector2(280f, 84f), Vector2.Zero, BottomCenter);
         var prompt = root.AddComponent<AdminNotificationsPanel>();
         prompt._descriptionText = description;
-        prompt._actionBtnText = action.GetComponentInChildren<Text>();
+        prompt._actionBtnText = action.GetComponentInChildren<Text>(includeInactive: true);
         prompt._actionBtn = action;
         prompt._updateBtn = update;
         prompt._warningObj = warning;

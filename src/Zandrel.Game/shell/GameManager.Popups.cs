@@ -1,6 +1,7 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.UI;
+using Zandrel.Game.Backend;
 
 namespace Zandrel.Game.Shell;
 
@@ -63,15 +64,21 @@ public sealed partial class GameManager
         if (_currentSideNotificationPanel.IsAlive()) _currentSideNotificationPanel.ClearAllNotification();
     }
 
+    public void ShowGameFreezePopup(GameFreeze gameFreeze, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_GameFreezePrompt(gameFreeze, nextAction, AmTester), _canvas);
+
+    public void ShowGameUpdatePopup(GameUpdate gameUpdate, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_GameUpdatePrompt(gameUpdate, nextAction, AmTester), _canvas);
+
+    public void ShowGameNewsPopup(GameNews gameNews, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_GameNewsPrompt(gameNews, nextAction), _canvas);
+
     /// <summary>A personal news prompt; <paramref name="nextAction"/> runs when it is dismissed.</summary>
     public void ShowRequestNewsPopup(string newRequestNews, Action? nextAction, RectTransform? _canvas = null) =>
         ShowAdminPrompt(panel => panel.Init_RequestNewsPrompt(newRequestNews, nextAction), _canvas);
 
-    /// <summary>
-    /// Creates the administrator prompt, replacing any earlier one and the loading panel, and lets
-    /// <paramref name="init"/> fill it. The freeze, update and news prompts come through here.
-    /// </summary>
-    public AdminNotificationsPanel? ShowAdminPrompt(Action<AdminNotificationsPanel> init, RectTransform? _canvas = null)
+    /// <summary>Creates the administrator prompt, replacing any earlier one and the loading panel, and lets <paramref name="init"/> fill it.</summary>
+    private AdminNotificationsPanel? ShowAdminPrompt(Action<AdminNotificationsPanel> init, RectTransform? _canvas)
     {
         var canvas = ResolveCanvas(_canvas);
         if (canvas is null || !Require(AdminNotificationsPanelPF, "Administrator prompt")) return null;

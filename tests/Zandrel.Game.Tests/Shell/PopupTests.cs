@@ -15,8 +15,7 @@ public sealed class PopupTests : GameFixture
     private static string TextOf(Component panel, string child) =>
         panel.GetComponentsInChildren<Text>().First(t => t.name == child).text;
 
-    private static AdminNotificationsPanel? ShowPrompt(string text = "news") =>
-        Manager.ShowAdminPrompt(p => p.Init_RequestNewsPrompt(text, null));
+    private static void ShowPrompt(string text = "news") => Manager.ShowRequestNewsPopup(text, null);
 
     [Fact]
     public void Two_popups_in_a_row_leave_one_with_the_second_text()
