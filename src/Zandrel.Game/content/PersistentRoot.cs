@@ -40,6 +40,7 @@ public static class PersistentRoot
             manager.ProcessingPanelPF = processing;
             manager.SideNotificationPanelPF = column;
             manager.AdminNotificationsPanelPF = admin;
+            manager.Settings = settings;
             root.AddComponent<AudioManager>().Audios = CopyOf(sounds);
             root.AddComponent<BackendManager>();
             root.AddComponent<DontDestroyOnLoadScript>();

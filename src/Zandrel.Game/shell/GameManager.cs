@@ -1,6 +1,7 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
+using Zandrel.Game.Config;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Shell;
@@ -28,6 +29,9 @@ public sealed partial class GameManager : Component
     public Prefab? SideNotificationPanelPF;
     public Prefab? AdminNotificationsPanelPF;
     public Prefab? NetworkSessionManagerPf;
+
+    /// <summary>All the game's settings, for the managers that need more than the fields above (backend, mail, wallet).</summary>
+    public GameSettings Settings = new();
 
     // Every hook starts with one empty handler, so raising it always has a target.
     public static Action<Scenes>? LoadSceneAction = delegate { };

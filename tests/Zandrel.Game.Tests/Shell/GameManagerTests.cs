@@ -1,6 +1,7 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Scenes;
 using Zandrel.Engine.Services;
+using Zandrel.Game.Config;
 using Zandrel.Game.Content;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
@@ -118,12 +119,32 @@ public sealed class GameManagerTests : GameFixture
     }
 
     [Fact]
-    public void Settings_reach_the_manager_and_the_rate_link_uses_the_package_id()
+    public void The_rate_link_uses_the_default_package_id()
     {
         StartShell();
         Assert.Equal("com.Orvantis.Zandrel", Manager.GetPackageID());
         Assert.Equal("market://details?id=com.Orvantis.Zandrel", Manager.GetRateUsUrl());
         Assert.Equal("", Manager.GetUserPass());
+    }
+
+    [Fact]
+    public void Configured_settings_reach_the_manager()
+    {
+        var settings = new GameSettings
+        {
+            PackageID = "com.example.duel",
+            PrivacyPolicyUrl = "https://p.example",
+            TermsUrl = "https://t.example",
+            GameWalletAddress = "0xabc",
+            MailUserName = "sender@zandrel.example",
+            MailPassword = "app-pass",
+        };
+        StartShell(settings: settings);
+        Assert.Equal(
+            ("market://details?id=com.example.duel", "https://p.example", "https://t.example", "0xabc", "sender@zandrel.example", "app-pass"),
+            (Manager.GetRateUsUrl(), Manager.GetPrivacyPolicyURL(), Manager.GetTosURL(), Manager.GetGameWalletAddress(), Manager.GetUserName(), Manager.GetUserPass()));
+        Assert.Same(settings, Manager.Settings);
+        Assert.DoesNotContain(Log.Messages(), m => m.Contains("app-pass"));
     }
 
     [Fact]
