@@ -1,0 +1,69 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Zandrel.Engine.Input;
+
+namespace Zandrel.Engine.Desktop.Input;
+
+/// <summary>
+/// Turns the window's keyboard, mouse, wheel and typed text into input events. Positions are
+/// flipped to the engine's bottom-left origin. The left mouse button also acts as finger 0, so
+/// every touch control works with a mouse.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    private Vector2 lastMouse = new(float.NaN);
+    private bool fingerDown;
+
+    public void Poll(double realtimeSinceStartup, List<InputEvent> into)
+    {
+        foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
+        {
+            // A held key's repeats come as further key-downs, the way typing repeats in a text field.
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+                into.Add(new InputEvent(InputEventKind.KeyDown, key));
+            if (Raylib.IsKeyReleased(raylibKey)) into.Add(new InputEvent(InputEventKind.KeyUp, key));
+        }
+
+        Span<char> units = stackalloc char[2];
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 32 || !Rune.IsValid(c)) continue;
+            var length = new Rune(c).EncodeToUtf16(units);
+            for (var i = 0; i < length; i++) into.Add(new InputEvent(InputEventKind.Text, Character: units[i]));
+        }
+
+        var raw = Raylib.GetMousePosition();
+        var mouse = new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y);
+        var moved = mouse != lastMouse;
+        if (moved)
+        {
+            into.Add(new InputEvent(InputEventKind.MouseMove, Position: mouse));
+            if (fingerDown) into.Add(new InputEvent(InputEventKind.TouchMove, Button: 0, Position: mouse));
+            lastMouse = mouse;
+        }
+
+        for (var b = 0; b < Buttons.Length; b++)
+        {
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) into.Add(new InputEvent(InputEventKind.MouseDown, Button: b, Position: mouse));
+            if (Raylib.IsMouseButtonReleased(Buttons[b])) into.Add(new InputEvent(InputEventKind.MouseUp, Button: b, Position: mouse));
+        }
+
+        var leftHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (leftHeld && !fingerDown)
+        {
+            fingerDown = true;
+            into.Add(new InputEvent(InputEventKind.TouchDown, Button: 0, Position: mouse));
+        }
+        else if (!leftHeld && fingerDown)
+        {
+            fingerDown = false;
+            into.Add(new InputEvent(InputEventKind.TouchUp, Button: 0, Position: mouse));
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) into.Add(new InputEvent(InputEventKind.Wheel, Position: mouse, Wheel: wheel));
+    }
+}
