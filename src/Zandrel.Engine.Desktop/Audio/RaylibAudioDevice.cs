@@ -21,6 +21,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output; null when the machine has none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Raylib.CloseAudioDevice();

@@ -7,14 +7,15 @@ namespace Zandrel.Engine.Rendering;
 
 /// <summary>
 /// A short-lived effect of small primitives (bursts, rings, trails) that grow or shrink and fade
-/// over their lifetime. It plays when enabled, runs on game time, and by default destroys its
-/// object once it is over.
+/// over their lifetime. It plays from the first frame after it is enabled (so settings made right
+/// after adding it count), runs on game time, and by default destroys its object once it is over.
 /// </summary>
 public sealed class PrimitiveEffect : Component
 {
     private readonly List<EffectParticle> live = new();
     private float elapsed;
     private float sinceEmit;
+    private bool playPending;
 
     public EffectShape shape { get; set; } = EffectShape.Burst;
     public PrimitiveType primitive { get; set; } = PrimitiveType.Sphere;
@@ -59,6 +60,7 @@ public sealed class PrimitiveEffect : Component
     /// <summary>Starts over: a burst or ring lets out its pieces now, a trail starts emitting.</summary>
     public void Play()
     {
+        playPending = false;
         live.Clear();
         elapsed = 0f;
         sinceEmit = 0f;
@@ -83,7 +85,7 @@ public sealed class PrimitiveEffect : Component
     protected override void OnEnable()
     {
         RenderingSystem.Current.Add(this);
-        if (playOnEnable) Play();
+        playPending = playOnEnable;
     }
 
     protected override void OnDisable()
@@ -95,6 +97,12 @@ public sealed class PrimitiveEffect : Component
 
     protected override void Update()
     {
+        if (playPending)
+        {
+            playPending = false;
+            Play();
+            return;
+        }
         if (!isPlaying) return;
         var dt = Time.deltaTime;
         elapsed += dt;
