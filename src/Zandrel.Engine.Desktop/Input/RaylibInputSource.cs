@@ -7,8 +7,7 @@ namespace Zandrel.Engine.Desktop.Input;
 
 /// <summary>
 /// Turns the window's keyboard, mouse, wheel and typed text into input events. Positions are
-/// flipped to the engine's bottom-left origin. The left mouse button also acts as finger 0, so
-/// every touch control works with a mouse.
+/// flipped to the engine's bottom-left origin.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -16,6 +15,14 @@ public sealed class RaylibInputSource : IInputSource
 
     private Vector2 lastMouse = new(float.NaN);
     private bool fingerDown;
+
+    /// <summary>
+    /// When on, the left mouse button also reports finger 0 to the engine's touches. Off by default:
+    /// the UI already treats the mouse as a pointer (on-screen buttons, the joystick), and a mouse
+    /// reported twice would press a UI control twice. Turn it on for game code that reads touches
+    /// directly.
+    /// </summary>
+    public bool MouseAsTouch { get; set; }
 
     public void Poll(double realtimeSinceStartup, List<InputEvent> into)
     {
@@ -41,7 +48,7 @@ public sealed class RaylibInputSource : IInputSource
         if (moved)
         {
             into.Add(new InputEvent(InputEventKind.MouseMove, Position: mouse));
-            if (fingerDown) into.Add(new InputEvent(InputEventKind.TouchMove, Button: 0, Position: mouse));
+            if (fingerDown && MouseAsTouch) into.Add(new InputEvent(InputEventKind.TouchMove, Button: 0, Position: mouse));
             lastMouse = mouse;
         }
 
@@ -51,7 +58,7 @@ public sealed class RaylibInputSource : IInputSource
             if (Raylib.IsMouseButtonReleased(Buttons[b])) into.Add(new InputEvent(InputEventKind.MouseUp, Button: b, Position: mouse));
         }
 
-        var leftHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var leftHeld = MouseAsTouch && Raylib.IsMouseButtonDown(MouseButton.Left);
         if (leftHeld && !fingerDown)
         {
             fingerDown = true;

@@ -28,7 +28,7 @@ internal static class RaylibSpace
     /// </summary>
     public static Matrix4x4 TransformEngineGeometry(in Matrix4x4 engineWorld) => Matrix4x4.Transpose(engineWorld * Mirror);
 
-    public static RlColor Color(UI.Color color)
+    public static RlColor Color(Zandrel.Engine.UI.Color color)
     {
         var (r, g, b, a) = color.ToBytes();
         return new RlColor(r, g, b, a);

@@ -8,7 +8,7 @@ namespace Zandrel.Engine.Desktop.Rendering;
 /// <summary>Draws the frame's <see cref="SceneDrawList"/>: opaque meshes, then see-through ones far to near, then world texts.</summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly UI.Color DefaultBackground = new(0.11f, 0.13f, 0.17f);
+    private static readonly Zandrel.Engine.UI.Color DefaultBackground = new(0.11f, 0.13f, 0.17f);
 
     private readonly LitShader shader = new();
     private readonly PrimitiveMeshes meshes;
@@ -67,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.Draw(m.Primitive, m.World, RaylibSpace.Color(m.Color));
     }
 
-    private static Vector3 Rgb(UI.Color c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Zandrel.Engine.UI.Color c) => new(c.r, c.g, c.b);
 
     public void Dispose()
     {

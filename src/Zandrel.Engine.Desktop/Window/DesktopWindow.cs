@@ -7,10 +7,12 @@ using Zandrel.Engine.Desktop.Input;
 using Zandrel.Engine.Desktop.Rendering;
 using Zandrel.Engine.Desktop.Services;
 using Zandrel.Engine.Desktop.Text;
+using Zandrel.Engine.Desktop.UI;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Rendering;
 using Zandrel.Engine.Services;
+using Zandrel.Engine.UI.Drawing;
 
 namespace Zandrel.Engine.Desktop.Window;
 
@@ -25,6 +27,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly RaylibAudioDevice? speakers;
     private readonly SceneRenderer sceneRenderer;
+    private readonly UiPainter uiPainter;
     private bool disposed;
 
     private DesktopWindow(DesktopWindowOptions options)
@@ -37,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Fonts = new FontSet(options.FontFolder);
         sceneRenderer = new SceneRenderer(Fonts);
+        uiPainter = new UiPainter(Fonts);
         speakers = RaylibAudioDevice.TryOpen();
     }
 
@@ -58,6 +62,7 @@ public sealed class DesktopWindow : IDisposable
     {
         options ??= new DesktopRunOptions();
         if (!HasSound) Debug.Log("No sound output was found; the game runs silent.");
+        UiRenderer.SetTextMeasurer(new RaylibTextMeasurer(Fonts));
         var bench = options.BenchFrames is { } n ? new FrameTimes(n) : null;
         var frameTimer = new Stopwatch();
         var appliedRate = 0;
@@ -74,7 +79,9 @@ public sealed class DesktopWindow : IDisposable
             frameTimer.Restart();
 
             var now = host.World.Clock.RealtimeSinceStartup;
-            RenderingSystem.Current.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            RenderingSystem.Current.SetScreenSize(width, height);
+            UiRenderer.SetScreenSize(width, height);
             host.RunFrame((float)(now - last));
             last = now;
             speakers?.Pump();
@@ -82,7 +89,11 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             var scene = RenderingSystem.Current.Build();
             Raylib.ClearBackground(SceneRenderer.Background(scene));
-            if (bench is null || !bench.EmptyFrame) DrawFrame(scene);
+            if (bench is null || !bench.EmptyFrame)
+            {
+                sceneRenderer.Draw(scene);
+                uiPainter.Draw(UiRenderer.BuildDrawList(width, height));
+            }
 
             if (options.ScreenshotPath is { } path && Time.unscaledTime >= options.ScreenshotAfterSeconds && Time.frameCount > 2)
             {
@@ -106,11 +117,6 @@ public sealed class DesktopWindow : IDisposable
             if (Raylib.WindowShouldClose()) Application.Quit();
         }
         return 0;
-    }
-
-    private void DrawFrame(SceneDrawList scene)
-    {
-        sceneRenderer.Draw(scene);
     }
 
     public void Dispose()
