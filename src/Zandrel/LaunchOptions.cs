@@ -35,7 +35,9 @@ public sealed record LaunchOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value.");
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new ArgumentException($"{arg} needs a value.");
             options = arg switch
             {
                 "--headless" => options with { Headless = true },
