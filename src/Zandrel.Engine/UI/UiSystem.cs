@@ -114,6 +114,18 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
+    /// <summary>The input field after (or before) <paramref name="from"/> in drawing order that takes input, wrapping around.</summary>
+    internal InputField? NextInputField(InputField from, bool backwards)
+    {
+        if (layoutDirty) Layout();
+        var fields = new List<InputField>();
+        foreach (var entry in entries)
+            if (entry.Op == LayoutOp.Element && entry.Rect.GetComponent<InputField>() is { } f && (f == from || f.IsInteractable())) fields.Add(f);
+        var at = fields.IndexOf(from);
+        if (at < 0 || fields.Count < 2) return null;
+        return fields[(at + (backwards ? fields.Count - 1 : 1)) % fields.Count];
+    }
+
     /// <summary>Asks for a fresh layout before the next hit test (a handler changed the UI).</summary>
     public void SetLayoutDirty() => layoutDirty = true;
 

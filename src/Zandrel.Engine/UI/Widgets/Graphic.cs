@@ -10,13 +10,13 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Whether the pointer can hit this graphic (and so the controls on it and above it).</summary>
     public bool raycastTarget { get; set; } = true;
 
-    /// <summary>The colour a control's state multiplies in (normal, pressed, disabled...).</summary>
-    internal Color StateTint = Color.white;
+    /// <summary>The control whose state tints this graphic (normal, pressed, disabled...).</summary>
+    internal Selectable? TintSource { get; set; }
 
     /// <summary>The colour to draw with: own colour, the control state's tint and the groups' alpha.</summary>
     protected Color DrawColor(RectTransform rt)
     {
-        var c = color * StateTint;
+        var c = TintSource is { IsDestroyed: false } s ? color * s.CurrentTint() : color;
         return c with { a = c.a * rt.Alpha };
     }
 
