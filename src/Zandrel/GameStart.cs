@@ -1,5 +1,6 @@
 using Zandrel.Engine.Scenes;
 using Zandrel.Game.Content;
+using Zandrel.Game.Content.Primitives;
 
 namespace Zandrel;
 
@@ -10,6 +11,7 @@ public static class GameStart
     public static bool LoadFirstScene(LaunchOptions options)
     {
         GameScenes.Register();
+        PrimitivesScene.Register();
         var name = options.Scene ?? GameScenes.StartScene;
         if (SceneManager.GetSceneByName(name) is null)
         {

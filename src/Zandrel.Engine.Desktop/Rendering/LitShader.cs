@@ -43,7 +43,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
-            float sky = 0.55 + 0.45 * n.y;
+            float sky = 0.75 + 0.25 * n.y;
             vec3 view = normalize(viewPosition - fragPosition);
             float specular = pow(max(dot(n, normalize(view + toLight)), 0.0), 48.0) * 0.35 * step(0.0, diffuse);
             vec3 lit = colDiffuse.rgb * (ambientColor * sky + lightColor * diffuse) + lightColor * specular;

@@ -7,25 +7,22 @@ namespace Zandrel.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The primitive meshes on the GPU, made once, each drawn to the sizes <see cref="PrimitiveType"/>
-/// promises. A capsule is a short cylinder between two spheres.
+/// promises.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh box, sphere, cylinder, capsuleBody, plane;
+    private readonly Mesh box, sphere, cylinder, capsule, plane;
     private RlMaterial material;
 
     // Raylib's cylinders stand on y = 0; ours are centred.
     private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -1f, 0f);
-    private static readonly Matrix4x4 CapsuleBodyOffset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-    private static readonly Matrix4x4 CapsuleTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
-    private static readonly Matrix4x4 CapsuleBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     public PrimitiveMeshes(Shader shader)
     {
         box = Raylib.GenMeshCube(1f, 1f, 1f);
-        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
         cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 28);
-        capsuleBody = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        capsule = CapsuleMesh.Create();
         plane = Raylib.GenMeshPlane(10f, 10f, 1, 1);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -47,9 +44,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 Raylib.DrawMesh(cylinder, material, RaylibSpace.Transform(CylinderOffset * engineWorld));
                 break;
             case PrimitiveType.Capsule:
-                Raylib.DrawMesh(capsuleBody, material, RaylibSpace.Transform(CapsuleBodyOffset * engineWorld));
-                Raylib.DrawMesh(sphere, material, RaylibSpace.Transform(CapsuleTop * engineWorld));
-                Raylib.DrawMesh(sphere, material, RaylibSpace.Transform(CapsuleBottom * engineWorld));
+                Raylib.DrawMesh(capsule, material, RaylibSpace.Transform(engineWorld));
                 break;
             case PrimitiveType.Plane:
                 Raylib.DrawMesh(plane, material, RaylibSpace.Transform(engineWorld));
@@ -59,7 +54,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in new[] { box, sphere, cylinder, capsuleBody, plane }) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in new[] { box, sphere, cylinder, capsule, plane }) Raylib.UnloadMesh(mesh);
         // The material's shader belongs to the caller; only the maps array is ours.
         Raylib.MemFree(material.Maps);
     }

@@ -42,7 +42,7 @@ public sealed class RenderingSystem : IEngineSystem
 
     public Color LightColor { get; set; } = new(1f, 0.97f, 0.92f);
 
-    public Color AmbientColor { get; set; } = new(0.36f, 0.38f, 0.44f);
+    public Color AmbientColor { get; set; } = new(0.42f, 0.44f, 0.5f);
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
