@@ -65,10 +65,11 @@ internal sealed class UiDrawBuilder
         list.Add(new UiDrawCommand { Kind = UiDrawKind.Icon, Rect = ToScreen(r), Color = c, Name = name });
     }
 
-    public void Radial(Rect r, Color c, float startAngle, float sweep)
+    /// <summary>A pie over the rectangle: <paramref name="round"/> keeps it inside the inscribed circle, otherwise it reaches the corners.</summary>
+    public void Radial(Rect r, Color c, float startAngle, float sweep, bool round)
     {
         if (c.a <= 0f || r.width <= 0f || r.height <= 0f || sweep == 0f) return;
-        var radius = MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f;
+        var radius = round ? MathF.Min(r.width, r.height) * 0.5f : MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f;
         list.Add(new UiDrawCommand { Kind = UiDrawKind.RadialFill, Rect = ToScreen(r), Color = c, Radius = radius, StartAngle = startAngle, Sweep = sweep });
     }
 

@@ -30,7 +30,8 @@ public enum UiDrawKind
     /// A radial fill: a pie centred on the rectangle's centre, starting at <see cref="UiDrawCommand.StartAngle"/>
     /// (degrees, 0 = up, growing clockwise on screen) and sweeping <see cref="UiDrawCommand.Sweep"/> degrees
     /// (negative = counter-clockwise), radius <see cref="UiDrawCommand.Radius"/>. It is always emitted inside
-    /// a clip of the image's rectangle, so a full sweep fills the rectangle exactly.
+    /// a clip of the image's rectangle: the radius reaches the corners, so a full sweep fills the rectangle,
+    /// except on a round image, where it is the inscribed circle's.
     /// </summary>
     RadialFill,
 

@@ -62,7 +62,8 @@ public sealed class Image : Graphic
             case FillMethod.Radial360:
                 var start = fillOrigin switch { 0 => 180f, 1 => 90f, 3 => 270f, _ => 0f };
                 draw.PushClip(r);
-                draw.Radial(r, c, start, 360f * fill * (fillClockwise ? 1f : -1f));
+                var round = sprite is { kind: SpriteKind.RoundedRect } && sprite.radius * rt.WorldScale.X >= MathF.Min(r.width, r.height) * 0.5f - 0.5f;
+                draw.Radial(r, c, start, 360f * fill * (fillClockwise ? 1f : -1f), round);
                 draw.PopClip();
                 break;
         }
