@@ -11,6 +11,7 @@ public static class GameStart
     public static bool LoadFirstScene(LaunchOptions options)
     {
         GameScenes.Register();
+        GalleryScene.Register();
         PrimitivesScene.Register();
         var name = options.Scene ?? GameScenes.StartScene;
         if (SceneManager.GetSceneByName(name) is null)
