@@ -13,6 +13,10 @@ public sealed class RaylibInputSource : IInputSource
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = RaylibKeyMap.Keys.ToDictionary(k => k.Raylib, k => k.Engine);
+
+    private readonly HashSet<KeyboardKey> keysDown = new();
+    private readonly List<KeyboardKey> released = new();
     private Vector2 lastMouse = new(float.NaN);
     private bool fingerDown;
 
@@ -26,13 +30,27 @@ public sealed class RaylibInputSource : IInputSource
 
     public void Poll(double realtimeSinceStartup, List<InputEvent> into)
     {
+        // Presses come from Raylib's queue, which keeps a key pressed and let go again between two
+        // frames (a quick tap); the held state alone would miss it.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!ByRaylib.TryGetValue((KeyboardKey)k, out var key)) continue;
+            into.Add(new InputEvent(InputEventKind.KeyDown, key));
+            keysDown.Add((KeyboardKey)k);
+        }
         foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
         {
             // A held key's repeats come as further key-downs, the way typing repeats in a text field.
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
-                into.Add(new InputEvent(InputEventKind.KeyDown, key));
-            if (Raylib.IsKeyReleased(raylibKey)) into.Add(new InputEvent(InputEventKind.KeyUp, key));
+            if (Raylib.IsKeyPressedRepeat(raylibKey)) into.Add(new InputEvent(InputEventKind.KeyDown, key));
         }
+        foreach (var raylibKey in keysDown)
+        {
+            if (Raylib.IsKeyDown(raylibKey)) continue;
+            into.Add(new InputEvent(InputEventKind.KeyUp, ByRaylib[raylibKey]));
+            released.Add(raylibKey);
+        }
+        foreach (var raylibKey in released) keysDown.Remove(raylibKey);
+        released.Clear();
 
         Span<char> units = stackalloc char[2];
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -52,6 +70,8 @@ public sealed class RaylibInputSource : IInputSource
             lastMouse = mouse;
         }
 
+        // Raylib keeps only each button's state per frame: a click pressed and let go between two
+        // frames (some touchpad taps) does not reach the game at all.
         for (var b = 0; b < Buttons.Length; b++)
         {
             if (Raylib.IsMouseButtonPressed(Buttons[b])) into.Add(new InputEvent(InputEventKind.MouseDown, Button: b, Position: mouse));
