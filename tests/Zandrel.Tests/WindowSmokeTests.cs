@@ -3,15 +3,17 @@ namespace Zandrel.Tests;
 /// <summary>The real executable in its window, on a virtual X display.</summary>
 public sealed class WindowSmokeTests
 {
-    [XvfbFact]
-    public async Task Gallery_screenshot_has_the_window_size_and_shows_the_toolkit()
+    [XvfbTheory]
+    [InlineData("Gallery")]
+    [InlineData("Primitives")]
+    public async Task Screenshot_of_a_review_scene_has_the_window_size_and_real_content(string scene)
     {
         using var display = VirtualDisplay.Start();
         var data = GameProcess.NewDataFolder();
-        var shot = Path.Combine(data, "shots", "gallery.png");
+        var shot = Path.Combine(data, "shots", scene + ".png");
 
         var run = await GameProcess.RunAsync(
-            ["--scene", "Gallery", "--screenshot", shot, "--after", "1", "--data-dir", data],
+            ["--scene", scene, "--screenshot", shot, "--after", "1", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -26,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private const int DefaultFrameRate = 60;
 
     private readonly RaylibAudioDevice? speakers;
+    private readonly IAudioDevice silence = new NullAudioDevice();
     private readonly SceneRenderer sceneRenderer;
     private readonly UiPainter uiPainter;
     private bool disposed;
@@ -51,7 +52,7 @@ public sealed class DesktopWindow : IDisposable
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
     /// <summary>The speakers, or silence when the machine has no sound output.</summary>
-    public IAudioDevice Audio => speakers ?? (IAudioDevice)new NullAudioDevice();
+    public IAudioDevice Audio => speakers ?? silence;
 
     public bool HasSound => speakers is not null;
 

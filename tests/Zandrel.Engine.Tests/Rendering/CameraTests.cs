@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
-using Zandrel.Engine.Math;
 using Zandrel.Engine.Rendering;
 
 namespace Zandrel.Engine.Tests.Rendering;
