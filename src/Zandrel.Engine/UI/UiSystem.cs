@@ -19,13 +19,16 @@ public sealed class UiSystem : IEngineSystem
 
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> roots = new();
-    private readonly List<LayoutEntry> entries = new();
-    private readonly List<Graphic> targets = new();
+    private readonly UiLayoutPass pass = new();
     private readonly UiDrawBuilder builder = new();
     private readonly UiDrawList drawList = new();
     private int enableSequence;
     private bool orderDirty;
     private bool layoutDirty = true;
+
+    // The world's system, kept so that per-element lookups during layout and drawing cost nothing.
+    private static UiSystem? cached;
+    private static World? cachedWorld;
 
     public UiSystem() => Events = new EventSystem(this);
 
@@ -34,14 +37,24 @@ public sealed class UiSystem : IEngineSystem
         get
         {
             var world = EngineRuntime.World;
+            if (cached is not null && ReferenceEquals(cachedWorld, world)) return cached;
             var system = world.GetSystem<UiSystem>();
             if (system is null)
             {
                 system = new UiSystem();
                 world.AddSystem(system);
             }
+            StaticResets.Register(ForgetCurrent);
+            cached = system;
+            cachedWorld = world;
             return system;
         }
+    }
+
+    private static void ForgetCurrent()
+    {
+        cached = null;
+        cachedWorld = null;
     }
 
     /// <summary>Right after the input system, before any component's update.</summary>
@@ -79,17 +92,19 @@ public sealed class UiSystem : IEngineSystem
         SetScreenSize(windowWidth, windowHeight);
         Layout();
         builder.Begin(drawList, ScreenWidth, ScreenHeight, TextMeasurer, EngineRuntime.World.Clock.RealtimeSinceStartup);
-        foreach (var entry in entries)
+        foreach (var entry in pass.Entries)
         {
             switch (entry.Op)
             {
-                case LayoutOp.Element:
-                    entry.Rect.graphic?.Emit(builder, entry.Rect);
+                case UiLayoutPass.LayoutOp.Element:
+                    var rt = entry.Rect;
+                    // Rows scrolled out of a list are not drawn at all.
+                    if (rt.graphic is { } g && (!rt.HasClip || Overlaps(rt.screenRect, rt.Clip))) g.Emit(builder, rt);
                     break;
-                case LayoutOp.PushMask:
+                case UiLayoutPass.LayoutOp.PushMask:
                     builder.PushClip(entry.Rect.screenRect);
                     break;
-                case LayoutOp.PopMask:
+                case UiLayoutPass.LayoutOp.PopMask:
                     builder.PopClip();
                     break;
             }
@@ -102,6 +117,7 @@ public sealed class UiSystem : IEngineSystem
     public Graphic? Raycast(Vector2 point)
     {
         if (layoutDirty) Layout();
+        var targets = pass.Targets;
         for (var i = targets.Count - 1; i >= 0; i--)
         {
             var g = targets[i];
@@ -119,8 +135,8 @@ public sealed class UiSystem : IEngineSystem
     {
         if (layoutDirty) Layout();
         var fields = new List<InputField>();
-        foreach (var entry in entries)
-            if (entry.Op == LayoutOp.Element && entry.Rect.GetComponent<InputField>() is { } f && (f == from || f.IsInteractable())) fields.Add(f);
+        foreach (var entry in pass.Entries)
+            if (entry.Op == UiLayoutPass.LayoutOp.Element && entry.Rect.GetComponent<InputField>() is { } f && (f == from || f.IsInteractable())) fields.Add(f);
         var at = fields.IndexOf(from);
         if (at < 0 || fields.Count < 2) return null;
         return fields[(at + (backwards ? fields.Count - 1 : 1)) % fields.Count];
@@ -134,22 +150,12 @@ public sealed class UiSystem : IEngineSystem
     {
         layoutDirty = false;
         if (orderDirty) SortCanvases();
-        entries.Clear();
-        targets.Clear();
+        pass.Clear();
         roots.Clear();
         foreach (var canvas in canvases)
             if (!canvas.IsDestroyed && canvas.isActiveAndEnabled && IsRoot(canvas)) roots.Add(canvas);
 
-        foreach (var canvas in roots)
-        {
-            var scale = canvas.ScaleFor(ScreenWidth, ScreenHeight);
-            canvas.scaleFactor = scale;
-            var rt = canvas.rectTransform;
-            rt.Size = new Vector2(ScreenWidth / scale, ScreenHeight / scale);
-            rt.WorldMin = Vector2.Zero;
-            rt.WorldScale = new Vector2(scale);
-            Visit(rt, 1f, true, true, default, false);
-        }
+        foreach (var canvas in roots) pass.AddCanvas(canvas, ScreenWidth, ScreenHeight);
     }
 
     internal Vector2 CanvasSize(Canvas canvas)
@@ -183,107 +189,12 @@ public sealed class UiSystem : IEngineSystem
             : a.EnableSequence.CompareTo(b.EnableSequence));
     }
 
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     private static bool IsRoot(Canvas canvas)
     {
         for (var t = canvas.transform.parent; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } outer && outer.isActiveAndEnabled) return false;
         return true;
     }
-
-    /// <summary>Records one element whose own rectangle is already placed, then places and visits its children.</summary>
-    private void Visit(RectTransform rt, float alpha, bool interactable, bool blocks, Rect clip, bool hasClip)
-    {
-        if (rt.group is { enabled: true } g)
-        {
-            if (g.ignoreParentGroups)
-            {
-                alpha = g.alpha;
-                interactable = g.interactable;
-                blocks = g.blocksRaycasts;
-            }
-            else
-            {
-                alpha *= g.alpha;
-                interactable &= g.interactable;
-                blocks &= g.blocksRaycasts;
-            }
-        }
-        rt.Alpha = alpha;
-        rt.Interactable = interactable;
-        rt.BlocksRaycasts = blocks;
-        rt.Clip = clip;
-        rt.HasClip = hasClip;
-
-        if (rt.layoutGroup is { enabled: true } layout)
-        {
-            var fitted = layout.Arrange(rt.Size);
-            if (fitted != rt.Size) Refit(rt, fitted);
-        }
-
-        entries.Add(new LayoutEntry(LayoutOp.Element, rt));
-        if (rt.graphic is { raycastTarget: true } graphic && blocks) targets.Add(graphic);
-
-        var masked = rt.mask is { enabled: true };
-        if (masked)
-        {
-            var own = rt.screenRect;
-            clip = hasClip ? own.Intersect(clip) : own;
-            hasClip = true;
-            entries.Add(new LayoutEntry(LayoutOp.PushMask, rt));
-        }
-        VisitChildren(rt.transform, rt, alpha, interactable, blocks, clip, hasClip);
-        if (masked) entries.Add(new LayoutEntry(LayoutOp.PopMask, rt));
-    }
-
-    private void VisitChildren(Transform parent, RectTransform frame, float alpha, bool interactable, bool blocks, Rect clip, bool hasClip)
-    {
-        var children = parent.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var go = child.gameObject;
-            if (!go.activeSelf || go.IsDestroyed) continue;
-            var rt = go.GetComponent<RectTransform>();
-            if (rt is null || !rt.enabled)
-            {
-                // A plain object inside a canvas: its children lay out against the same parent.
-                VisitChildren(child, frame, alpha, interactable, blocks, clip, hasClip);
-                continue;
-            }
-            Place(rt, frame);
-            Visit(rt, alpha, interactable, blocks, clip, hasClip);
-        }
-    }
-
-    private static void Place(RectTransform rt, RectTransform parent)
-    {
-        var parentSize = parent.Size;
-        var span = rt.anchorMax - rt.anchorMin;
-        var size = Vector2.Max(Vector2.Zero, span * parentSize + rt.sizeDelta);
-        var pivotLocal = rt.anchorMin * parentSize + span * parentSize * rt.pivot + rt.anchoredPosition;
-        var local = rt.transform.localScale;
-        var scale = parent.WorldScale * new Vector2(local.X, local.Y);
-        var pivotWorld = parent.WorldMin + pivotLocal * parent.WorldScale;
-        rt.Size = size;
-        rt.WorldScale = scale;
-        rt.WorldMin = pivotWorld - size * rt.pivot * scale;
-    }
-
-    /// <summary>A layout group that fits its content changed its size: keep the pivot, change the size.</summary>
-    private static void Refit(RectTransform rt, Vector2 fitted)
-    {
-        var delta = fitted - rt.Size;
-        rt.sizeDelta += delta;
-        rt.WorldMin -= delta * rt.pivot * rt.WorldScale;
-        rt.Size = fitted;
-    }
-
-    private enum LayoutOp : byte
-    {
-        Element,
-        PushMask,
-        PopMask,
-    }
-
-    private readonly record struct LayoutEntry(LayoutOp Op, RectTransform Rect);
 }

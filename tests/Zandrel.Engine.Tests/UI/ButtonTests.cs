@@ -122,3 +122,27 @@ public sealed class ButtonTests : UiFixture
         Assert.Equal(["down"], r.Calls);
     }
 }
+
+public sealed class ButtonLifetimeTests : UiFixture
+{
+    [Fact]
+    public void A_button_that_closes_its_own_popup_lets_the_next_click_reach_what_was_below()
+    {
+        var below = DefaultControls.CreateButton(Root, "Below", "Below");
+        Placed(below, new Vector2(500f, 500f), new Vector2(300f, 100f));
+        var popup = DefaultControls.CreatePanel(Root, "Popup");
+        popup.rectTransform.Stretch();
+        var close = DefaultControls.CreateButton(popup.transform, "Close", "Close");
+        Placed(close, new Vector2(500f, 500f), new Vector2(300f, 100f));
+        close.onClick.AddListener(() => Zandrel.Engine.Core.EngineObject.Destroy(popup.gameObject));
+        var belowClicks = 0;
+        below.onClick.AddListener(() => belowClicks++);
+
+        Host.ClickAt(new Vector2(500f, 500f));
+        Assert.Equal(0, belowClicks);
+        Host.ClickAt(new Vector2(500f, 500f));
+
+        Assert.Equal(1, belowClicks);
+        Assert.True(popup.gameObject.IsDestroyed);
+    }
+}

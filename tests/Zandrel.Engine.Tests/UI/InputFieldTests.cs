@@ -174,6 +174,24 @@ public sealed class InputFieldTests : UiFixture
     }
 
     [Fact]
+    public void Hiding_a_focused_field_ends_its_edit_and_typing_goes_nowhere()
+    {
+        var field = Field("Name");
+        var ended = new List<string>();
+        field.onEndEdit.AddListener(ended.Add);
+        Host.TypeInto("Name", "ab");
+
+        field.gameObject.SetActive(false);
+        Host.Type("cd");
+        field.gameObject.SetActive(true);
+
+        Assert.Equal(["ab"], ended);
+        Assert.False(field.isFocused);
+        Assert.Equal("ab", field.text);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
+
+    [Fact]
     public void Multi_line_field_takes_enter_as_a_new_line_and_arrows_move_between_lines()
     {
         var field = Field("Query", ContentType.Standard, LineType.MultiLineNewline);
@@ -214,4 +232,27 @@ public sealed class InputFieldTests : UiFixture
 
         Assert.Equal("ab_cdef", field.text);
     }
+}
+
+public sealed class InputFieldScrollingTests : UiFixture
+{
+    [Fact]
+    public void A_long_single_line_keeps_the_caret_end_in_view_and_home_brings_the_start_back()
+    {
+        var field = DefaultControls.CreateInputField(Root, "Name", "");
+        field.rectTransform.Place(Vector2.Zero, new Vector2(200f, 700f), new Vector2(520f, 64f));
+        var area = Host.ScreenRectOf("Name/Text Area");
+
+        Host.TypeInto("Name", new string('W', 60));
+        var end = LabelRun();
+        Host.PressKey(KeyCode.Home);
+        var start = LabelRun();
+
+        Assert.True(end.Rect.x < area.x);
+        Assert.Equal(area.xMax, end.Rect.xMax, 0);
+        Assert.Equal(area.x, start.Rect.x, 3);
+    }
+
+    private static Zandrel.Engine.UI.Drawing.UiDrawCommand LabelRun() =>
+        Zandrel.Engine.UI.Drawing.UiRenderer.BuildDrawList(1920, 1080).Commands.ToArray().Single(c => c.Text?.StartsWith("WWW") == true);
 }

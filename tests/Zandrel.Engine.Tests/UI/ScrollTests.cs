@@ -55,6 +55,19 @@ public sealed class ScrollTests : UiFixture
     }
 
     [Fact]
+    public void A_flick_glides_on_after_release_and_comes_to_rest()
+    {
+        var list = MakeList();
+
+        Host.DragBy("List", new Vector2(0f, 120f), steps: 2);
+        var released = list.content!.anchoredPosition.Y;
+        Host.RunFor(3f);
+
+        Assert.True(list.content.anchoredPosition.Y > released + 50f);
+        Assert.Equal(Vector2.Zero, list.velocity);
+    }
+
+    [Fact]
     public void Rows_scrolled_out_of_the_viewport_cannot_be_clicked()
     {
         var clicks = new List<string>();
@@ -137,4 +150,29 @@ public sealed class ScrollTests : UiFixture
         Host.RunFor(1f);
         Assert.Equal("Card1", scroller.CenteredItem!.name);
     }
+}
+
+public sealed class ScrollDrawingTests : UiFixture
+{
+    [Fact]
+    public void Rows_outside_the_viewport_are_not_drawn_until_scrolled_in()
+    {
+        var list = DefaultControls.CreateScrollList(Root, "List");
+        list.rectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(480f, 420f));
+        for (var i = 0; i < 20; i++)
+        {
+            var row = DefaultControls.CreateText(list.content!.transform, $"Row{i}", $"Row {i}");
+            row.rectTransform.sizeDelta = new Vector2(0f, 50f);
+        }
+        Host.Step();
+
+        Assert.Contains("Row 0", Texts());
+        Assert.DoesNotContain("Row 19", Texts());
+        Host.Wheel("List", -100f);
+        Assert.Contains("Row 19", Texts());
+        Assert.DoesNotContain("Row 0", Texts());
+    }
+
+    private static List<string?> Texts() =>
+        Zandrel.Engine.UI.Drawing.UiRenderer.BuildDrawList(1920, 1080).Commands.ToArray().Select(c => c.Text).ToList();
 }

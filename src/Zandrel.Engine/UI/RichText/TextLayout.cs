@@ -44,7 +44,10 @@ public sealed class TextLayout
             var text = runs[r].Text;
             for (var k = 0; k < text.Length; k++, at++)
             {
-                advances[at] = text[k] == '\n' ? 0f : measurer.Measure(text.AsSpan(k, 1), fontSize, runBold);
+                // A surrogate pair is one character: its whole width goes on the first half.
+                var pair = char.IsHighSurrogate(text[k]) && k + 1 < text.Length && char.IsLowSurrogate(text[k + 1]);
+                var second = char.IsLowSurrogate(text[k]) && k > 0 && char.IsHighSurrogate(text[k - 1]);
+                advances[at] = text[k] == '\n' || second ? 0f : measurer.Measure(text.AsSpan(k, pair ? 2 : 1), fontSize, runBold);
                 bolds[at] = runBold;
                 runOf[at] = r;
             }
@@ -107,7 +110,7 @@ public sealed class TextLayout
                 continue;
             }
             var w = advances[i];
-            if (wrap && ch != ' ' && x + w > maxWidth + 0.01f && i > lineStart)
+            if (wrap && ch != ' ' && !char.IsLowSurrogate(ch) && x + w > maxWidth + 0.01f && i > lineStart)
             {
                 var cut = lastBreak > lineStart ? lastBreak : i;
                 EndLine(lineStart, cut);

@@ -30,8 +30,8 @@ public sealed class Image : Graphic
     public void SetNativeSize()
     {
         if (sprite is null) return;
-        rectTransform.anchorMax = rectTransform.anchorMin;
-        rectTransform.sizeDelta = sprite.nativeSize;
+        rectTransform.SetSizeWithCurrentAnchors(true, sprite.nativeSize.X);
+        rectTransform.SetSizeWithCurrentAnchors(false, sprite.nativeSize.Y);
     }
 
     internal override void Emit(UiDrawBuilder draw, RectTransform rt)

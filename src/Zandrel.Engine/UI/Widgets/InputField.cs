@@ -1,4 +1,3 @@
-using System.Text;
 using Zandrel.Engine.Input;
 using Zandrel.Engine.Services;
 using Zandrel.Engine.UI.Drawing;
@@ -14,16 +13,11 @@ namespace Zandrel.Engine.UI.Widgets;
 /// set from code alike. The label (<see cref="textComponent"/>) shows the text, masked for passwords;
 /// the placeholder shows while the text is empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IKeyboardHandler, IDragHandler, IInitializePotentialDragHandler
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IKeyboardHandler, IDragHandler, IInitializePotentialDragHandler
 {
-    private string value = "";
-    private ContentType type = ContentType.Standard;
-    private LineType lines = LineType.SingleLine;
-    private int limit;
+    private readonly TextEditBuffer buffer = new();
     private Text? label;
     private Graphic? hint;
-    private int anchor;
-    private int focus;
     private double blinkStart;
     private bool focused;
 
@@ -34,41 +28,41 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public string text
     {
-        get => value;
-        set => SetText(value, notify: true);
+        get => buffer.Text;
+        set => Changed(buffer.Set(value), notify: true);
     }
 
     public ContentType contentType
     {
-        get => type;
+        get => buffer.ContentType;
         set
         {
-            if (type == value) return;
-            type = value;
+            if (buffer.ContentType == value) return;
+            buffer.ContentType = value;
             ForceLabelUpdate();
         }
     }
 
     public LineType lineType
     {
-        get => lines;
+        get => buffer.LineType;
         set
         {
-            lines = value;
+            buffer.LineType = value;
             ForceLabelUpdate();
         }
     }
 
-    public bool multiLine => lines != LineType.SingleLine;
+    public bool multiLine => buffer.LineType != LineType.SingleLine;
 
     /// <summary>Most characters the text may hold; 0 for no limit.</summary>
     public int characterLimit
     {
-        get => limit;
+        get => buffer.Limit;
         set
         {
-            limit = System.Math.Max(0, value);
-            if (limit > 0 && this.value.Length > limit) SetText(this.value, notify: true);
+            buffer.Limit = System.Math.Max(0, value);
+            if (buffer.Limit > 0 && buffer.Text.Length > buffer.Limit) Changed(buffer.Set(buffer.Text), notify: true);
         }
     }
 
@@ -120,29 +114,25 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public int caretPosition
     {
-        get => focus;
-        set => anchor = focus = System.Math.Clamp(value, 0, this.value.Length);
+        get => buffer.Focus;
+        set => buffer.MoveTo(value, extend: false);
     }
 
     public int selectionAnchorPosition
     {
-        get => anchor;
-        set => anchor = System.Math.Clamp(value, 0, this.value.Length);
+        get => buffer.Anchor;
+        set => buffer.Anchor = value;
     }
 
     public int selectionFocusPosition
     {
-        get => focus;
-        set => focus = System.Math.Clamp(value, 0, this.value.Length);
+        get => buffer.Focus;
+        set => buffer.Focus = value;
     }
 
-    public string selectedText => value.Substring(SelectionStart, SelectionEnd - SelectionStart);
+    public string selectedText => buffer.SelectedText;
 
-    private int SelectionStart => System.Math.Min(anchor, focus);
-    private int SelectionEnd => System.Math.Max(anchor, focus);
-    private bool HasSelection => anchor != focus;
-
-    public void SetTextWithoutNotify(string input) => SetText(input, notify: false);
+    public void SetTextWithoutNotify(string input) => Changed(buffer.Set(input), notify: false);
 
     /// <summary>Takes the keyboard: this field becomes the selected one, caret at the end.</summary>
     public void ActivateInputField()
@@ -156,7 +146,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     public void DeactivateInputField()
     {
         if (EventSystem.current.currentSelectedGameObject == gameObject) EventSystem.current.SetSelectedGameObject(null);
-        else if (focused) OnDeselect();
+        // A field being switched off hears no deselect from the event system; end the edit here.
+        if (focused) OnDeselect();
     }
 
     /// <summary>Shows the current text on the label again (after the content type changed, for example).</summary>
@@ -164,17 +155,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         if (label is not null)
         {
-            label.text = type == ContentType.Password ? new string(asteriskChar, value.Length) : value;
+            label.text = buffer.ContentType == ContentType.Password ? new string(asteriskChar, buffer.Text.Length) : buffer.Text;
             label.horizontalOverflow = multiLine ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         }
-        if (hint is not null) hint.enabled = value.Length == 0;
+        if (hint is not null) hint.enabled = buffer.Text.Length == 0;
     }
 
     public void OnSelect()
     {
         if (focused) return;
         focused = true;
-        anchor = focus = value.Length;
+        buffer.MoveTo(buffer.Text.Length, extend: false);
         ResetBlink();
     }
 
@@ -182,8 +173,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         if (!focused) return;
         focused = false;
-        anchor = focus = value.Length;
-        onEndEdit.Invoke(value);
+        buffer.MoveTo(buffer.Text.Length, extend: false);
+        onEndEdit.Invoke(buffer.Text);
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -195,20 +186,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         ResetBlink();
     }
 
-    public void OnPointerClick(PointerEventData eventData) { }
-
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
     public void OnDrag(PointerEventData eventData)
     {
         if (!focused || label is null) return;
-        focus = label.IndexAtPoint(label.rectTransform, eventData.position);
+        buffer.Focus = label.IndexAtPoint(label.rectTransform, eventData.position);
     }
 
     public void OnTextInput(char character)
     {
         if (!focused || readOnly || !IsInteractable()) return;
-        Insert(character.ToString());
+        Changed(buffer.Insert(character.ToString()), notify: true);
+        if (label is not null) KeepCaretInView(label.rectTransform);
     }
 
     public void OnKeyDown(KeyCode key, KeyModifiers modifiers)
@@ -217,67 +207,59 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         var ctrl = (modifiers & KeyModifiers.Control) != 0;
         var shift = (modifiers & KeyModifiers.Shift) != 0;
         ResetBlink();
+        var changed = false;
         switch (key)
         {
             case KeyCode.A when ctrl:
-                anchor = 0;
-                focus = value.Length;
+                buffer.SelectAll();
                 break;
             case KeyCode.C when ctrl:
-                if (type != ContentType.Password && HasSelection) Clipboard.text = selectedText;
+                if (buffer.ContentType != ContentType.Password && buffer.HasSelection) Clipboard.text = buffer.SelectedText;
                 break;
             case KeyCode.X when ctrl:
-                if (type != ContentType.Password && HasSelection && !readOnly)
+                if (buffer.ContentType != ContentType.Password && buffer.HasSelection && !readOnly)
                 {
-                    Clipboard.text = selectedText;
-                    Replace("");
+                    Clipboard.text = buffer.SelectedText;
+                    changed = buffer.DeleteSelection();
                 }
                 break;
             case KeyCode.V when ctrl:
-                if (!readOnly) Insert(Clipboard.text ?? "");
+                if (!readOnly) changed = buffer.Insert(Clipboard.text ?? "");
                 break;
             case KeyCode.Backspace when !readOnly:
-                if (HasSelection) Replace("");
-                else if (focus > 0)
-                {
-                    anchor = focus - 1;
-                    Replace("");
-                }
+                changed = buffer.DeleteBackward();
                 break;
             case KeyCode.Delete when !readOnly:
-                if (HasSelection) Replace("");
-                else if (focus < value.Length)
-                {
-                    anchor = focus + 1;
-                    Replace("");
-                }
+                changed = buffer.DeleteForward();
                 break;
             case KeyCode.LeftArrow:
-                MoveCaret(HasSelection && !shift ? SelectionStart : focus - 1, shift);
+                buffer.MoveTo(buffer.HasSelection && !shift ? buffer.SelectionStart : buffer.Focus - 1, shift);
                 break;
             case KeyCode.RightArrow:
-                MoveCaret(HasSelection && !shift ? SelectionEnd : focus + 1, shift);
+                buffer.MoveTo(buffer.HasSelection && !shift ? buffer.SelectionEnd : buffer.Focus + 1, shift);
                 break;
             case KeyCode.Home:
-                MoveCaret(ctrl || !multiLine ? 0 : LineStart(focus), shift);
+                buffer.MoveTo(ctrl || !multiLine ? 0 : buffer.LineStart(buffer.Focus), shift);
                 break;
             case KeyCode.End:
-                MoveCaret(ctrl || !multiLine ? value.Length : LineEnd(focus), shift);
+                buffer.MoveTo(ctrl || !multiLine ? buffer.Text.Length : buffer.LineEnd(buffer.Focus), shift);
                 break;
             case KeyCode.UpArrow when multiLine:
-                MoveCaret(VerticalNeighbour(-1), shift);
+                buffer.MoveTo(buffer.VerticalNeighbour(-1), shift);
                 break;
             case KeyCode.DownArrow when multiLine:
-                MoveCaret(VerticalNeighbour(1), shift);
+                buffer.MoveTo(buffer.VerticalNeighbour(1), shift);
                 break;
             case KeyCode.Return or KeyCode.KeypadEnter:
-                if (multiLine && !readOnly) Insert("\n");
+                if (multiLine && !readOnly) changed = buffer.Insert("\n");
                 else DeactivateInputField();
                 break;
             case KeyCode.Escape:
                 DeactivateInputField();
                 break;
         }
+        Changed(changed, notify: true);
+        if (label is not null) KeepCaretInView(label.rectTransform);
     }
 
     protected override void OnEnable() => ForceLabelUpdate();
@@ -288,119 +270,59 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (focused) DeactivateInputField();
     }
 
-    private void MoveCaret(int to, bool extend)
+    /// <summary>After an edit: the label shows the new text and, when asked, the listeners hear it.</summary>
+    private void Changed(bool changed, bool notify)
     {
-        focus = System.Math.Clamp(to, 0, value.Length);
-        if (!extend) anchor = focus;
-    }
-
-    private int LineStart(int at)
-    {
-        var i = value.LastIndexOf('\n', System.Math.Max(0, at - 1));
-        return at == 0 ? 0 : i < 0 ? 0 : i + 1;
-    }
-
-    private int LineEnd(int at)
-    {
-        var i = value.IndexOf('\n', at);
-        return i < 0 ? value.Length : i;
-    }
-
-    private int VerticalNeighbour(int direction)
-    {
-        var start = LineStart(focus);
-        var column = focus - start;
-        if (direction < 0)
-        {
-            if (start == 0) return 0;
-            var prevStart = LineStart(start - 1);
-            return System.Math.Min(prevStart + column, start - 1);
-        }
-        var end = LineEnd(focus);
-        if (end >= value.Length) return value.Length;
-        var nextStart = end + 1;
-        return System.Math.Min(nextStart + column, LineEnd(nextStart));
-    }
-
-    /// <summary>Replaces the selection with what of <paramref name="input"/> the field accepts.</summary>
-    private void Insert(string input)
-    {
-        var start = SelectionStart;
-        var kept = value.Remove(start, SelectionEnd - start);
-        var room = limit > 0 ? limit - kept.Length : int.MaxValue;
-        var sb = new StringBuilder();
-        foreach (var raw in input)
-        {
-            if (sb.Length >= room) break;
-            if (raw == '\r') continue;
-            var ch = raw;
-            var candidate = kept.Insert(start, sb.ToString());
-            if (InputValidator.Accepts(type, lines, candidate, start + sb.Length, ch)) sb.Append(ch);
-        }
-        if (sb.Length == 0 && !HasSelection) return;
-        Replace(sb.ToString());
-    }
-
-    private void Replace(string inserted)
-    {
-        var start = SelectionStart;
-        var next = value.Remove(start, SelectionEnd - start).Insert(start, inserted);
-        anchor = focus = start + inserted.Length;
-        Commit(next, notify: true);
-    }
-
-    private void SetText(string? input, bool notify)
-    {
-        input ??= "";
-        var sb = new StringBuilder(input.Length);
-        foreach (var ch in input)
-        {
-            if (limit > 0 && sb.Length >= limit) break;
-            if (InputValidator.Accepts(type, lines, sb.ToString(), sb.Length, ch)) sb.Append(ch);
-        }
-        var next = sb.ToString();
-        anchor = System.Math.Min(anchor, next.Length);
-        focus = System.Math.Min(focus, next.Length);
-        Commit(next, notify);
-    }
-
-    private void Commit(string next, bool notify)
-    {
-        if (next == value)
-        {
-            ForceLabelUpdate();
-            return;
-        }
-        value = next;
         ForceLabelUpdate();
-        if (notify) onValueChanged.Invoke(value);
+        if (changed && notify) onValueChanged.Invoke(buffer.Text);
     }
 
     private void ResetBlink() => blinkStart = Zandrel.Engine.Core.EngineRuntime.World.Clock.RealtimeSinceStartup;
 
     private void DrawCaret(UiDrawBuilder draw, RectTransform rt)
     {
-        if (!focused || HasSelection || label is null) return;
+        if (!focused || buffer.HasSelection || label is null) return;
         if (caretBlinkRate > 0f)
         {
             var period = 1.0 / caretBlinkRate;
             if ((draw.Time - blinkStart) % period > period * 0.5) return;
         }
-        var p = label.CaretPoint(rt, focus, out var lh);
+        var p = label.CaretPoint(rt, buffer.Focus, out var lh);
         var w = caretWidth * rt.WorldScale.X;
         draw.Fill(new Rect(p.X - w * 0.5f, p.Y - lh, w, lh), caretColor with { a = caretColor.a * rt.Alpha });
     }
 
+    /// <summary>Shifts a single line so the caret stays inside the field (and no further than needed).</summary>
+    private void KeepCaretInView(RectTransform rt)
+    {
+        if (label is null) return;
+        if (multiLine || !focused)
+        {
+            label.ScrollX = 0f;
+            return;
+        }
+        var scale = rt.WorldScale.X;
+        if (scale <= 0f) return;
+        var r = rt.screenRect;
+        var caret = label.CaretPoint(rt, buffer.Focus, out _).X;
+        var shift = label.ScrollX;
+        if (caret > r.xMax) shift += (caret - r.xMax) / scale;
+        else if (caret < r.x) shift -= (r.x - caret) / scale;
+        var overflow = label.Layout(rt.Size.X, scale).Width / scale - rt.Size.X;
+        label.ScrollX = System.Math.Clamp(shift, 0f, MathF.Max(0f, overflow));
+    }
+
     private void DrawSelection(UiDrawBuilder draw, RectTransform rt)
     {
-        if (!focused || !HasSelection || label is null) return;
+        KeepCaretInView(rt);
+        if (!focused || !buffer.HasSelection || label is null) return;
         var color = selectionColor with { a = selectionColor.a * rt.Alpha };
         var l = label.Layout(rt.Size.X, rt.WorldScale.X);
         for (var i = 0; i < l.Lines.Count; i++)
         {
             var line = l.Lines[i];
-            var s = System.Math.Max(SelectionStart, line.Start);
-            var e = System.Math.Min(SelectionEnd, line.End);
+            var s = System.Math.Max(buffer.SelectionStart, line.Start);
+            var e = System.Math.Min(buffer.SelectionEnd, line.End);
             if (e > line.Start && e == line.End && e <= l.Plain.Length && l.Plain[e - 1] == '\n') e--;
             if (s >= e) continue;
             var x0 = label.CaretPoint(rt, s, out var lh);

@@ -15,6 +15,7 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
     private Vector2 dragStartContent;
     private Vector2 dragStartPointer;
     private bool dragging;
+    private Vector2 lastFrameContent;
 
     public RectTransform? content { get; set; }
 
@@ -71,7 +72,7 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
         if (content is null) return;
         dragging = true;
         velocity = Vector2.Zero;
-        dragStartContent = content.anchoredPosition;
+        dragStartContent = lastFrameContent = content.anchoredPosition;
         dragStartPointer = eventData.pressPosition;
     }
 
@@ -80,10 +81,7 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
         if (!dragging || content is null) return;
         var scale = View.pixelScale;
         var moved = (eventData.position - dragStartPointer) / scale;
-        var before = content.anchoredPosition;
         SetContent(dragStartContent + moved);
-        var dt = EngineRuntime.World.Time.unscaledDeltaTime;
-        if (dt > 0f) velocity = Vector2.Lerp(velocity, (content.anchoredPosition - before) / dt, 0.8f);
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
@@ -98,8 +96,16 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
 
     protected override void LateUpdate()
     {
-        if (dragging || !inertia || content is null || velocity == Vector2.Zero) return;
+        if (content is null) return;
         var dt = EngineRuntime.World.Time.unscaledDeltaTime;
+        if (dragging)
+        {
+            // The speed over the whole frame, smoothed a little, however many pointer moves it held.
+            if (dt > 0f) velocity = Vector2.Lerp(velocity, (content.anchoredPosition - lastFrameContent) / dt, 0.8f);
+            lastFrameContent = content.anchoredPosition;
+            return;
+        }
+        if (!inertia || velocity == Vector2.Zero) return;
         velocity *= MathF.Pow(decelerationRate, dt);
         if (velocity.Length() < 1f) velocity = Vector2.Zero;
         var before = content.anchoredPosition;

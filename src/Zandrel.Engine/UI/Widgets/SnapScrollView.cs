@@ -26,6 +26,7 @@ public sealed class SnapScrollView : UIBehaviour, IBeginDragHandler, IDragHandle
     private bool dragging;
     private bool hovered;
     private int target = -1;
+    private float lastFrameX;
     private GameObject? reported;
 
     public RectTransform? content { get; set; }
@@ -127,20 +128,17 @@ public sealed class SnapScrollView : UIBehaviour, IBeginDragHandler, IDragHandle
         dragging = true;
         target = -1;
         velocity = 0f;
-        dragStartContent = content.anchoredPosition.X;
+        dragStartContent = lastFrameX = content.anchoredPosition.X;
         dragStartPointer = eventData.pressPosition.X;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (!dragging || content is null) return;
-        var before = content.anchoredPosition.X;
         var x = dragStartContent + (eventData.position.X - dragStartPointer) / rectTransform.pixelScale.X;
         var list = Items();
         if (list.Count > 0) x = System.Math.Clamp(x, OffsetFor(list[^1]), OffsetFor(list[0]));
         content.anchoredPosition = content.anchoredPosition with { X = x };
-        var dt = EngineRuntime.World.Time.unscaledDeltaTime;
-        if (dt > 0f) velocity = (x - before) / dt;
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -175,6 +173,13 @@ public sealed class SnapScrollView : UIBehaviour, IBeginDragHandler, IDragHandle
         {
             if (Zandrel.Engine.Input.Input.GetKeyDown(KeyCode.RightArrow)) NextItem();
             if (Zandrel.Engine.Input.Input.GetKeyDown(KeyCode.LeftArrow)) PreviousItem();
+        }
+        if (dragging && content is not null)
+        {
+            // The speed over the whole frame, however many pointer moves it held.
+            var dt = EngineRuntime.World.Time.unscaledDeltaTime;
+            if (dt > 0f) velocity = (content.anchoredPosition.X - lastFrameX) / dt;
+            lastFrameX = content.anchoredPosition.X;
         }
         if (!dragging && target >= 0 && content is not null)
         {

@@ -110,15 +110,19 @@ public sealed class Text : Graphic
         return (top, lh);
     }
 
+    /// <summary>How far the text is shifted left, reference units (a single-line field keeps its caret in view with it).</summary>
+    internal float ScrollX { get; set; }
+
     internal float LineX(RectTransform rt, TextLine line)
     {
         var r = rt.screenRect;
-        return alignment switch
+        var x = alignment switch
         {
             TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.x + (r.width - line.Width) * 0.5f,
             TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.xMax - line.Width,
             _ => r.x,
         };
+        return x - ScrollX * rt.WorldScale.X;
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> goes: x, and the line's top, window pixels.</summary>
