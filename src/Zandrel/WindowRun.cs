@@ -11,12 +11,17 @@ public static class WindowRun
 {
     public static int Run(LaunchOptions options, string dataFolder)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(why);
+        DesktopWindow window;
+        try
         {
-            Console.Error.WriteLine($"Zandrel cannot open its window: {why}. Run it with --headless to play without a window.");
-            return 1;
+            window = DesktopWindow.Open();
         }
-        using var window = DesktopWindow.Open();
+        catch (WindowUnavailableException e)
+        {
+            return CannotOpen(e.Message);
+        }
+        using var _ = window;
         var hostOptions = HostSetup.Options(options, dataFolder, window.Clipboard, window.Audio);
         using var host = new EngineHost(new RealClock(), window.Input, hostOptions);
         if (!GameStart.LoadFirstScene(options)) return 2;
@@ -29,5 +34,11 @@ public static class WindowRun
         });
         Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
         return code;
+    }
+
+    private static int CannotOpen(string why)
+    {
+        Console.Error.WriteLine($"Zandrel cannot open its window: {why}. Run it with --headless to play without a window.");
+        return 1;
     }
 }

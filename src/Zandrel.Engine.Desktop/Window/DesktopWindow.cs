@@ -36,6 +36,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be created (it needs OpenGL 3.3)");
         Raylib.SetWindowMinSize(640, 360);
         // Escape belongs to the game (closing popups), not to Raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -45,6 +47,7 @@ public sealed class DesktopWindow : IDisposable
         speakers = RaylibAudioDevice.TryOpen();
     }
 
+    /// <summary>Opens the window; <see cref="WindowUnavailableException"/> when the system cannot make one.</summary>
     public static DesktopWindow Open(DesktopWindowOptions? options = null) => new(options ?? new DesktopWindowOptions());
 
     public RaylibInputSource Input { get; } = new();
