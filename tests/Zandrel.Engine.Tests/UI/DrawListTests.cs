@@ -105,4 +105,26 @@ public sealed class DrawListTests : EngineFixture
         Assert.True(runs[1].Rect.x > runs[0].Rect.x && runs[2].Rect.x > runs[1].Rect.x);
         Assert.Equal(Color.FromBytes(0xCB, 0xD4, 0x15), runs[2].Color);
     }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f)]
+    [InlineData(TextAnchor.UpperCenter, 0.5f)]
+    [InlineData(TextAnchor.UpperRight, 1f)]
+    public void Long_text_wraps_at_spaces_within_the_width_and_lines_align(TextAnchor alignment, float slack)
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var label = Child(canvas.gameObject, "Label").AddComponent<Text>();
+        // Headless letters at size 20 are 11 wide, a space 6: two words (94) do not fit in 60.
+        label.rectTransform.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(60f, 200f));
+        label.fontSize = 20f;
+        label.alignment = alignment;
+        label.text = "aaaa bbbb cc";
+
+        var runs = UiRenderer.BuildDrawList(1920, 1080).Commands.ToArray();
+
+        Assert.Equal(["aaaa", "bbbb", "cc"], runs.Select(r => r.Text!.Trim()));
+        Assert.Equal([0f, 24f, 48f], runs.Select(r => r.Rect.y));
+        Assert.Equal((60f - 44f) * slack, runs[0].Rect.x, 3);
+        Assert.Equal((60f - 22f) * slack, runs[2].Rect.x, 3);
+    }
 }

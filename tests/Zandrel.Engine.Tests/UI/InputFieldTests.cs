@@ -159,6 +159,43 @@ public sealed class InputFieldTests : UiFixture
     }
 
     [Fact]
+    public void Shift_tab_goes_back_and_tab_skips_fields_that_take_no_input()
+    {
+        var first = Field("First", y: 900f);
+        var locked = Field("Locked", y: 800f);
+        var third = Field("Third", y: 700f);
+        locked.interactable = false;
+
+        Host.Click("First");
+        Host.PressKey(KeyCode.Tab);
+        Assert.True(third.isFocused);
+        Host.PressKey(KeyCode.Tab, KeyCode.LeftShift);
+        Assert.True(first.isFocused);
+        Host.PressKey(KeyCode.Tab, KeyCode.LeftShift);
+        Assert.True(third.isFocused);
+        Assert.False(locked.isFocused);
+    }
+
+    [Theory]
+    [InlineData(ContentType.Standard, "lo wo")]
+    [InlineData(ContentType.Password, "before")]
+    public void Copy_and_cut_take_the_selection_except_from_a_password(ContentType type, string expectedClipboard)
+    {
+        var field = Field("Field", type);
+        Clipboard.text = "before";
+        Host.TypeInto("Field", "hello world");
+        for (var i = 0; i < 3; i++) Host.PressKey(KeyCode.LeftArrow);
+        for (var i = 0; i < 5; i++) Host.PressKey(KeyCode.LeftArrow, KeyCode.LeftShift);
+
+        Host.PressKey(KeyCode.C, KeyCode.LeftControl);
+        Assert.Equal(expectedClipboard, Clipboard.text);
+        Host.PressKey(KeyCode.X, KeyCode.RightControl);
+
+        Assert.Equal(expectedClipboard, Clipboard.text);
+        Assert.Equal(type == ContentType.Password ? "hello world" : "helrld", field.text);
+    }
+
+    [Fact]
     public void Pressing_elsewhere_ends_the_edit()
     {
         var field = Field("Name");

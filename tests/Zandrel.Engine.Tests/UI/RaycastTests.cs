@@ -97,4 +97,19 @@ public sealed class RaycastTests : UiFixture
         Assert.Equal(200f, drawn.width, 3);
         Assert.Equal(500f / 3f, drawn.y, 3);
     }
+
+    [Fact]
+    public void The_game_can_ask_whether_the_mouse_is_over_the_ui()
+    {
+        Overlapping(Root, "Button", new Vector2(500f, 500f));
+
+        Host.Script.MouseMove(new Vector2(500f, 500f));
+        Host.Step();
+        var over = Zandrel.Engine.UI.Events.EventSystem.current.IsPointerOverGameObject();
+        Host.Script.MouseMove(new Vector2(1500f, 900f));
+        Host.Step();
+
+        Assert.True(over);
+        Assert.False(Zandrel.Engine.UI.Events.EventSystem.current.IsPointerOverGameObject());
+    }
 }
