@@ -26,6 +26,22 @@ public sealed class WindowSmokeTests
         Assert.DoesNotContain("ALSA", run.Errors);
     }
 
+    [XvfbFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = GameProcess.NewDataFolder();
+        var blocker = Path.Combine(data, "not-a-folder");
+        await File.WriteAllTextAsync(blocker, "a file where the folder should be");
+
+        var run = await GameProcess.RunAsync(
+            ["--scene", "Gallery", "--screenshot", Path.Combine(blocker, "shot.png"), "--after", "0.2", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("The screenshot could not be written", run.Errors);
+    }
+
     [Fact]
     public async Task Without_a_display_the_window_says_so_in_one_line_and_suggests_headless()
     {

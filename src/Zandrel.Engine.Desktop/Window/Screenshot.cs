@@ -8,8 +8,16 @@ internal static class Screenshot
     /// <summary>Call after everything is drawn and before the frame is presented.</summary>
     public static bool Write(string absolutePath)
     {
-        var folder = Path.GetDirectoryName(absolutePath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            var folder = Path.GetDirectoryName(absolutePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {absolutePath}: {e.Message}");
+            return false;
+        }
         // Pending batched shapes and text reach the frame buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
