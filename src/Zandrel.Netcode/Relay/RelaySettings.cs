@@ -1,0 +1,23 @@
+namespace Zandrel.Netcode.Relay;
+
+/// <summary>Settings of a relay, bound from the "Relay" section by whoever hosts it.</summary>
+public sealed class RelaySettings
+{
+    /// <summary>Address the UDP socket binds to.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>UDP port; 0 picks a free one (read it back from <see cref="RelayServer.Port"/>).</summary>
+    public int Port { get; set; }
+
+    /// <summary>Secret shared with the backend that signs tickets. Empty by default: the relay will not start without it.</summary>
+    public string TicketSecret { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Silence after which a peer counts as gone. With pings every <see cref="PingIntervalMs"/>, a dead
+    /// peer is reported between this and this plus one ping after its last packet, inside 2 s.
+    /// </summary>
+    public int DisconnectTimeoutMs { get; set; } = 1200;
+
+    /// <summary>Keep-alive period; must be well below <see cref="DisconnectTimeoutMs"/>.</summary>
+    public int PingIntervalMs { get; set; } = 250;
+}
