@@ -151,6 +151,9 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     /// <summary>Sends raw bytes as one message; for tools that probe the relay with hand-made packets.</summary>
     public void SendRaw(ReadOnlySpan<byte> message)
     {
+        // LiteNetLib stalls a reliable channel on an empty message; there is no empty message anyway.
+        if (message.IsEmpty)
+            throw new ArgumentException("a message has at least its type byte", nameof(message));
         if (_peer is not null && Status == ConnectionStatus.Joined)
             _peer.Send(message, DeliveryMethod.ReliableOrdered);
     }
