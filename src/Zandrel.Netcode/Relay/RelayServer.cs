@@ -8,8 +8,9 @@ namespace Zandrel.Netcode.Relay;
 
 /// <summary>
 /// The relay: admits peers holding a valid ticket into sessions and passes their messages on,
-/// enforcing who may write what. LiteNetLib raises its events straight from its own threads
-/// (receive and update), so every handler runs under one lock; nothing here blocks.
+/// enforcing who may write what. It runs on one thread of its own with LiteNetLib in manual mode
+/// (see <see cref="RelayLoop"/>), so one relay is one core; the lock only guards the few
+/// read-outs other threads make.
 /// </summary>
 public sealed class RelayServer : ILiteNetEventListener, IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
     private readonly NetDataWriter _writer = new();
     private readonly Action<string> _log;
     private volatile bool _stopping;
+    private RelayLoop? _loop;
 
     public RelayServer(RelaySettings settings, TimeProvider? time = null, Action<string>? log = null)
     {
@@ -34,9 +36,9 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         _log = log ?? (_ => { });
         _manager = new LiteNetManager(this)
         {
-            UnsyncedEvents = true,
             AutoRecycle = true,
             IPv6Enabled = false,
+            UseNativeSockets = settings.UseNativeSockets,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             PingInterval = settings.PingIntervalMs,
         };
@@ -65,8 +67,10 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
     public int Start()
     {
         var address = IPAddress.Parse(_settings.BindAddress);
-        if (!_manager.Start(address, IPAddress.IPv6Loopback, _settings.Port))
+        if (!_manager.StartInManualMode(address, IPAddress.IPv6Loopback, _settings.Port))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        _loop = new RelayLoop(_manager, _gate);
+        _loop.Start();
         _log($"relay listening on {address}:{Port}");
         return Port;
     }
@@ -77,7 +81,9 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         if (!_manager.IsRunning)
             return;
         _stopping = true;
-        _manager.Stop(sendDisconnectMessages: true);
+        _loop?.Stop();
+        lock (_gate)
+            _manager.Stop(sendDisconnectMessages: true);
         lock (_gate)
             _sessions.Clear();
         _log("relay stopped");
@@ -103,7 +109,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             Send(player, session.WelcomeFor(player).Write, DeliveryMethod.ReliableOrdered);
             var joined = new PlayerMessage(player.Actor, session.Master);
             SendToOthers(player, w => joined.Write(w, MessageType.PlayerJoined), DeliveryMethod.ReliableOrdered);
-            _manager.TriggerUpdate();
+            _loop?.MarkActivity();
         }
     }
 
@@ -135,7 +141,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
                 Leave(player);
             peer.Tag = null;
         }
-        _manager.TriggerUpdate();
+        _loop?.MarkActivity();
     }
 
     private void Leave(RelayPlayer player)
@@ -165,7 +171,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             if (!Handle(player, data, deliveryMethod))
                 Statistics.CountMalformed();
         }
-        _manager.TriggerUpdate();
+        _loop?.MarkActivity();
     }
 
     /// <summary>Handles one message; false when it could not be read.</summary>

@@ -20,4 +20,7 @@ public sealed class RelaySettings
 
     /// <summary>Keep-alive period; must be well below <see cref="DisconnectTimeoutMs"/>.</summary>
     public int PingIntervalMs { get; set; } = 250;
+
+    /// <summary>LiteNetLib's direct socket calls (Linux and Windows): fewer allocations and copies per datagram.</summary>
+    public bool UseNativeSockets { get; set; } = true;
 }

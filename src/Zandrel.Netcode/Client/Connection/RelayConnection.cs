@@ -54,6 +54,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     /// <summary>Bytes this peer's socket sent and received so far, counting LiteNetLib's own headers.</summary>
     public long BytesSent => _manager.Statistics.BytesSent;
     public long BytesReceived => _manager.Statistics.BytesReceived;
+    public long PacketsSent => _manager.Statistics.PacketsSent;
 
     /// <summary>Round trip to the relay as LiteNetLib measures it, in milliseconds.</summary>
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
