@@ -13,12 +13,20 @@ namespace Zandrel.Bench.Netcode;
 internal static class LoadBench
 {
     public sealed record Round(int Sessions, double RelayCores, double Delivered, double SendRateAchieved,
-        double BytesSentPerPlayer, double BytesReceivedPerPlayer, double PacketsSentPerPlayer);
-
-    public static IReadOnlyList<Round> Run(int seconds)
+        double BytesSentPerPlayer, double BytesReceivedPerPlayer, double PacketsSentPerPlayer)
     {
+        /// <summary>Relay CPU per datagram it handled (each player's datagrams come in once and go out once).</summary>
+        public double MicrosecondsPerForward => RelayCores * 1e6 / (Sessions * 2 * PacketsSentPerPlayer);
+    }
+
+    public sealed record Result(double SocketMicroseconds, IReadOnlyList<Round> Rounds);
+
+    public static Result Run(int seconds)
+    {
+        double socket = SocketBaseline.SendAndReceiveMicroseconds();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare UDP send + receive: {socket:F2} us per datagram"));
         var rounds = new List<Round>();
-        foreach (int sessions in new[] { 250, 500, 1000, 1500, 2000, 3000 })
+        foreach (int sessions in new[] { 250, 500, 750, 1000, 1250, 1500 })
         {
             var round = RunRound(sessions, seconds);
             if (round is null)
@@ -30,7 +38,7 @@ internal static class LoadBench
             if (round.RelayCores > 1.0 || round.Delivered < 0.99 || round.SendRateAchieved < 0.97)
                 break;
         }
-        return rounds;
+        return new Result(socket, rounds);
     }
 
     private static Round? RunRound(int sessions, int seconds)

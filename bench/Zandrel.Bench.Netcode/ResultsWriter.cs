@@ -9,9 +9,10 @@ internal static class ResultsWriter
     private const string Heading = "## Netcode";
     private const double TickMs = 1000.0 / 60;
 
-    public static void Write(RoundTripBench.Result rtt, IReadOnlyList<LoadBench.Round> load)
+    public static void Write(RoundTripBench.Result rtt, LoadBench.Result loadResult)
     {
         var inv = CultureInfo.InvariantCulture;
+        var load = loadResult.Rounds;
         var s = new StringBuilder();
         s.AppendLine(Heading).AppendLine();
         s.AppendLine(inv, $"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} logical cores, loopback, Release build.")
@@ -28,11 +29,12 @@ internal static class ResultsWriter
             + "The relay path has two hops each way where the echo has one; in the game a call also waits up to one tick for the receiver's poll, which the goal's tick allows for.").AppendLine();
 
         s.AppendLine("### Concurrent two-player sessions on one relay, each player streaming transform + animator 30 times a second").AppendLine();
-        s.AppendLine("| sessions | relay CPU (cores, all its threads) | states delivered | send rate achieved | up kbit/s per player | down kbit/s per player | datagrams/s per player |")
-            .AppendLine("| --- | --- | --- | --- | --- | --- | --- |");
+        s.AppendLine(inv, $"Baseline in the same run: a bare UDP send and its receive on loopback cost {loadResult.SocketMicroseconds:F2} us per datagram on this machine; a relay does one of each per datagram it passes on.").AppendLine();
+        s.AppendLine("| sessions | relay CPU (cores; the relay is one thread) | states delivered | send rate achieved | relay us per datagram passed on | ratio to bare socket | up kbit/s per player | down kbit/s per player | datagrams/s per player |")
+            .AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (var r in load)
             s.AppendLine(inv,
-                $"| {r.Sessions} | {r.RelayCores:F2} | {r.Delivered:P2} | {r.SendRateAchieved:P1} | {r.BytesSentPerPlayer * 8 / 1000:F1} | {r.BytesReceivedPerPlayer * 8 / 1000:F1} | {r.PacketsSentPerPlayer:F1} |");
+                $"| {r.Sessions} | {r.RelayCores:F2} | {r.Delivered:P2} | {r.SendRateAchieved:P1} | {r.MicrosecondsPerForward:F2} | {r.MicrosecondsPerForward / loadResult.SocketMicroseconds:F2} | {r.BytesSentPerPlayer * 8 / 1000:F1} | {r.BytesReceivedPerPlayer * 8 / 1000:F1} | {r.PacketsSentPerPlayer:F1} |");
         var carried = load.Where(r => r.RelayCores <= 1.0 && r.Delivered >= 0.99 && r.SendRateAchieved >= 0.97).ToList();
         if (carried.Count > 0)
         {

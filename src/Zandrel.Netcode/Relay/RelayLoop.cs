@@ -5,17 +5,18 @@ namespace Zandrel.Netcode.Relay;
 
 /// <summary>
 /// The relay's one thread. Each pass reads every datagram waiting on the socket (handlers run right
-/// there) and then lets LiteNetLib send. A send pass walks every peer, so under load send passes are
-/// spaced to a few times the last pass's own duration: walking then costs a bounded share of the
-/// core however many peers there are, while a quiet relay still answers at once. Idle, the loop
-/// spins briefly after activity (answers to answers come fast) and then sleeps a millisecond at a time.
+/// there) and then lets LiteNetLib send. A send pass walks every peer, so send passes are spaced by
+/// a floor that grows with the peer count (2 µs per peer, 20 µs to 4 ms): a relay with a few peers
+/// answers at once, a crowded one sends every few milliseconds and spends its core on the datagrams
+/// rather than on walking idle peers. Idle, the loop spins briefly after activity (answers to
+/// answers come fast) and then sleeps a millisecond at a time.
 /// </summary>
 internal sealed class RelayLoop(LiteNetManager manager, object gate)
 {
-    // Send passes take at most about 1/PassSpacingFactor of the loop's time under load.
-    private const double PassSpacingFactor = 5;
+    // Measured on the load benchmark: 2000 peers need about 4 ms between passes to stay inside one core.
+    private const double PassSpacingPerPeerMicroseconds = 2;
     private const double MinPassSpacingMicroseconds = 20;
-    private const double MaxPassSpacingMicroseconds = 1000;
+    private const double MaxPassSpacingMicroseconds = 4000;
     private const double TimerPassMilliseconds = 5;
     private const double SpinAfterActivityMicroseconds = 300;
 
@@ -44,7 +45,6 @@ internal sealed class RelayLoop(LiteNetManager manager, object gate)
         long lastPass = Stopwatch.GetTimestamp();
         long lastActivity = lastPass;
         bool pendingSend = false;
-        double lastPassCost = 0;
         while (_running)
         {
             lock (gate)
@@ -56,12 +56,11 @@ internal sealed class RelayLoop(LiteNetManager manager, object gate)
                 if (_activity)
                     lastActivity = now;
                 double sinceLastPass = Stopwatch.GetElapsedTime(lastPass, now).TotalMicroseconds;
-                double spacing = Math.Clamp(lastPassCost * PassSpacingFactor, MinPassSpacingMicroseconds, MaxPassSpacingMicroseconds);
+                double spacing = Math.Clamp(manager.ConnectedPeersCount * PassSpacingPerPeerMicroseconds, MinPassSpacingMicroseconds, MaxPassSpacingMicroseconds);
                 if ((pendingSend && sinceLastPass >= spacing) || sinceLastPass >= TimerPassMilliseconds * 1000)
                 {
                     manager.ManualUpdate((float)(sinceLastPass / 1000));
                     lastPass = Stopwatch.GetTimestamp();
-                    lastPassCost = Stopwatch.GetElapsedTime(now, lastPass).TotalMicroseconds;
                     pendingSend = false;
                 }
                 if (_activity)

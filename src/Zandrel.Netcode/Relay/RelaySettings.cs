@@ -13,13 +13,14 @@ public sealed class RelaySettings
     public string TicketSecret { get; set; } = string.Empty;
 
     /// <summary>
-    /// Silence after which a peer counts as gone. With pings every <see cref="PingIntervalMs"/>, a dead
-    /// peer is reported between this and this plus one ping after its last packet, inside 2 s.
+    /// Silence after which a peer counts as gone. A streaming peer sends 30 times a second, so its death
+    /// is noticed this long after; an idle one pings every <see cref="PingIntervalMs"/>, so at most that
+    /// much later. Both stay inside 2 s.
     /// </summary>
     public int DisconnectTimeoutMs { get; set; } = 1200;
 
-    /// <summary>Keep-alive period; must be well below <see cref="DisconnectTimeoutMs"/>.</summary>
-    public int PingIntervalMs { get; set; } = 250;
+    /// <summary>Keep-alive period of an idle connection; pings are a good share of a relay's datagrams, so not shorter.</summary>
+    public int PingIntervalMs { get; set; } = 500;
 
     /// <summary>LiteNetLib's direct socket calls (Linux and Windows): fewer allocations and copies per datagram.</summary>
     public bool UseNativeSockets { get; set; } = true;

@@ -33,7 +33,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = disconnectTimeoutMs,
-            PingInterval = Math.Max(100, disconnectTimeoutMs / 5),
+            PingInterval = Math.Clamp(disconnectTimeoutMs / 2, 100, 500),
         };
     }
 
