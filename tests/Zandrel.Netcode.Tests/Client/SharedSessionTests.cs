@@ -202,4 +202,42 @@ public sealed class SharedSessionTests : SessionFixture
         Assert.Contains("disconnected DisconnectedByServer", seen.Events);
         Assert.Empty(a.Objects);
     }
+
+    [Fact]
+    public void A_late_joiner_finds_the_objects_with_their_state_and_no_change_notices()
+    {
+        var (a, _) = Joined("a", players: 3);
+        var mine = a.Spawn(DuelistTemplate).GetComponent<Duelist>()!;
+        mine.PlayerName = "Sakura";
+        mine.Health = 520;
+        using var observer = Relay.Join("observer", maxPlayers: 3);
+        Pump(() => { observer.Pump(); return observer.States.Count == 1; }, "state reached the relay");
+
+        var (b, _) = Joined("b", players: 3);
+        Assert.True(b.TryFindObject(mine.Object!.Id, out var replicaObject));
+        var replica = replicaObject.GetComponent<Duelist>()!;
+        Assert.Equal(("Sakura", 520f), (replica.PlayerName, replica.Health));
+        Assert.Equal(1, replica.SpawnedCalls);
+        Assert.Empty(replica.HealthChanges);
+    }
+
+    [Fact]
+    public void Malformed_calls_and_states_from_the_wire_are_dropped_without_harm()
+    {
+        var (a, _) = Joined("a", players: 3);
+        var mine = a.Spawn(DuelistTemplate).GetComponent<Duelist>()!;
+        mine.Health = 100;
+        using var rogue = Relay.Join("rogue", maxPlayers: 3);
+        Pump(() => { rogue.Pump(); return rogue.Spawns.Count == 1; }, "rogue sees a's object");
+
+        var id = mine.Object!.Id;
+        rogue.Connection.SendRpc(id, Duelist.ApplyDamageCall, [1, 2]);          // arguments cut short
+        rogue.Connection.SendRpc(id, (ushort)(9 << 8 | 1), [0, 0, 0, 0]);        // no such behaviour
+        rogue.Connection.SendRpc(id, Duelist.ApplyDamageCall, [10, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+        Pump(() => { rogue.Pump(); return mine.Hits.Count == 1; }, "the well-formed call runs");
+
+        Assert.Equal(2, a.DroppedMessages);
+        Assert.Equal(90, mine.Health);
+        Assert.True(a.IsRunning);
+    }
 }
