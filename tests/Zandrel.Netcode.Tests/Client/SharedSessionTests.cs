@@ -207,10 +207,10 @@ public sealed class SharedSessionTests : SessionFixture
     public void A_late_joiner_finds_the_objects_with_their_state_and_no_change_notices()
     {
         var (a, _) = Joined("a", players: 3);
+        using var observer = Relay.Join("observer", maxPlayers: 3);
         var mine = a.Spawn(DuelistTemplate).GetComponent<Duelist>()!;
         mine.PlayerName = "Sakura";
         mine.Health = 520;
-        using var observer = Relay.Join("observer", maxPlayers: 3);
         Pump(() => { observer.Pump(); return observer.States.Count == 1; }, "state reached the relay");
 
         var (b, _) = Joined("b", players: 3);
@@ -225,9 +225,9 @@ public sealed class SharedSessionTests : SessionFixture
     public void Malformed_calls_and_states_from_the_wire_are_dropped_without_harm()
     {
         var (a, _) = Joined("a", players: 3);
+        using var rogue = Relay.Join("rogue", maxPlayers: 3);
         var mine = a.Spawn(DuelistTemplate).GetComponent<Duelist>()!;
         mine.Health = 100;
-        using var rogue = Relay.Join("rogue", maxPlayers: 3);
         Pump(() => { rogue.Pump(); return rogue.Spawns.Count == 1; }, "rogue sees a's object");
 
         var id = mine.Object!.Id;
