@@ -8,9 +8,9 @@ namespace Zandrel.Netcode.Relay;
 
 /// <summary>
 /// The relay: admits peers holding a valid ticket into sessions and passes their messages on,
-/// enforcing who may write what. It runs on one thread of its own with LiteNetLib in manual mode
-/// (see <see cref="RelayLoop"/>), so one relay is one core; the lock only guards the few
-/// read-outs other threads make.
+/// enforcing who may write what. LiteNetLib raises its events straight from its own two threads
+/// (receive, and update for timeouts), so every handler runs under one lock; sends leave on the
+/// update thread, paced by <see cref="SendPacer"/>. Nothing here blocks.
 /// </summary>
 public sealed class RelayServer : ILiteNetEventListener, IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
     private readonly NetDataWriter _writer = new();
     private readonly Action<string> _log;
     private volatile bool _stopping;
-    private RelayLoop? _loop;
+    private readonly SendPacer _pacer;
 
     public RelayServer(RelaySettings settings, TimeProvider? time = null, Action<string>? log = null)
     {
@@ -36,12 +36,14 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         _log = log ?? (_ => { });
         _manager = new LiteNetManager(this)
         {
+            UnsyncedEvents = true,
             AutoRecycle = true,
             IPv6Enabled = false,
             UseNativeSockets = settings.UseNativeSockets,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             PingInterval = settings.PingIntervalMs,
         };
+        _pacer = new SendPacer(_manager);
     }
 
     /// <summary>The bound UDP port once started.</summary>
@@ -67,10 +69,8 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
     public int Start()
     {
         var address = IPAddress.Parse(_settings.BindAddress);
-        if (!_manager.StartInManualMode(address, IPAddress.IPv6Loopback, _settings.Port))
+        if (!_manager.Start(address, IPAddress.IPv6Loopback, _settings.Port))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
-        _loop = new RelayLoop(_manager, _gate);
-        _loop.Start();
         _log($"relay listening on {address}:{Port}");
         return Port;
     }
@@ -81,9 +81,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         if (!_manager.IsRunning)
             return;
         _stopping = true;
-        _loop?.Stop();
-        lock (_gate)
-            _manager.Stop(sendDisconnectMessages: true);
+        _manager.Stop(sendDisconnectMessages: true);
         lock (_gate)
             _sessions.Clear();
         _log("relay stopped");
@@ -109,7 +107,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             Send(player, session.WelcomeFor(player).Write, DeliveryMethod.ReliableOrdered);
             var joined = new PlayerMessage(player.Actor, session.Master);
             SendToOthers(player, w => joined.Write(w, MessageType.PlayerJoined), DeliveryMethod.ReliableOrdered);
-            _loop?.MarkActivity();
+            _pacer.Queued();
         }
     }
 
@@ -140,8 +138,8 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             if (peer.Tag is RelayPlayer player)
                 Leave(player);
             peer.Tag = null;
+            _pacer.Queued();
         }
-        _loop?.MarkActivity();
     }
 
     private void Leave(RelayPlayer player)
@@ -170,8 +168,8 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
             if (!Handle(player, data, deliveryMethod))
                 Statistics.CountMalformed();
+            _pacer.Queued();
         }
-        _loop?.MarkActivity();
     }
 
     /// <summary>Handles one message; false when it could not be read.</summary>
