@@ -21,8 +21,11 @@ public static class NetProtocol
     /// <summary>Largest networked-state or remote-call payload, in bytes.</summary>
     public const int MaxPayloadBytes = 1024;
 
-    /// <summary>Most objects a welcome may carry.</summary>
-    public const int MaxObjectsPerSession = 4096;
+    /// <summary>
+    /// Most objects a session holds (a duel needs four). Bounds what one peer can make the relay keep:
+    /// objects x behaviours x payload stays within a few megabytes per session.
+    /// </summary>
+    public const int MaxObjectsPerSession = 256;
 
     /// <summary>Most state slots (networked behaviours) one object may carry.</summary>
     public const int MaxBehavioursPerObject = 32;
