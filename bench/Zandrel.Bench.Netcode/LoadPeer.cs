@@ -10,6 +10,7 @@ internal sealed class LoadPeer : NullConnectionListener
     private readonly byte[] _triggers = new byte[FighterStreams.Animator.Triggers.Count];
     private readonly byte[] _transform = new byte[Zandrel.Netcode.Client.Replication.TransformSample.Size];
     private readonly byte[] _animatorState = new byte[FighterStreams.Animator.Size];
+    private readonly LiteNetLib.Utils.NetDataWriter _stream = new();
     private int _tick;
 
     public LoadPeer() => Connection = new RelayConnection(this, manualMode: true);
@@ -48,8 +49,10 @@ internal sealed class LoadPeer : NullConnectionListener
             _triggers[_tick / 20 % _triggers.Length]++;
         FighterStreams.WriteTransform(_transform, _tick, phase);
         FighterStreams.WriteAnimator(_animatorState, _animator, _triggers);
-        Connection.SendState(Own, FighterStreams.TransformBehaviour, _transform, reliable: false);
-        Connection.SendState(Own, FighterStreams.AnimatorBehaviour, _animatorState, reliable: false);
+        StreamMessage.Begin(_stream, Own);
+        StreamMessage.PutSection(_stream, FighterStreams.TransformBehaviour, _transform);
+        StreamMessage.PutSection(_stream, FighterStreams.AnimatorBehaviour, _animatorState);
+        Connection.SendStream(_stream);
         StatesSent += 2;
     }
 }

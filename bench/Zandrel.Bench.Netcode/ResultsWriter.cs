@@ -48,7 +48,7 @@ internal static class ResultsWriter
                 $"{(best.BytesSentPerPlayer + 28 * best.PacketsSentPerPlayer) * 8 / 1000:F1} kbit/s with IPv4+UDP headers). Goal <= 20 kbit/s.");
         }
         s.AppendLine().AppendLine("Transform sample: tick, position as three floats, rotation packed smallest-three into 32 bits (20 bytes). " +
-            "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Each travels as one sequenced state message (6 bytes of header).");
+            "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Both travel in one sequenced stream message per send (object id and type: 5 bytes; 2 bytes per section).");
 
         string path = FindResultsFile();
         string existing = File.Exists(path) ? File.ReadAllText(path) : "# Benchmark results\n";

@@ -23,6 +23,7 @@ public sealed partial class NetworkRunner : Component
     private readonly Dictionary<NetworkId, NetworkObject> _objects = [];
     private readonly List<PlayerRef> _singlePlayers = [];
     private readonly NetDataWriter _stateWriter = new();
+    private readonly NetDataWriter _streamWriter = new();
     private RelayConnection? _connection;
     private TaskCompletionSource<StartGameResult>? _starting;
     private NetworkSystem? _system;
@@ -264,14 +265,25 @@ public sealed partial class NetworkRunner : Component
         {
             if (!obj.HasStateAuthority)
                 continue;
+            bool streaming = false;
             foreach (var behaviour in obj.Behaviours)
             {
                 if (!behaviour.HasState || !behaviour.WantsToSend(Tick))
                     continue;
                 _stateWriter.Reset();
                 behaviour.WriteState(_stateWriter);
-                connection.SendState(obj.Id, behaviour.Index, _stateWriter.AsReadOnlySpan(), behaviour.ReliableState);
+                if (behaviour.ReliableState)
+                {
+                    connection.SendState(obj.Id, behaviour.Index, _stateWriter.AsReadOnlySpan(), reliable: true);
+                    continue;
+                }
+                if (!streaming)
+                    StreamMessage.Begin(_streamWriter, obj.Id);
+                streaming = true;
+                StreamMessage.PutSection(_streamWriter, behaviour.Index, _stateWriter.AsReadOnlySpan());
             }
+            if (streaming)
+                connection.SendStream(_streamWriter);
         }
         connection.Flush();
     }

@@ -23,4 +23,6 @@ public enum MessageType : byte
     SessionFlags = 21,
     /// <summary>Peer to relay: a request for state authority; relay to peer: the new state authority.</summary>
     Authority = 22,
+    /// <summary>Both ways, unreliable, newest wins: this tick's samples of an object's streamed behaviours (transform, animator) in one message.</summary>
+    Stream = 23,
 }

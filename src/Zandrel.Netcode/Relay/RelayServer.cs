@@ -121,9 +121,12 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         if (!ConnectRequest.TryRead(data.RawData.AsSpan(data.Position, data.AvailableBytes), out var connect, out var reason))
             return reason;
         var now = _time.GetUtcNow();
-        if (!_tickets.TryValidate(connect!.Ticket, now, out ticket) || !_nonces.TryUse(ticket!.Nonce, ticket.ExpiresAt, now))
+        if (!_tickets.TryValidate(connect!.Ticket, now, out ticket))
             return RefusalReason.InvalidTicket;
+        if (!_nonces.TryUse(ticket!, request.RemoteEndPoint, now, out var verdict))
+            return verdict;
         session = _sessions.Find(connect, out reason);
+        _nonces.Record(ticket!, session is null ? reason : RefusalReason.Unknown);
         return session is null ? reason : RefusalReason.Unknown;
     }
 
@@ -202,6 +205,16 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
                 {
                     owned.StoreState(state.Behaviour, state.Payload);
                     ForwardRaw(player, data, delivery == DeliveryMethod.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+                }
+                return true;
+            case MessageType.Stream:
+                if (!StreamMessage.TryReadBody(ref reader, out var streamId))
+                    return false;
+                if (Owned(player, streamId) is { } streamed)
+                {
+                    while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte behaviour, out var sample))
+                        streamed.StoreState(behaviour, sample);
+                    ForwardRaw(player, data, DeliveryMethod.Sequenced);
                 }
                 return true;
             case MessageType.Rpc:

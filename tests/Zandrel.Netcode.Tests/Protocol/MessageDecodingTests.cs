@@ -31,6 +31,7 @@ public class MessageDecodingTests
         { "scene", Encode(new SceneMessage("GameScene").Write) },
         { "flags", Encode(new SessionFlagsMessage(false, false).Write) },
         { "authority", Encode(new AuthorityMessage(Spawn.Id, new PlayerRef(2)).Write) },
+        { "stream", Encode(w => { StreamMessage.Begin(w, Spawn.Id); StreamMessage.PutSection(w, 1, [1, 2, 3]); StreamMessage.PutSection(w, 2, [4]); }) },
     };
 
     [Theory]
@@ -46,9 +47,11 @@ public class MessageDecodingTests
     {
         // Messages whose last field is an open-ended payload stay readable when cut inside the payload;
         // every cut before it must be refused.
+        // A stream cut right after a whole section is a shorter valid stream.
         int openEndedFrom = name switch { "state" => 6, "rpc" => 8, _ => bytes.Length };
         for (int length = 0; length < Math.Min(bytes.Length, openEndedFrom); length++)
-            Assert.False(Decode(bytes.AsSpan(0, length)), $"{name} cut to {length} bytes");
+            if (!(name == "stream" && length == 10))
+                Assert.False(Decode(bytes.AsSpan(0, length)), $"{name} cut to {length} bytes");
     }
 
     [Fact]
@@ -114,6 +117,7 @@ public class MessageDecodingTests
             case MessageType.Scene: return SceneMessage.TryReadBody(ref reader, out _);
             case MessageType.SessionFlags: return SessionFlagsMessage.TryReadBody(ref reader, out _);
             case MessageType.Authority: return AuthorityMessage.TryReadBody(ref reader, out _);
+            case MessageType.Stream: return StreamMessage.TryReadBody(ref reader, out _);
             default: return false;
         }
     }

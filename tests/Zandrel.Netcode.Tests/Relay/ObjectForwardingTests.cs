@@ -66,6 +66,26 @@ public sealed class ObjectForwardingTests : IDisposable
     }
 
     [Fact]
+    public void Streams_pass_only_from_the_state_authority_section_by_section()
+    {
+        var mine = SpawnBy(_a, 1);
+        _a.Connection.SendSpawn(mine);
+        Wait.Until(() => _b.Spawns.Count == 1, "b sees the spawn", _a, _b);
+        var writer = new LiteNetLib.Utils.NetDataWriter();
+        StreamMessage.Begin(writer, mine.Id);
+        StreamMessage.PutSection(writer, 1, [1, 1]);
+        StreamMessage.PutSection(writer, 2, [2]);
+
+        _b.Connection.SendStream(writer);   // not b's object
+        _a.Connection.SendStream(writer);
+        Wait.Until(() => _b.States.Count == 2, "b gets both sections", _a, _b);
+
+        Assert.Equal([(byte)1, (byte)2], _b.States.Select(s => s.Behaviour));
+        Assert.Empty(_a.States);
+        Assert.Equal(1, _relay.Server.Statistics.RefusedMessages);
+    }
+
+    [Fact]
     public void A_late_joiner_gets_the_objects_with_their_latest_state()
     {
         var spawn = SpawnBy(_a, 1);

@@ -129,6 +129,13 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
         _peer.Send(_writer, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
 
+    /// <summary>Sends one tick's stream sections of an object, written after <see cref="StreamMessage.Begin"/>, sequenced.</summary>
+    public void SendStream(NetDataWriter message)
+    {
+        if (_peer is not null && Status == ConnectionStatus.Joined)
+            _peer.Send(message, DeliveryMethod.Sequenced);
+    }
+
     public void SendRpc(NetworkId target, ushort method, ReadOnlySpan<byte> arguments)
     {
         if (_peer is null || Status != ConnectionStatus.Joined)
@@ -235,6 +242,12 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
                 if (!StateMessage.TryReadBody(ref reader, out var state))
                     return false;
                 _listener.OnState(state.Id, state.Behaviour, state.Payload);
+                return true;
+            case MessageType.Stream:
+                if (!StreamMessage.TryReadBody(ref reader, out var streamId))
+                    return false;
+                while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte section, out var sample))
+                    _listener.OnState(streamId, section, sample);
                 return true;
             case MessageType.Rpc:
                 if (!RpcMessage.TryReadBody(ref reader, out var rpc))
