@@ -70,7 +70,9 @@ public abstract class NetworkBehaviour : Component
     }
 
     /// <summary>A remote call arrived for this behaviour; read its arguments and run it. False when they could not be read.</summary>
-    protected internal virtual bool OnRemoteCall(byte method, ref MessageReader arguments, PlayerRef source) => false;
+    protected virtual bool OnRemoteCall(byte method, ref MessageReader arguments, PlayerRef source) => false;
+
+    internal bool InvokeRemoteCall(byte method, ref MessageReader arguments, PlayerRef source) => OnRemoteCall(method, ref arguments, source);
 
     internal void MarkStateDirty() => _stateDirty = true;
 

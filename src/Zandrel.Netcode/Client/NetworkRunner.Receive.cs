@@ -93,7 +93,7 @@ public sealed partial class NetworkRunner
         var reader = new MessageReader(arguments);
         try
         {
-            if (!obj.Behaviours[method >> 8].OnRemoteCall((byte)method, ref reader, source))
+            if (!obj.Behaviours[method >> 8].InvokeRemoteCall((byte)method, ref reader, source))
                 DroppedMessages++;
         }
         catch (Exception e)
