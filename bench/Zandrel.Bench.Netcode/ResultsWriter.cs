@@ -30,7 +30,7 @@ internal static class ResultsWriter
 
         s.AppendLine("### Concurrent two-player sessions on one relay, each player streaming transform + animator 30 times a second").AppendLine();
         s.AppendLine(inv, $"Baseline in the same run: a bare UDP send and its receive on loopback cost {loadResult.SocketMicroseconds:F2} us per datagram on this machine; a relay does one of each per datagram it passes on.").AppendLine();
-        s.AppendLine("| sessions | relay CPU (cores; the relay is one thread) | states delivered | send rate achieved | relay us per datagram passed on | ratio to bare socket | up kbit/s per player | down kbit/s per player | datagrams/s per player |")
+        s.AppendLine("| sessions | relay CPU (cores, all relay threads) | states delivered | send rate achieved | relay us per datagram passed on | ratio to bare socket | up kbit/s per player | down kbit/s per player | datagrams/s per player |")
             .AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (var r in load)
             s.AppendLine(inv,
@@ -43,9 +43,11 @@ internal static class ResultsWriter
             string met = best.Sessions >= 1000 ? "met" : "missed";
             s.AppendLine().AppendLine(inv,
                 $"Largest load carried within one core with >= 99% delivery: {best.Sessions} sessions ({best.RelayCores:F2} cores), about {perCore:F0} sessions per core at that rate. Goal >= 1000 sessions: {met}.");
+            double payload = best.BytesSentPerPlayer * 8 / 1000;
+            double withHeaders = (best.BytesSentPerPlayer + 28 * best.PacketsSentPerPlayer) * 8 / 1000;
+            string bandwidth = payload <= 20 ? "met" : "missed";
             s.AppendLine(inv,
-                $"Bandwidth per player at that load: {best.BytesSentPerPlayer * 8 / 1000:F1} kbit/s sent (UDP payload, LiteNetLib headers included; " +
-                $"{(best.BytesSentPerPlayer + 28 * best.PacketsSentPerPlayer) * 8 / 1000:F1} kbit/s with IPv4+UDP headers). Goal <= 20 kbit/s.");
+                $"Bandwidth per player at that load: {payload:F1} kbit/s sent as UDP payload (LiteNetLib headers included), {withHeaders:F1} kbit/s counting IPv4 and UDP headers too. Goal <= 20 kbit/s (payload): {bandwidth}.");
         }
         s.AppendLine().AppendLine("Transform sample: tick, position as three floats, rotation packed smallest-three into 32 bits (20 bytes). " +
             "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Both travel in one sequenced stream message per send (object id and type: 5 bytes; 2 bytes per section).");
