@@ -39,7 +39,7 @@ public static class PrimitivesScene
         Shape(PrimitiveType.Capsule, "Capsule", 0f, 1f, Gold);
         Shape(PrimitiveType.Cylinder, "Cylinder", 2.5f, 1f, Lime);
 
-        var swapped = Shape(PrimitiveType.Sphere, "Swapped material", 5f, 0.5f, Steel);
+        var swapped = Figure("Skinned body", 5f);
         swapped.gameObject.AddComponent<MaterialCycler>().materials =
         [
             new Material("Steel", Steel),
@@ -72,11 +72,34 @@ public static class PrimitivesScene
     {
         var shape = Primitive.Create(type, label, null, color);
         shape.transform.position = new Vector3(x, height, 0f);
+        Label(label, x);
+        return shape;
+    }
+
+    /// <summary>A small swordsman of parts on two bones, drawn by one skinned renderer.</summary>
+    private static SkinnedMeshRenderer Figure(string label, float x)
+    {
+        var root = new GameObject(label);
+        root.transform.position = new Vector3(x, 0f, 0f);
+        root.transform.eulerAngles = new Vector3(0f, -25f, 0f);
+        var arm = new GameObject("SwordArm", root.transform).transform;
+        arm.localPosition = new Vector3(0.34f, 0.95f, -0.1f);
+        arm.localEulerAngles = new Vector3(-40f, 70f, 0f);
+        var body = root.AddComponent<SkinnedMeshRenderer>();
+        body.AddPart(PrimitiveType.Capsule, root.transform, new Vector3(0f, 0.6f, 0f), new Vector3(0.55f, 0.55f, 0.55f));
+        body.AddPart(PrimitiveType.Sphere, root.transform, new Vector3(0f, 1.42f, 0f), new Vector3(0.42f, 0.42f, 0.42f));
+        body.AddPart(PrimitiveType.Box, arm, new Vector3(0f, 0f, 0.55f), new Vector3(0.08f, 0.08f, 1.1f));
+        body.AddPart(PrimitiveType.Box, arm, new Vector3(0f, 0f, 0.02f), new Vector3(0.3f, 0.08f, 0.08f));
+        Label(label, x);
+        return body;
+    }
+
+    private static void Label(string label, float x)
+    {
         var text = new GameObject(label + " label").AddComponent<WorldText>();
         text.text = label;
         text.size = 0.34f;
         text.faceCamera = true;
         text.transform.position = new Vector3(x, 2.5f, 0f);
-        return shape;
     }
 }
