@@ -178,7 +178,7 @@ public sealed partial class NetworkPlayer
     /// <summary>Unit vector from the attacker to this fighter; zero when unknown or when they coincide.</summary>
     private Vector3 AwayFromAttacker()
     {
-        var attacker = opponentTransform.IsAlive() ? opponentTransform : null;
+        var attacker = opponentTransform is { gameObject.IsDestroyed: false } ? opponentTransform : null;
         if (attacker is null) return Vector3.Zero;
         var d = transform.position - attacker.position;
         var length = d.Length();
