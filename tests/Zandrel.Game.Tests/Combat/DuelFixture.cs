@@ -22,6 +22,8 @@ public abstract class DuelFixture : IDisposable
     protected DuelFixture()
     {
         Host = new HeadlessHost();
+        // Damage factors, bot health and shakes draw from the engine's generator: every run the same.
+        Zandrel.Engine.Math.GameRandom.InitState(9);
         new GameObject("GameManager").AddComponent<GameManager>();
         var floor = new GameObject("Floor") { layer = FighterLayers.Ground };
         floor.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
