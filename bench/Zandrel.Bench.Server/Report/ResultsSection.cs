@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Zandrel.Bench.Server.Load;
+
+namespace Zandrel.Bench.Server.Report;
+
+/// <summary>Writes the figures of one run as the "## Backend service load" section of bench/RESULTS.md.</summary>
+public static class ResultsSection
+{
+    public const string Heading = "## Backend service load";
+
+    public static string Render(LoadResult ceiling, IReadOnlyList<(LoadResult Result, string Goal)> scenarios, LoadLimits limits, string notes)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(Heading).AppendLine();
+        text.AppendLine(Invariant($"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}; "));
+        text.AppendLine(Invariant($"{limits.Clients} concurrent clients on loopback (one keep-alive connection and one request in flight each), {limits.Warmup.TotalSeconds:0} s warm-up, then up to {limits.Duration.TotalSeconds:0} s or {limits.MaxRequests:N0} requests per scenario. "));
+        text.AppendLine("Server and ceiling each run in their own process; the load generator shares the machine with them.").AppendLine();
+        text.AppendLine("| scenario | requests/s | of ceiling | p50 ms | p99 ms | max ms | requests | errors | goal |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|");
+        AppendRow(text, ceiling, ceiling, "the baseline");
+        foreach (var (result, goal) in scenarios)
+        {
+            AppendRow(text, result, ceiling, goal);
+        }
+
+        text.AppendLine();
+        if (notes.Length > 0)
+        {
+            text.AppendLine(notes.TrimEnd()).AppendLine();
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Replaces the section in the file (or appends it), leaving every other section as it was.</summary>
+    public static void Write(string path, string section)
+    {
+        var existing = File.Exists(path) ? File.ReadAllText(path) : "# Benchmark results\n\n";
+        var start = existing.IndexOf(Heading + "\n", StringComparison.Ordinal);
+        string updated;
+        if (start < 0)
+        {
+            updated = existing.TrimEnd() + "\n\n" + section;
+        }
+        else
+        {
+            var next = existing.IndexOf("\n## ", start + Heading.Length, StringComparison.Ordinal);
+            updated = existing[..start] + section + (next < 0 ? "" : existing[(next + 1)..]);
+        }
+
+        File.WriteAllText(path, updated);
+    }
+
+    private static void AppendRow(StringBuilder text, LoadResult result, LoadResult ceiling, string goal) =>
+        text.AppendLine(Invariant(
+            $"| {result.Name} | {result.RequestsPerSecond:N0} | {result.RequestsPerSecond / ceiling.RequestsPerSecond:P1} | {result.P50Ms:0.00} | {result.P99Ms:0.00} | {result.MaxMs:0.0} | {result.Requests:N0} | {result.Errors:N0}{(result.FirstError is null ? "" : $" ({result.FirstError})")} | {goal} |"));
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}
