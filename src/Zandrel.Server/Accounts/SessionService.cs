@@ -1,0 +1,56 @@
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Accounts;
+
+/// <summary>Login sessions: created on login, checked and refreshed on use, ended on log-out.</summary>
+public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, TimeProvider clock, IOptions<AccountOptions> options)
+{
+    public Task<(string Token, DateTimeOffset ExpiresAt)> CreateAsync(string accountId, CancellationToken ct) =>
+        gate.RunAsync(async () =>
+        {
+            var token = SecretTokens.Create();
+            var now = clock.GetUtcNow();
+            var expires = now + options.Value.SessionLifetime;
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            db.Sessions.Add(new SessionRecord { TokenHash = SecretTokens.Hash(token), AccountId = accountId, ExpiresAt = expires });
+            // Expired sessions of this account are dropped here, so the table does not grow without end.
+            await db.Sessions.Where(s => s.AccountId == accountId && s.ExpiresAt <= now).ExecuteDeleteAsync(ct);
+            await db.SaveChangesAsync(ct);
+            return (token, expires);
+        }, ct);
+
+    public async Task<Caller?> AuthenticateAsync(string token, CancellationToken ct)
+    {
+        if (token.Length is 0 or > 100)
+            return null;
+        var hash = SecretTokens.Hash(token);
+        var now = clock.GetUtcNow();
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
+        if (session is null || session.ExpiresAt <= now)
+            return null;
+        var lifetime = options.Value.SessionLifetime;
+        if (session.ExpiresAt - now < lifetime - options.Value.SessionRefreshInterval)
+        {
+            var expires = now + lifetime;
+            await gate.RunAsync(() => db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct), ct);
+        }
+        return new Caller(session.AccountId, hash);
+    }
+
+    public Task EndAsync(string tokenHash, CancellationToken ct) =>
+        gate.RunAsync(async () =>
+        {
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            await db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct);
+        }, ct);
+
+    public Task EndAllAsync(string accountId, CancellationToken ct) =>
+        gate.RunAsync(async () =>
+        {
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            await db.Sessions.Where(s => s.AccountId == accountId).ExecuteDeleteAsync(ct);
+        }, ct);
+}

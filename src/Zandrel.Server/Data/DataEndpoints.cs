@@ -1,0 +1,32 @@
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Accounts;
+using Zandrel.Server.Errors;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Data;
+
+public static class DataEndpoints
+{
+    public static void MapDataEndpoints(this IEndpointRouteBuilder app)
+    {
+        app.MapGet("/time", (TimeProvider clock) => new ServerTimeReply(clock.GetUtcNow()));
+
+        var group = app.MapGroup("/data");
+        group.MapPost("/player/get", async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+            new DataReply(await store.GetAsync(caller.AccountId, DataLimits.CheckRead(request.Keys), ct)));
+
+        group.MapPost("/player/update", async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+        {
+            DataLimits.CheckUpdate(request.Data);
+            if (request.Data.ContainsKey(PlayerKeys.SessionTime))
+                throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
+            if (request.Data.TryGetValue(PlayerKeys.AccountVerification, out var status) && status != "False")
+                throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
+            await store.UpdateAsync(caller.AccountId, request.Data, "player", ct);
+            return Results.Ok(new { });
+        });
+
+        group.MapPost("/title/get", async (DataGetRequest request, Caller caller, ITitleDataStore store, CancellationToken ct) =>
+            new DataReply(await store.GetAsync(DataLimits.CheckRead(request.Keys), ct)));
+    }
+}
