@@ -1,17 +1,100 @@
-using System.Net;
+using System.Diagnostics;
+using System.Globalization;
+using Zandrel.Bench.Server;
 using Zandrel.Bench.Server.Load;
+using Zandrel.Bench.Server.Report;
+using Zandrel.Bench.Server.Scenarios;
 using Zandrel.Bench.Server.Targets;
 
 if (args.Contains(CeilingServer.ModeArgument))
 {
     await CeilingServer.RunAsync();
-    return;
+    return 0;
 }
 
+if (args.Contains(ServerHost.ModeArgument))
+{
+    await ServerHost.RunAsync(args);
+    return 0;
+}
+
+var options = BenchArguments.Parse(args);
 var self = Environment.ProcessPath!;
-await using var ceiling = await ChildProcess.StartAsync(self, [CeilingServer.ModeArgument]);
-var request = System.Text.Encoding.ASCII.GetBytes($"GET /plaintext HTTP/1.1\r\nHost: 127.0.0.1:{ceiling.EndPoint.Port}\r\n\r\n");
-var limits = new LoadLimits(200, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(5), 5_000_000);
-var result = await LoadRunner.RunAsync(ceiling.EndPoint, new LoadScenario("ceiling", (_, _) => request), limits);
-Console.WriteLine(result);
-Console.WriteLine(result.RequestsPerSecond);
+var dataFolder = Directory.CreateTempSubdirectory("zandrel-bench-").FullName;
+try
+{
+    await using var ceiling = await ChildProcess.StartAsync(self, [CeilingServer.ModeArgument]);
+    // Login, registration and recovery are rate-limited per address; every client here shares 127.0.0.1.
+    string[] serverArgs =
+    [
+        ServerHost.ModeArgument, ServerHost.DataFolderArgument + dataFolder,
+        "--RateLimits:PerAddress=1000000000", "--RateLimits:PerAccount=1000000000",
+        .. options.ServerSettings,
+    ];
+    await using var server = await ChildProcess.StartAsync(self, serverArgs);
+    Console.WriteLine($"ceiling on port {ceiling.EndPoint.Port}, server on port {server.EndPoint.Port}, database in {dataFolder}");
+
+    var players = await BenchPlayers.RegisterAsync(new Uri($"http://127.0.0.1:{server.EndPoint.Port}/"), options.Limits.Clients);
+    var port = server.EndPoint.Port;
+
+    async Task<LoadResult> Run(ChildProcess target, LoadScenario scenario, LoadLimits limits)
+    {
+        var cpuBefore = target.CpuTime();
+        var started = Stopwatch.GetTimestamp();
+        var result = await LoadRunner.RunAsync(target.EndPoint, scenario, limits);
+        result = result with { ServerCores = (target.CpuTime() - cpuBefore) / Stopwatch.GetElapsedTime(started) };
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{result.Name,-34} {result.RequestsPerSecond,10:N0}/s  p50 {result.P50Ms,7:0.00} ms  p99 {result.P99Ms,7:0.00} ms  max {result.MaxMs,7:0.0} ms  server {result.ServerCores,4:0.0} cores  errors {result.Errors}{(result.FirstError is null ? "" : " " + result.FirstError)}"));
+        return result;
+    }
+
+    var ceilingBefore = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
+    var heartbeat = await Run(server, BackendScenarios.SessionHeartbeat(port, players), options.Limits);
+    var update = await Run(server, BackendScenarios.ThreeKeyUpdate(port, players), options.Limits);
+    var read = await Run(server, BackendScenarios.FullRead(port, players), options.Limits);
+    var login = await Run(server, BackendScenarios.EmailLogin(port, players), options.LoginLimits);
+    var ceilingAfter = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
+
+    var ceilingResult = ceilingBefore.RequestsPerSecond >= ceilingAfter.RequestsPerSecond ? ceilingBefore : ceilingAfter;
+    string Goal(LoadResult result, double minimumRate, string target) =>
+        $"{target}: {(result.RequestsPerSecond >= minimumRate && result.P99Ms < 10 && result.Errors == 0 ? "met" : "not met")}";
+    var loginPerCore = login.RequestsPerSecond / Math.Max(login.ServerCores, 0.01);
+    var section = ResultsSection.Render(
+        ceilingResult,
+        [
+            (heartbeat, Goal(heartbeat, 60_000, "≥ 60,000/s, p99 < 10 ms")),
+            (update, Goal(update, 60_000, "≥ 60,000/s, p99 < 10 ms")),
+            (read, Goal(read, 0.5 * ceilingResult.RequestsPerSecond, "≥ 50% of ceiling, p99 < 10 ms")),
+            (login, string.Create(CultureInfo.InvariantCulture, $"bound by PBKDF2: {loginPerCore:N0} logins/s per busy server core")),
+        ],
+        options.Limits,
+        string.Create(CultureInfo.InvariantCulture,
+            $"The ceiling ran before and after the server scenarios ({ceilingBefore.RequestsPerSecond:N0}/s and {ceilingAfter.RequestsPerSecond:N0}/s); the higher one is the baseline."));
+    Console.WriteLine();
+    Console.WriteLine(section);
+    if (options.WriteResults)
+    {
+        var path = Path.Combine(RepositoryRoot(), "bench", "RESULTS.md");
+        ResultsSection.Write(path, section);
+        Console.WriteLine("written to " + path);
+    }
+}
+finally
+{
+    Directory.Delete(dataFolder, recursive: true);
+}
+
+return 0;
+
+static string RepositoryRoot()
+{
+    for (var folder = new DirectoryInfo(Environment.CurrentDirectory); folder is not null; folder = folder.Parent)
+    {
+        if (File.Exists(Path.Combine(folder.FullName, "Zandrel.slnx")))
+        {
+            return folder.FullName;
+        }
+    }
+
+    throw new InvalidOperationException("Run the benchmark from inside the repository.");
+}

@@ -13,4 +13,7 @@ public sealed record LoadResult(
     string? FirstError)
 {
     public double RequestsPerSecond => Requests / Seconds;
+
+    /// <summary>Cores the server process kept busy on average over the scenario, warm-up included.</summary>
+    public double ServerCores { get; init; }
 }

@@ -17,8 +17,8 @@ public static class ResultsSection
         text.AppendLine(Invariant($"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}; "));
         text.AppendLine(Invariant($"{limits.Clients} concurrent clients on loopback (one keep-alive connection and one request in flight each), {limits.Warmup.TotalSeconds:0} s warm-up, then up to {limits.Duration.TotalSeconds:0} s or {limits.MaxRequests:N0} requests per scenario. "));
         text.AppendLine("Server and ceiling each run in their own process; the load generator shares the machine with them.").AppendLine();
-        text.AppendLine("| scenario | requests/s | of ceiling | p50 ms | p99 ms | max ms | requests | errors | goal |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|");
+        text.AppendLine("| scenario | requests/s | of ceiling | p50 ms | p99 ms | max ms | server cores | server CPU µs/request | requests | errors | goal |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         AppendRow(text, ceiling, ceiling, "the baseline");
         foreach (var (result, goal) in scenarios)
         {
@@ -55,7 +55,7 @@ public static class ResultsSection
 
     private static void AppendRow(StringBuilder text, LoadResult result, LoadResult ceiling, string goal) =>
         text.AppendLine(Invariant(
-            $"| {result.Name} | {result.RequestsPerSecond:N0} | {result.RequestsPerSecond / ceiling.RequestsPerSecond:P1} | {result.P50Ms:0.00} | {result.P99Ms:0.00} | {result.MaxMs:0.0} | {result.Requests:N0} | {result.Errors:N0}{(result.FirstError is null ? "" : $" ({result.FirstError})")} | {goal} |"));
+            $"| {result.Name} | {result.RequestsPerSecond:N0} | {result.RequestsPerSecond / ceiling.RequestsPerSecond:P1} | {result.P50Ms:0.00} | {result.P99Ms:0.00} | {result.MaxMs:0.0} | {result.ServerCores:0.0} | {result.ServerCores * 1e6 / result.RequestsPerSecond:N0} | {result.Requests:N0} | {result.Errors:N0}{(result.FirstError is null ? "" : $" ({result.FirstError})")} | {goal} |"));
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -29,6 +29,7 @@ public static class CeilingServer
             return context.Response.Body.WriteAsync(Body).AsTask();
         });
         await app.StartAsync();
+        ChildProcess.AnnounceProcessId();
         Console.WriteLine("Now listening on: " + app.Urls.Single());
         await app.WaitForShutdownAsync();
     }

@@ -26,7 +26,26 @@ public sealed partial class ChildProcess : IAsyncDisposable
 
     public IPEndPoint EndPoint { get; private set; } = null!;
 
-    public int Id => _process.Id;
+    /// <summary>The server's own process id (the child of timeout(1)), as it reported it.</summary>
+    public int ServerProcessId { get; private set; }
+
+    /// <summary>CPU time the server has used so far, user and system, from /proc.</summary>
+    public TimeSpan CpuTime()
+    {
+        // Fields 14 and 15 of /proc/PID/stat, counted after the parenthesised command name.
+        var stat = File.ReadAllText($"/proc/{ServerProcessId}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var ticks = long.Parse(fields[11]) + long.Parse(fields[12]);
+        return TimeSpan.FromSeconds(ticks / (double)ClockTicksPerSecond);
+    }
+
+    /// <summary>Prints the line a server started by this class must print before it listens.</summary>
+    public static void AnnounceProcessId() => Console.WriteLine(ProcessIdPrefix + Environment.ProcessId);
+
+    private const string ProcessIdPrefix = "Process id: ";
+
+    // USER_HZ: 100 on every Linux architecture .NET runs on.
+    private const int ClockTicksPerSecond = 100;
 
     public static async Task<ChildProcess> StartAsync(string fileName, IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
     {
@@ -101,6 +120,11 @@ public sealed partial class ChildProcess : IAsyncDisposable
                 {
                     _lastLines.Dequeue();
                 }
+            }
+
+            if (line.StartsWith(ProcessIdPrefix, StringComparison.Ordinal))
+            {
+                ServerProcessId = int.Parse(line[ProcessIdPrefix.Length..]);
             }
 
             var match = ListeningLine().Match(line);
