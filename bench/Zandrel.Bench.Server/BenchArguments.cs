@@ -5,9 +5,10 @@ namespace Zandrel.Bench.Server;
 
 /// <summary>
 /// Command line of the benchmark: --clients N, --seconds S, --warmup S, --max-requests N,
-/// --login-seconds S, --no-write (print only), --set Section:Key=value (a server setting).
+/// --login-seconds S, --no-write (print only), --set Section:Key=value (a server setting),
+/// --data-root DIR (where the throwaway database folder is made; the temp folder by default).
 /// </summary>
-public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, bool WriteResults, IReadOnlyList<string> ServerSettings)
+public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, bool WriteResults, IReadOnlyList<string> ServerSettings, string? DataRoot)
 {
     public static BenchArguments Parse(string[] args)
     {
@@ -18,6 +19,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
         var maxRequests = 3_000_000L;
         var write = true;
         var settings = new List<string>();
+        string? dataRoot = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -30,6 +32,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
                 case "--max-requests": maxRequests = long.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--no-write": write = false; break;
                 case "--set": settings.Add("--" + Next()); break;
+                case "--data-root": dataRoot = Next(); break;
                 default: throw new ArgumentException("Unknown argument " + args[i]);
             }
         }
@@ -41,6 +44,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
             new LoadLimits(clients, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), maxRequests),
             new LoadLimits(clients, TimeSpan.FromSeconds(Math.Min(warmup, 1)), TimeSpan.FromSeconds(loginSeconds), maxRequests),
             write,
-            settings);
+            settings,
+            dataRoot);
     }
 }

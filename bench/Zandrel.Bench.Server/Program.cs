@@ -20,7 +20,9 @@ if (args.Contains(ServerHost.ModeArgument))
 
 var options = BenchArguments.Parse(args);
 var self = Environment.ProcessPath!;
-var dataFolder = Directory.CreateTempSubdirectory("zandrel-bench-").FullName;
+var dataFolder = options.DataRoot is null
+    ? Directory.CreateTempSubdirectory("zandrel-bench-").FullName
+    : Directory.CreateDirectory(Path.Combine(options.DataRoot, "zandrel-bench-" + Guid.NewGuid().ToString("n"))).FullName;
 try
 {
     await using var ceiling = await ChildProcess.StartAsync(self, [CeilingServer.ModeArgument]);
@@ -48,6 +50,7 @@ try
         return result;
     }
 
+    var loadBefore = LoadAverage();
     var ceilingBefore = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
     var heartbeat = await Run(server, BackendScenarios.SessionHeartbeat(port, players), options.Limits);
     var update = await Run(server, BackendScenarios.ThreeKeyUpdate(port, players), options.Limits);
@@ -55,6 +58,7 @@ try
     var login = await Run(server, BackendScenarios.EmailLogin(port, players), options.LoginLimits);
     var ceilingAfter = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
 
+    var loadAfter = LoadAverage();
     var ceilingResult = ceilingBefore.RequestsPerSecond >= ceilingAfter.RequestsPerSecond ? ceilingBefore : ceilingAfter;
     string Goal(LoadResult result, double minimumRate, string target) =>
         $"{target}: {(result.RequestsPerSecond >= minimumRate && result.P99Ms < 10 && result.Errors == 0 ? "met" : "not met")}";
@@ -69,7 +73,7 @@ try
         ],
         options.Limits,
         string.Create(CultureInfo.InvariantCulture,
-            $"The ceiling ran before and after the server scenarios ({ceilingBefore.RequestsPerSecond:N0}/s and {ceilingAfter.RequestsPerSecond:N0}/s); the higher one is the baseline."));
+            $"The ceiling ran before and after the server scenarios ({ceilingBefore.RequestsPerSecond:N0}/s and {ceilingAfter.RequestsPerSecond:N0}/s); the higher one is the baseline. Machine load average (1 min) {loadBefore} at the start, {loadAfter} at the end: other work on the machine shows up as a lower ceiling and slower scenarios."));
     Console.WriteLine();
     Console.WriteLine(section);
     if (options.WriteResults)
@@ -85,6 +89,8 @@ finally
 }
 
 return 0;
+
+static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
 static string RepositoryRoot()
 {
