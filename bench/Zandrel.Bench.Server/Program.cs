@@ -58,6 +58,7 @@ try
     var login = await Run(server, BackendScenarios.EmailLogin(port, players), options.LoginLimits);
     var ceilingAfter = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
 
+    var hashesPerCore = PasswordHashBaseline.HashesPerSecondOnOneCore(TimeSpan.FromSeconds(2));
     var loadAfter = LoadAverage();
     var ceilingResult = ceilingBefore.RequestsPerSecond >= ceilingAfter.RequestsPerSecond ? ceilingBefore : ceilingAfter;
     string Goal(LoadResult result, double minimumRate, string target) =>
@@ -69,11 +70,12 @@ try
             (heartbeat, Goal(heartbeat, 60_000, "≥ 60,000/s, p99 < 10 ms")),
             (update, Goal(update, 60_000, "≥ 60,000/s, p99 < 10 ms")),
             (read, Goal(read, 0.5 * ceilingResult.RequestsPerSecond, "≥ 50% of ceiling, p99 < 10 ms")),
-            (login, string.Create(CultureInfo.InvariantCulture, $"bound by PBKDF2: {loginPerCore:N0} logins/s per busy server core")),
+            (login, string.Create(CultureInfo.InvariantCulture, $"{loginPerCore:N1} logins/s per busy server core; one core hashes {hashesPerCore:N1}/s ({loginPerCore / hashesPerCore:P0})")),
         ],
         options.Limits,
         string.Create(CultureInfo.InvariantCulture,
-            $"The ceiling ran before and after the server scenarios ({ceilingBefore.RequestsPerSecond:N0}/s and {ceilingAfter.RequestsPerSecond:N0}/s); the higher one is the baseline. Machine load average (1 min) {loadBefore} at the start, {loadAfter} at the end: other work on the machine shows up as a lower ceiling and slower scenarios."));
+            $"The ceiling ran before and after the server scenarios ({ceilingBefore.RequestsPerSecond:N0}/s and {ceilingAfter.RequestsPerSecond:N0}/s); the higher one is the baseline. Machine load average (1 min) {loadBefore} at the start, {loadAfter} at the end: other work on the machine shows up as a lower ceiling and slower scenarios.")
+        + "\n\n" + Diagnosis());
     Console.WriteLine();
     Console.WriteLine(section);
     if (options.WriteResults)
@@ -89,6 +91,13 @@ finally
 }
 
 return 0;
+
+// The written diagnosis of the limits, kept beside the benchmark so a new run keeps it.
+static string Diagnosis()
+{
+    var path = Path.Combine(RepositoryRoot(), "bench", "Zandrel.Bench.Server", "LIMITS.md");
+    return File.Exists(path) ? File.ReadAllText(path) : "";
+}
 
 static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 

@@ -16,7 +16,8 @@ public static class ResultsSection
         text.AppendLine(Heading).AppendLine();
         text.AppendLine(Invariant($"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}; "));
         text.AppendLine(Invariant($"{limits.Clients} concurrent clients on loopback (one keep-alive connection and one request in flight each), {limits.Warmup.TotalSeconds:0} s warm-up, then up to {limits.Duration.TotalSeconds:0} s or {limits.MaxRequests:N0} requests per scenario. "));
-        text.AppendLine("Server and ceiling each run in their own process; the load generator shares the machine with them.").AppendLine();
+        text.AppendLine("Server and ceiling each run in their own process; the load generator shares the machine with them. ");
+        text.AppendLine("Run from the repository: `dotnet run -c Release --project bench/Zandrel.Bench.Server` (`--no-write` to only print).").AppendLine();
         text.AppendLine("| scenario | requests/s | of ceiling | p50 ms | p99 ms | max ms | server cores | server CPU µs/request | requests | errors | goal |");
         text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         AppendRow(text, ceiling, ceiling, "the baseline");
