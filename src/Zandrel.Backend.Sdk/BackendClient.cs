@@ -17,6 +17,9 @@ public sealed class BackendClient
 
     private static readonly JsonSerializerOptions Json = BackendJson.CreateOptions();
 
+    // Function arguments keep their members' names exactly ("EarnedCoins", "TXID_BSCSCAN").
+    private static readonly JsonSerializerOptions ArgumentJson = new();
+
     private readonly HttpClient _http;
 
     /// <param name="http">May be shared; the client sets no defaults on it.</param>
@@ -92,10 +95,10 @@ public sealed class BackendClient
     public Task<BackendResult<LeaderboardReply>> GetLeaderboardAroundPlayerAsync(LeaderboardAroundPlayerRequest request, CancellationToken ct = default) =>
         PostAsync<LeaderboardReply>("leaderboards/around-player", request, ct);
 
-    /// <summary>Runs a server-side function by name; the argument is serialised as given.</summary>
+    /// <summary>Runs a server-side function by name; the argument is serialised with its members' names as written.</summary>
     public Task<BackendResult<FunctionReply>> ExecuteFunctionAsync(string functionName, object? argument, bool logEvent = false, CancellationToken ct = default)
     {
-        JsonElement? element = argument is null ? null : JsonSerializer.SerializeToElement(argument, argument.GetType(), Json);
+        JsonElement? element = argument is null ? null : JsonSerializer.SerializeToElement(argument, argument.GetType(), ArgumentJson);
         return PostAsync<FunctionReply>("functions/" + Uri.EscapeDataString(functionName), new FunctionRequest(element, logEvent), ct);
     }
 

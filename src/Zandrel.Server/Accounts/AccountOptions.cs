@@ -11,6 +11,9 @@ public sealed class AccountOptions
     /// <summary>A session's expiry is pushed forward on use at most this often, to spare writes.</summary>
     public TimeSpan SessionRefreshInterval { get; set; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>How long a checked session is trusted without a lookup; by default 30 s on SQLite, off on PostgreSQL.</summary>
+    public TimeSpan? SessionCacheTime { get; set; }
+
     public int PasswordIterations { get; set; } = 100_000;
 
     public TimeSpan RecoveryLinkLifetime { get; set; } = TimeSpan.FromHours(1);

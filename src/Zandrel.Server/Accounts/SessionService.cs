@@ -5,7 +5,7 @@ using Zandrel.Server.Storage;
 namespace Zandrel.Server.Accounts;
 
 /// <summary>Login sessions: created on login, checked and refreshed on use, ended on log-out.</summary>
-public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, TimeProvider clock, IOptions<AccountOptions> options)
+public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, TimeProvider clock, IOptions<AccountOptions> options)
 {
     public Task<(string Token, DateTimeOffset ExpiresAt)> CreateAsync(string accountId, CancellationToken ct) =>
         gate.RunAsync(async () =>
@@ -27,17 +27,29 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
             return null;
         var hash = SecretTokens.Hash(token);
         var now = clock.GetUtcNow();
-        await using var db = await contexts.CreateDbContextAsync(ct);
-        var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
-        if (session is null || session.ExpiresAt <= now)
+        if (!cache.TryGet(hash, now, out var accountId, out var expiresAt))
+        {
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
+            if (session is null)
+                return null;
+            (accountId, expiresAt) = (session.AccountId, session.ExpiresAt);
+            cache.Put(hash, accountId, expiresAt, now);
+        }
+        if (expiresAt <= now)
             return null;
         var lifetime = options.Value.SessionLifetime;
-        if (session.ExpiresAt - now < lifetime - options.Value.SessionRefreshInterval)
+        if (expiresAt - now < lifetime - options.Value.SessionRefreshInterval)
         {
             var expires = now + lifetime;
-            await gate.RunAsync(() => db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct), ct);
+            await gate.RunAsync(async () =>
+            {
+                await using var db = await contexts.CreateDbContextAsync(ct);
+                await db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct);
+            }, ct);
+            cache.Put(hash, accountId, expires, now);
         }
-        return new Caller(session.AccountId, hash);
+        return new Caller(accountId, hash);
     }
 
     public Task EndAsync(string tokenHash, CancellationToken ct) =>
@@ -45,6 +57,7 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
         {
             await using var db = await contexts.CreateDbContextAsync(ct);
             await db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct);
+            cache.Remove(tokenHash);
         }, ct);
 
     public Task EndAllAsync(string accountId, CancellationToken ct) =>
@@ -52,5 +65,6 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
         {
             await using var db = await contexts.CreateDbContextAsync(ct);
             await db.Sessions.Where(s => s.AccountId == accountId).ExecuteDeleteAsync(ct);
+            cache.RemoveAccount(accountId);
         }, ct);
 }

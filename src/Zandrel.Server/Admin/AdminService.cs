@@ -17,17 +17,20 @@ public sealed class AdminService(IDbContextFactory<ZandrelDbContext> contexts, W
         {
             await using var db = await contexts.CreateDbContextAsync(ct);
             await using var transaction = await db.Database.BeginTransactionAsync(ct);
-            var request = await db.Transactions.FirstOrDefaultAsync(t => t.Id == id, ct) ?? throw BackendException.NotFound("No request has this reference.");
-            if (request.Status != TransactionStatus.Pending)
-                throw BackendException.Conflict("This request was already processed.");
             var now = clock.GetUtcNow();
-            request.Status = approve ? TransactionStatus.Approved : TransactionStatus.Rejected;
-            request.AdminComments = comment;
-            request.ProcessedAt = now;
+            var status = approve ? TransactionStatus.Approved : TransactionStatus.Rejected;
+            // Claiming the pending row in one statement lets only one administrator process it, also across nodes.
+            var claimed = await db.Transactions.Where(t => t.Id == id && t.Status == TransactionStatus.Pending)
+                .ExecuteUpdateAsync(s => s.SetProperty(t => t.Status, status).SetProperty(t => t.AdminComments, comment).SetProperty(t => t.ProcessedAt, now), ct);
+            var request = await db.Transactions.AsNoTracking().FirstOrDefaultAsync(t => t.Id == id, ct) ?? throw BackendException.NotFound("No request has this reference.");
+            if (claimed == 0)
+                throw BackendException.Conflict("This request was already processed.");
             if (approve && request.Type == SubmitTransactionFunction.Deposit)
             {
                 var stats = await db.PlayerData.AsNoTracking()
                     .Where(d => d.AccountId == request.AccountId && d.Key == PlayerKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
+                if (stats is not null && PlayerStatsNumbers.TryRead(stats) is null)
+                    throw BackendException.Conflict("The player's stored \"PlayerStats\" cannot be read; the deposit cannot be credited.");
                 var credited = PlayerStatsNumbers.AddCoins(stats, (double)request.Amount);
                 await EfPlayerDataStore.ApplyAsync(db, request.AccountId, new Dictionary<string, string?> { [PlayerKeys.PlayerStats] = credited },
                     "admin:approve " + reference, now, ct);

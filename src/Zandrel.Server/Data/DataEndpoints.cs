@@ -22,6 +22,14 @@ public static class DataEndpoints
                 throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
             if (request.Data.TryGetValue(PlayerKeys.AccountVerification, out var status) && status != "False")
                 throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
+            if (request.Data.TryGetValue(PlayerKeys.ReferrerId, out var referrer))
+            {
+                // The referral code is typed once at registration; changing it later would let one
+                // player credit referral coins to any account.
+                var stored = (await store.GetAsync(caller.AccountId, [PlayerKeys.ReferrerId], ct)).GetValueOrDefault(PlayerKeys.ReferrerId);
+                if (!string.IsNullOrEmpty(stored) && stored != referrer)
+                    throw BackendException.Forbidden(DataTexts.ReferrerIsSetOnce);
+            }
             await store.UpdateAsync(caller.AccountId, request.Data, "player", ct);
             return Results.Ok(new { });
         });

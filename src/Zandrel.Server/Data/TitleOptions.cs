@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Zandrel.Server.Data;
 
 /// <summary>Settings section "Title": what a fresh database is seeded with.</summary>
@@ -10,11 +8,6 @@ public sealed class TitleOptions
 
     public string DownloadUrl { get; set; } = "https://zandrel.example/download";
 
-    /// <summary>The version all projects share, without any "+commit" suffix.</summary>
-    public static string BuildVersion()
-    {
-        var text = typeof(TitleOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-        var plus = text.IndexOf('+');
-        return plus < 0 ? text : text[..plus];
-    }
+    /// <summary>The version all projects share, in the three-part form the game shows as its version text.</summary>
+    public static string BuildVersion() => typeof(TitleOptions).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 }

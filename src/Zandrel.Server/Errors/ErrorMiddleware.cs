@@ -16,12 +16,13 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         try
         {
             await next(context);
+            // Failures answered by the framework itself (413 on a too large body, 405, 415) carry no body yet.
+            if (!context.Response.HasStarted && context.Response.StatusCode >= 400 && context.Response.ContentType is null)
+                await WriteAsync(context, context.Response.StatusCode, MessageFor(context.Response.StatusCode), "HTTP " + context.Response.StatusCode);
         }
         catch (BackendException e)
         {
-            await WriteAsync(context, e.StatusCode, e.Message, e.Report);
-            if (e.RetryAfter is { } wait)
-                context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await WriteAsync(context, e.StatusCode, e.Message, e.Report, e.RetryAfter);
         }
         catch (BadHttpRequestException e)
         {
@@ -32,6 +33,12 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
                 ? ErrorTexts.TooLarge
                 : ErrorTexts.Malformed;
             await WriteAsync(context, status, message, Describe(e));
+        }
+        catch (Microsoft.EntityFrameworkCore.DbUpdateException e)
+        {
+            // Two requests wrote the same row at once (possible where writes are not serialised, PostgreSQL).
+            log.LogWarning("Concurrent write in {Method} {Path}: {Failure}", context.Request.Method, context.Request.Path, e.InnerException?.Message ?? e.Message);
+            await WriteAsync(context, StatusCodes.Status409Conflict, ErrorTexts.ConcurrentWrite, "Concurrent write, id " + context.TraceIdentifier);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -44,6 +51,16 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
             await WriteAsync(context, StatusCodes.Status500InternalServerError, ErrorTexts.Internal, "Internal error, id " + id);
         }
     }
+
+    private static string MessageFor(int status) => status switch
+    {
+        StatusCodes.Status413PayloadTooLarge => ErrorTexts.TooLarge,
+        StatusCodes.Status404NotFound => ErrorTexts.NotFound,
+        StatusCodes.Status405MethodNotAllowed => ErrorTexts.WrongMethod,
+        StatusCodes.Status415UnsupportedMediaType => ErrorTexts.NotJson,
+        >= 500 => ErrorTexts.Internal,
+        _ => ErrorTexts.Malformed,
+    };
 
     private static Exception Unwrap(Exception e)
     {
@@ -58,12 +75,14 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         return ReferenceEquals(inner, e) ? e.Message : e.Message + " " + inner.Message;
     }
 
-    public static async Task WriteAsync(HttpContext context, int status, string message, string report)
+    public static async Task WriteAsync(HttpContext context, int status, string message, string report, TimeSpan? retryAfter = null)
     {
         if (context.Response.HasStarted)
             return;
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (retryAfter is { } wait)
+            context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         await context.Response.WriteAsJsonAsync(new ErrorReply(message, report), Json);
     }
 }

@@ -28,7 +28,7 @@ public sealed class FunctionArguments(string functionName, JsonElement? argument
             throw Refuse($"needs the number member \"{name}\".");
         double number;
         if (value.ValueKind == JsonValueKind.Number)
-            number = value.GetDouble();
+            number = value.TryGetDouble(out var parsed) ? parsed : double.PositiveInfinity;
         else if (value.ValueKind != JsonValueKind.String
                  || !double.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number))
             throw Refuse($"expects \"{name}\" as a number.");

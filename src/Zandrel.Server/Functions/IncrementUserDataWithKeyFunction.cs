@@ -49,7 +49,9 @@ public sealed class IncrementUserDataWithKeyFunction(IDbContextFactory<ZandrelDb
                 .Where(d => d.AccountId == caller && d.Key == PlayerKeys.ReferrerId).Select(d => d.Value).FirstOrDefaultAsync(ct);
             if (string.IsNullOrEmpty(referrer) || referrer != target)
                 throw BackendException.Forbidden($"\"{Name}\" may only credit the player who referred you.");
-            if (referrer == caller || !await db.Accounts.AnyAsync(a => a.Id == referrer, ct))
+            if (referrer == caller)
+                throw BackendException.Forbidden("You cannot be your own referrer.");
+            if (!await db.Accounts.AnyAsync(a => a.Id == referrer, ct))
                 throw BackendException.NotFound("The referrer's account does not exist.");
             if (key == PlayerKeys.TotalReferrals)
             {

@@ -53,6 +53,8 @@ public static class ServerComposition
         services.AddSingleton<DatabaseInitializer>();
         services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
         services.AddSingleton<ITitleDataStore, EfTitleDataStore>();
+        services.AddSingleton(sp => new SessionCache(sp.GetRequiredService<IOptions<AccountOptions>>().Value.SessionCacheTime
+            ?? (storage.Provider == DatabaseProvider.Sqlite ? TimeSpan.FromSeconds(30) : TimeSpan.Zero)));
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RecoveryService>();

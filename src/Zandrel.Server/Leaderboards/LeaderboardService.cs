@@ -73,6 +73,8 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
     public Task SetResetPeriodAsync(string name, ResetPeriod period, CancellationToken ct)
     {
         CheckName(name);
+        if (!Enum.IsDefined(period))
+            throw BackendException.BadRequest("The reset period must be None, Daily, Weekly or Monthly.");
         return gate.RunAsync(async () =>
         {
             await using var db = await contexts.CreateDbContextAsync(ct);

@@ -1,6 +1,8 @@
+using System.Text.Json.Serialization;
+
 namespace Zandrel.Server.Leaderboards;
 
-[System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<ResetPeriod>))]
+[JsonConverter(typeof(ResetPeriodJsonConverter))]
 public enum ResetPeriod
 {
     None,

@@ -16,9 +16,20 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
     public Task UpdateAsync(string accountId, IReadOnlyDictionary<string, string?> changes, string source, CancellationToken ct) =>
         gate.RunAsync(async () =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
-            await ApplyAsync(db, accountId, changes, source, clock.GetUtcNow(), ct);
-            await db.SaveChangesAsync(ct);
+            // Without the gate (PostgreSQL) two first writes of one key can race; the loser tries again as an update.
+            for (var attempt = 1; ; attempt++)
+            {
+                await using var db = await contexts.CreateDbContextAsync(ct);
+                await ApplyAsync(db, accountId, changes, source, clock.GetUtcNow(), ct);
+                try
+                {
+                    await db.SaveChangesAsync(ct);
+                    return;
+                }
+                catch (DbUpdateException) when (attempt < 3)
+                {
+                }
+            }
         }, ct);
 
     /// <summary>Stages the changes and their ledger entry on <paramref name="db"/> without saving.</summary>
