@@ -39,7 +39,8 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
 
         // Bounded whatever is asked: a run never goes past a minute per scenario.
         seconds = Math.Clamp(seconds, 0.5, 60);
-        loginSeconds = Math.Clamp(loginSeconds, 0.5, 60);
+        // A login takes hundreds of milliseconds under load: a shorter window would count almost none.
+        loginSeconds = Math.Clamp(loginSeconds, 3, 60);
         return new BenchArguments(
             new LoadLimits(clients, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), maxRequests),
             new LoadLimits(clients, TimeSpan.FromSeconds(Math.Min(warmup, 1)), TimeSpan.FromSeconds(loginSeconds), maxRequests),
