@@ -23,9 +23,8 @@ public sealed class AccountService(
         var password = InputRules.Password(request.Password);
         var displayName = InputRules.DisplayName(request.DisplayName);
         var hash = passwords.Hash(password);
-        var account = await gate.RunAsync(async () =>
+        var account = await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             if (await db.Accounts.AnyAsync(a => a.Email == email, ct))
                 throw BackendException.Conflict(AccountTexts.EmailTaken);
             var key = userName.ToUpperInvariant();
@@ -87,9 +86,8 @@ public sealed class AccountService(
     public Task LinkCustomIdAsync(Caller caller, LinkCustomIdRequest request, CancellationToken ct)
     {
         var customId = InputRules.CustomId(request.CustomId);
-        return gate.RunAsync(async () =>
+        return gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var link = await db.CustomIds.FirstOrDefaultAsync(c => c.CustomId == customId, ct);
             if (link is null)
                 db.CustomIds.Add(new CustomIdRecord { CustomId = customId, AccountId = caller.AccountId });
@@ -106,9 +104,8 @@ public sealed class AccountService(
     public Task<DisplayNameReply> UpdateDisplayNameAsync(Caller caller, DisplayNameRequest request, CancellationToken ct)
     {
         var name = InputRules.DisplayName(request.DisplayName);
-        return gate.RunAsync(async () =>
+        return gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             await db.Accounts.Where(a => a.Id == caller.AccountId).ExecuteUpdateAsync(s => s.SetProperty(a => a.DisplayName, name), ct);
             return new DisplayNameReply(name);
         }, ct);
@@ -117,9 +114,8 @@ public sealed class AccountService(
     public Task UpdateContactEmailAsync(Caller caller, ContactEmailRequest request, CancellationToken ct)
     {
         var email = InputRules.Email(request.Email);
-        return gate.RunAsync(async () =>
+        return gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             await db.Accounts.Where(a => a.Id == caller.AccountId).ExecuteUpdateAsync(s => s.SetProperty(a => a.ContactEmail, email), ct);
         }, ct);
     }

@@ -36,10 +36,10 @@ public sealed class RecoveryService(
             ?? throw BackendException.NotFound(AccountTexts.UnknownEmail);
         var token = SecretTokens.Create();
         var lifetime = options.Value.RecoveryLinkLifetime;
-        await gate.RunAsync(async () =>
+        await gate.RunAsync(async writer =>
         {
-            db.RecoveryTokens.Add(new RecoveryTokenRecord { TokenHash = SecretTokens.Hash(token), AccountId = account.Id, ExpiresAt = clock.GetUtcNow() + lifetime });
-            await db.SaveChangesAsync(ct);
+            writer.RecoveryTokens.Add(new RecoveryTokenRecord { TokenHash = SecretTokens.Hash(token), AccountId = account.Id, ExpiresAt = clock.GetUtcNow() + lifetime });
+            await writer.SaveChangesAsync(ct);
         }, ct);
         var link = BaseUrl() + ResetPath + "?token=" + Uri.EscapeDataString(token);
         var body = string.Format(CultureInfo.InvariantCulture, MailTexts.RecoveryBody, account.DisplayName, link, (int)lifetime.TotalMinutes);
@@ -64,9 +64,8 @@ public sealed class RecoveryService(
         var hash = SecretTokens.Hash(token);
         var passwordHash = passwords.Hash(password);
         var now = clock.GetUtcNow();
-        var accountId = await gate.RunAsync(async () =>
+        var accountId = await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var claimed = await db.RecoveryTokens.Where(r => r.TokenHash == hash && r.UsedAt == null && r.ExpiresAt > now)
                 .ExecuteUpdateAsync(s => s.SetProperty(r => r.UsedAt, now), ct);
             if (claimed != 1)

@@ -8,12 +8,11 @@ namespace Zandrel.Server.Accounts;
 public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, TimeProvider clock, IOptions<AccountOptions> options)
 {
     public Task<(string Token, DateTimeOffset ExpiresAt)> CreateAsync(string accountId, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
             var token = SecretTokens.Create();
             var now = clock.GetUtcNow();
             var expires = now + options.Value.SessionLifetime;
-            await using var db = await contexts.CreateDbContextAsync(ct);
             db.Sessions.Add(new SessionRecord { TokenHash = SecretTokens.Hash(token), AccountId = accountId, ExpiresAt = expires });
             // Expired sessions of this account are dropped here, so the table does not grow without end.
             await db.Sessions.Where(s => s.AccountId == accountId && s.ExpiresAt <= now).ExecuteDeleteAsync(ct);
@@ -42,9 +41,8 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
         if (expiresAt - now < lifetime - options.Value.SessionRefreshInterval)
         {
             var expires = now + lifetime;
-            await gate.RunAsync(async () =>
+            await gate.RunAsync(async db =>
             {
-                await using var db = await contexts.CreateDbContextAsync(ct);
                 await db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct);
             }, ct);
             cache.Put(hash, accountId, expires, now);
@@ -53,17 +51,15 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
     }
 
     public Task EndAsync(string tokenHash, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             await db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct);
             cache.Remove(tokenHash);
         }, ct);
 
     public Task EndAllAsync(string accountId, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             await db.Sessions.Where(s => s.AccountId == accountId).ExecuteDeleteAsync(ct);
             cache.RemoveAccount(accountId);
         }, ct);

@@ -7,16 +7,16 @@ using Zandrel.Server.Storage;
 namespace Zandrel.Server.Admin;
 
 /// <summary>Processing of deposit and withdrawal requests by an administrator.</summary>
-public sealed class AdminService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, TimeProvider clock)
+public sealed class AdminService(WriteGate gate, TimeProvider clock)
 {
     /// <summary>Approving a deposit credits its coins to the player's stored stats, entered in the ledger.</summary>
     public Task<TransactionRecord> ProcessAsync(string reference, bool approve, string comment, CancellationToken ct)
     {
         var id = TransactionJson.ParseReference(reference) ?? throw BackendException.NotFound("No request has this reference.");
-        return gate.RunAsync(async () =>
+        return gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
-            await using var transaction = await db.Database.BeginTransactionAsync(ct);
+            // Under group commit the gate's transaction already holds this work; otherwise it gets its own.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
             var now = clock.GetUtcNow();
             var status = approve ? TransactionStatus.Approved : TransactionStatus.Rejected;
             // Claiming the pending row in one statement lets only one administrator process it, also across nodes.
@@ -36,7 +36,8 @@ public sealed class AdminService(IDbContextFactory<ZandrelDbContext> contexts, W
                     "admin:approve " + reference, now, ct);
             }
             await db.SaveChangesAsync(ct);
-            await transaction.CommitAsync(ct);
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
             return request;
         }, ct);
     }

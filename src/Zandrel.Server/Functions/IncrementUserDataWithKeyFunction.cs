@@ -12,7 +12,7 @@ namespace Zandrel.Server.Functions;
 /// "TotalReferrals" grows by exactly 1 once per referred player; "UnclaimedReferralCoins" by a
 /// positive amount no larger than the referral share of one win.
 /// </summary>
-public sealed class IncrementUserDataWithKeyFunction(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, ITitleDataStore title, TimeProvider clock) : IServerFunction
+public sealed class IncrementUserDataWithKeyFunction(WriteGate gate, ITitleDataStore title, TimeProvider clock) : IServerFunction
 {
     public string Name => "incrementUserDataWithKey";
 
@@ -42,9 +42,8 @@ public sealed class IncrementUserDataWithKeyFunction(IDbContextFactory<ZandrelDb
         else
             throw BackendException.Forbidden($"\"{Name}\" changes only \"{PlayerKeys.TotalReferrals}\" or \"{PlayerKeys.UnclaimedReferralCoins}\".");
 
-        return await gate.RunAsync(async () =>
+        return await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var referrer = await db.PlayerData.AsNoTracking()
                 .Where(d => d.AccountId == caller && d.Key == PlayerKeys.ReferrerId).Select(d => d.Value).FirstOrDefaultAsync(ct);
             if (string.IsNullOrEmpty(referrer) || referrer != target)

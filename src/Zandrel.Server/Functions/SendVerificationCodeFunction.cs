@@ -12,7 +12,7 @@ namespace Zandrel.Server.Functions;
 /// the caller. The code's clock starts when the mail is reported sent.
 /// Replies { sent: true } or { sent: false, error }.
 /// </summary>
-public sealed class SendVerificationCodeFunction(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SimpleEmailSender mail, TimeProvider clock) : IServerFunction
+public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSender mail, TimeProvider clock) : IServerFunction
 {
     public string Name => "SendVerificationCode";
 
@@ -20,9 +20,8 @@ public sealed class SendVerificationCodeFunction(IDbContextFactory<ZandrelDbCont
     {
         var caller = call.Caller.AccountId;
         var code = RandomNumberGenerator.GetInt32(111111, 999999);
-        var account = await gate.RunAsync(async () =>
+        var account = await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
             if (record is null)
                 db.VerificationCodes.Add(new VerificationCodeRecord { AccountId = caller, Code = code });
@@ -42,9 +41,8 @@ public sealed class SendVerificationCodeFunction(IDbContextFactory<ZandrelDbCont
             return new JsonObject { ["sent"] = false, ["error"] = result.Error };
 
         var sentAt = clock.GetUtcNow();
-        await gate.RunAsync(async () =>
+        await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             // Only this code's record: a newer request may have replaced it meanwhile.
             await db.VerificationCodes.Where(v => v.AccountId == caller && v.Code == code)
                 .ExecuteUpdateAsync(s => s.SetProperty(v => v.SentAt, sentAt), ct);

@@ -13,7 +13,7 @@ namespace Zandrel.Server.Functions;
 /// stored "PlayerStats"; a deposit must name a transfer this server validated on the chain and no
 /// request used before, and is filed with the chain's amount.
 /// </summary>
-public sealed partial class SubmitTransactionFunction(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, TimeProvider clock) : IServerFunction
+public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvider clock) : IServerFunction
 {
     public const string Withdraw = "withdraw";
     public const string Deposit = "deposit";
@@ -40,9 +40,8 @@ public sealed partial class SubmitTransactionFunction(IDbContextFactory<ZandrelD
         var wallet = args.OptionalString("playerPublicWallet")?.Trim() ?? "None";
         var txId = args.OptionalString("TXID_BSCSCAN");
 
-        return await gate.RunAsync(async () =>
+        return await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var account = await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
             var record = new TransactionRecord
             {

@@ -66,9 +66,8 @@ public sealed partial class ValidateTransactionIdFunction(
     }
 
     private Task RememberAsync(string accountId, string txId, TransferValidation validation, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var record = await db.ValidatedTransfers.FirstOrDefaultAsync(v => v.TxId == txId, ct);
             if (record is null)
                 db.ValidatedTransfers.Add(record = new ValidatedTransferRecord { TxId = txId, AccountId = accountId });

@@ -12,7 +12,6 @@ namespace Zandrel.Server.Functions;
 /// "verified" the caller's "AccountVerificationStatus" becomes "True".
 /// </summary>
 public sealed class ValidateVerificationCodeFunction(
-    IDbContextFactory<ZandrelDbContext> contexts,
     WriteGate gate,
     TimeProvider clock,
     IOptions<VerificationOptions> options) : IServerFunction
@@ -24,9 +23,8 @@ public sealed class ValidateVerificationCodeFunction(
         var entered = call.Arguments.RequireInt("code");
         var caller = call.Caller.AccountId;
         var now = clock.GetUtcNow();
-        return await gate.RunAsync(async () =>
+        return await gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
             var elapsed = record?.SentAt is { } sent ? Math.Floor((now - sent).TotalSeconds) : double.PositiveInfinity;
             if (record is null || elapsed > options.Value.CodeLifetimeSeconds)

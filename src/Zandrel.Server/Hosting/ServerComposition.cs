@@ -47,7 +47,11 @@ public static class ServerComposition
         });
 
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        services.AddSingleton(new WriteGate(serialise: storage.Provider == DatabaseProvider.Sqlite));
+        // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
+        var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
+        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
+        services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
+            groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<DatabaseInitializer>();

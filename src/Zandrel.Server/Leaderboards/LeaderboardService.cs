@@ -21,10 +21,9 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
             throw BackendException.BadRequest($"Send 1 to {MaxStatisticsPerUpdate} statistics at once.");
         foreach (var statistic in request.Statistics)
             CheckName(statistic?.StatisticName);
-        return gate.RunAsync(async () =>
+        return gate.RunAsync(async db =>
         {
             var now = clock.GetUtcNow();
-            await using var db = await contexts.CreateDbContextAsync(ct);
             foreach (var update in request.Statistics)
             {
                 var mark = LeaderboardPeriods.Mark(await PeriodOfAsync(db, update.StatisticName, ct), now);
@@ -75,9 +74,8 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
         CheckName(name);
         if (!Enum.IsDefined(period))
             throw BackendException.BadRequest("The reset period must be None, Daily, Weekly or Monthly.");
-        return gate.RunAsync(async () =>
+        return gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var definition = await db.StatisticDefinitions.FirstOrDefaultAsync(d => d.Name == name, ct);
             if (definition is null)
                 db.StatisticDefinitions.Add(new StatisticDefinitionRecord { Name = name, ResetPeriod = period });

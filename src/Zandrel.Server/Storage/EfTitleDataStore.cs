@@ -15,9 +15,8 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
     }
 
     public Task UpdateAsync(IReadOnlyDictionary<string, string?> changes, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             var keys = changes.Keys.ToList();
             var existing = await db.TitleData.Where(d => keys.Contains(d.Key)).ToDictionaryAsync(d => d.Key, StringComparer.Ordinal, ct);
             foreach (var (key, value) in changes)
@@ -38,9 +37,8 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
 
     // Compare-and-swap on the old text, so several server nodes on one PostgreSQL database add safely.
     public Task<double> AddToNumberAsync(string key, double amount, CancellationToken ct) =>
-        gate.RunAsync(async () =>
+        gate.RunAsync(async db =>
         {
-            await using var db = await contexts.CreateDbContextAsync(ct);
             while (true)
             {
                 var oldText = await db.TitleData.AsNoTracking().Where(d => d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);

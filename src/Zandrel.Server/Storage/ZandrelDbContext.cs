@@ -20,6 +20,9 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<ValidatedTransferRecord> ValidatedTransfers => Set<ValidatedTransferRecord>();
     public DbSet<ReferralCountRecord> ReferralCounts => Set<ReferralCountRecord>();
 
+    /// <summary>Players whose data this unit of work wrote; the write gate drops their cached data after commit.</summary>
+    public HashSet<string> WrittenPlayers { get; } = new(StringComparer.Ordinal);
+
     protected override void OnModelCreating(ModelBuilder model)
     {
         model.Entity<AccountRecord>(e =>
