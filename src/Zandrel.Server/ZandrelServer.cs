@@ -42,7 +42,13 @@ public sealed class ZandrelServer : IAsyncDisposable
         var urls = options.Urls ?? (builder.Configuration["urls"] is { Length: > 0 } configured ? configured.Split(';') : [ZandrelServerOptions.DefaultUrl]);
         builder.WebHost.UseUrls(urls);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
+        // The framework's own request lines carry the query string, where reset links keep their token;
+        // the request log of ServerComposition replaces them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Result", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = DataLimits.MaxBodyBytes);
+        options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddZandrelServer(builder.Configuration, dataFolder, options);
 
         var app = builder.Build();

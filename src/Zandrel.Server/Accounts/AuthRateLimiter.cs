@@ -12,12 +12,14 @@ public sealed class AuthRateLimiter : IDisposable
 {
     private readonly PartitionedRateLimiter<string> _perAddress;
     private readonly PartitionedRateLimiter<string> _perAccount;
+    private readonly PartitionedRateLimiter<string> _perRecipient;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
     {
         var o = options.Value;
         _perAddress = Create(o.PerAddress, o.Window);
         _perAccount = Create(o.PerAccount, o.Window);
+        _perRecipient = Create(o.MailsPerRecipient, o.MailWindow);
     }
 
     private static PartitionedRateLimiter<string> Create(int permits, TimeSpan window) =>
@@ -36,6 +38,9 @@ public sealed class AuthRateLimiter : IDisposable
         Acquire(_perAccount, account.Trim().ToUpperInvariant());
     }
 
+    /// <summary>Throws a 429 refusal when this address was mailed too often.</summary>
+    public void CheckMail(string recipient) => Acquire(_perRecipient, recipient.Trim().ToUpperInvariant());
+
     private static void Acquire(PartitionedRateLimiter<string> limiter, string key)
     {
         using var lease = limiter.AttemptAcquire(key);
@@ -52,5 +57,6 @@ public sealed class AuthRateLimiter : IDisposable
     {
         _perAddress.Dispose();
         _perAccount.Dispose();
+        _perRecipient.Dispose();
     }
 }

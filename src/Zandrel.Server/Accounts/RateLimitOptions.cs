@@ -8,4 +8,9 @@ public sealed class RateLimitOptions
     public int PerAccount { get; set; } = 10;
 
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Mails (recovery, verification) to one address per <see cref="MailWindow"/>, so the server cannot be used to flood an inbox.</summary>
+    public int MailsPerRecipient { get; set; } = 10;
+
+    public TimeSpan MailWindow { get; set; } = TimeSpan.FromHours(1);
 }

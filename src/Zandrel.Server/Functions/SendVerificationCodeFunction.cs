@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Microsoft.EntityFrameworkCore;
+using Zandrel.Server.Accounts;
 using Zandrel.Server.Mail;
 using Zandrel.Server.Storage;
 
@@ -12,7 +13,7 @@ namespace Zandrel.Server.Functions;
 /// the caller. The code's clock starts when the mail is reported sent.
 /// Replies { sent: true } or { sent: false, error }.
 /// </summary>
-public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSender mail, TimeProvider clock) : IServerFunction
+public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSender mail, AuthRateLimiter limits, TimeProvider clock) : IServerFunction
 {
     public string Name => "SendVerificationCode";
 
@@ -22,6 +23,8 @@ public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSend
         var code = RandomNumberGenerator.GetInt32(111111, 999999);
         var account = await gate.RunAsync(async db =>
         {
+            var found = await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+            limits.CheckMail(found.ContactEmail ?? found.Email);
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
             if (record is null)
                 db.VerificationCodes.Add(new VerificationCodeRecord { AccountId = caller, Code = code });
@@ -32,7 +35,7 @@ public sealed class SendVerificationCodeFunction(WriteGate gate, SimpleEmailSend
                 record.FailedAttempts = 0;
             }
             await db.SaveChangesAsync(ct);
-            return await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+            return found;
         }, ct);
 
         var body = string.Format(CultureInfo.InvariantCulture, MailTexts.VerificationBody, account.DisplayName, code.ToString(CultureInfo.InvariantCulture));

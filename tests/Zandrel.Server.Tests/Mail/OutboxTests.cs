@@ -23,4 +23,22 @@ public sealed class OutboxTests
         Assert.Contains("/accounts/reset?token=", text);
         Assert.Equal(404, (int)traversal.StatusCode);
     }
+
+    [Fact]
+    public async Task Mails_to_one_address_are_limited_so_the_server_cannot_flood_an_inbox()
+    {
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:MailsPerRecipient"] = "2" });
+        var player = await server.RegisterAsync();
+        var stranger = await server.RegisterAsync();
+        await stranger.Client.AddOrUpdateContactEmailAsync(new ContactEmailRequest(player.Email));
+
+        await player.RunAsync("SendVerificationCode", new { });
+        await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
+        var third = await stranger.RefusedAsync("SendVerificationCode", new { });
+        var recovery = await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
+
+        Assert.Equal(429, third.StatusCode);
+        Assert.Equal(429, recovery.Error!.StatusCode);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(server.Folder, "outbox")).Length);
+    }
 }

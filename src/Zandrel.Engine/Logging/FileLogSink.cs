@@ -1,0 +1,31 @@
+namespace Zandrel.Engine.Logging;
+
+/// <summary>Appends log lines to a file, flushed after every line so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    public void Write(LogEntry entry)
+    {
+        lock (gate)
+        {
+            writer.WriteLine(entry.ToString());
+            if (entry.Exception is not null) writer.WriteLine(entry.Exception);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Zandrel.Engine.Logging;
+
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

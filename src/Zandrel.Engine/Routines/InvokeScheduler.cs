@@ -1,0 +1,63 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Logging;
+
+namespace Zandrel.Engine.Routines;
+
+/// <summary>Delayed calls of a component's own methods, due on scaled game time.</summary>
+internal sealed class InvokeScheduler(TimeState time)
+{
+    private sealed class Entry
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Call;
+        public double Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> entries = new();
+
+    public void Schedule(Component owner, string name, Action call, float delay, float repeat) =>
+        entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = time.time + MathF.Max(0f, delay), Repeat = repeat });
+
+    public void Cancel(Component owner, string? name)
+    {
+        foreach (var e in entries)
+            if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = true;
+        entries.RemoveAll(e => e.Cancelled);
+    }
+
+    public bool IsInvoking(Component owner, string? name) =>
+        entries.Exists(e => !e.Cancelled && e.Owner == owner && (name is null || e.Name == name));
+
+    public void Clear() => entries.Clear();
+
+    public void RunDue()
+    {
+        if (entries.Count == 0) return;
+        var now = time.time;
+        // Earliest first, so calls that fall due in the same frame keep their order.
+        var due = entries.Where(e => e.Due <= now).OrderBy(e => e.Due).ToList();
+        foreach (var e in due)
+        {
+            if (e.Cancelled) continue;
+            if (e.Owner.IsDestroyed)
+            {
+                e.Cancelled = true;
+                continue;
+            }
+            if (e.Repeat > 0f) e.Due += e.Repeat;
+            else e.Cancelled = true;
+            try
+            {
+                e.Call();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, e.Owner);
+            }
+        }
+        entries.RemoveAll(e => e.Cancelled);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Logging;
+
+namespace Zandrel.Engine.Routines;
+
+/// <summary>Steps every running routine at its resume points in the frame.</summary>
+internal sealed class RoutineScheduler(TimeState time)
+{
+    private readonly List<Coroutine> running = new();
+    private static readonly object FixedStepMarker = new();
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var coroutine = new Coroutine(owner, routine);
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Debug.LogError($"Coroutine couldn't be started because '{owner.gameObject.name}' is inactive or destroyed.");
+            coroutine.IsDone = true;
+            return coroutine;
+        }
+        running.Add(coroutine);
+        Advance(coroutine);
+        return coroutine;
+    }
+
+    public void Stop(Coroutine coroutine)
+    {
+        coroutine.IsDone = true;
+        running.Remove(coroutine);
+    }
+
+    public void StopAll(Component owner) => StopWhere(c => c.Owner == owner);
+
+    public void StopAll(GameObject owner) => StopWhere(c => c.Owner.gameObject == owner);
+
+    public void Clear()
+    {
+        foreach (var c in running) c.IsDone = true;
+        running.Clear();
+    }
+
+    private void StopWhere(Predicate<Coroutine> match)
+    {
+        foreach (var c in running)
+            if (match(c)) c.IsDone = true;
+        running.RemoveAll(c => c.IsDone);
+    }
+
+    /// <summary>Resumes routines waiting for a frame, for time, for a condition or for a task.</summary>
+    public void ResumeFrame() => Resume(fixedStep: false);
+
+    /// <summary>Resumes routines waiting for the physics step that just ran.</summary>
+    public void ResumeFixed() => Resume(fixedStep: true);
+
+    private void Resume(bool fixedStep)
+    {
+        if (running.Count == 0) return;
+        foreach (var c in running.ToArray())
+        {
+            if (c.IsDone || !IsReady(c, fixedStep)) continue;
+            Advance(c);
+        }
+        running.RemoveAll(c => c.IsDone);
+    }
+
+    private bool IsReady(Coroutine c, bool fixedStep)
+    {
+        if (fixedStep) return ReferenceEquals(c.Waiting, FixedStepMarker) && time.fixedStepCount > c.YieldedFixedStep;
+        if (c.YieldedFrame == time.frameCount || ReferenceEquals(c.Waiting, FixedStepMarker)) return false;
+        return c.Waiting switch
+        {
+            null => true,
+            WaitForSeconds => time.time >= c.WaitUntilTime,
+            WaitForSecondsRealtime => time.realtimeSinceStartup >= c.WaitUntilTime,
+            WaitUntil until => until.Condition(),
+            WaitWhile whilst => !whilst.Condition(),
+            Coroutine other => other.IsDone,
+            Task task => task.IsCompleted,
+            _ => false,
+        };
+    }
+
+    /// <summary>Runs the routine to its next yield and records what it waits for.</summary>
+    private void Advance(Coroutine c)
+    {
+        try
+        {
+            while (c.Stack.Count > 0)
+            {
+                var top = c.Stack.Peek();
+                if (!top.MoveNext())
+                {
+                    c.Stack.Pop();
+                    continue;
+                }
+                var yielded = top.Current;
+                if (yielded is IEnumerator nested)
+                {
+                    c.Stack.Push(nested);
+                    continue;
+                }
+                // Every yield costs at least one frame, even a condition that already holds.
+                Wait(c, yielded);
+                return;
+            }
+            c.IsDone = true;
+        }
+        catch (Exception e)
+        {
+            c.IsDone = true;
+            Debug.LogException(e, c.Owner);
+        }
+    }
+
+    private void Wait(Coroutine c, object? yielded)
+    {
+        c.YieldedFrame = time.frameCount;
+        c.YieldedFixedStep = time.fixedStepCount;
+        switch (yielded)
+        {
+            case WaitForSeconds seconds:
+                c.WaitUntilTime = time.time + seconds.Seconds;
+                c.Waiting = seconds;
+                break;
+            case WaitForSecondsRealtime realtime:
+                c.WaitUntilTime = time.realtimeSinceStartup + realtime.Seconds;
+                c.Waiting = realtime;
+                break;
+            case WaitForFixedUpdate:
+                c.Waiting = FixedStepMarker;
+                break;
+            default:
+                c.Waiting = yielded;
+                break;
+        }
+    }
+}

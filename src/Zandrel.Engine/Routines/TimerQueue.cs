@@ -1,0 +1,37 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Logging;
+
+namespace Zandrel.Engine.Routines;
+
+/// <summary>Engine-internal callbacks after a delay in scaled or real time (delayed Destroy, GameTask.Delay).</summary>
+internal sealed class TimerQueue(TimeState time)
+{
+    private sealed record Timer(double Due, bool Scaled, Action Callback);
+
+    private readonly List<Timer> timers = new();
+
+    public void After(float seconds, bool scaled, Action callback) =>
+        timers.Add(new Timer((scaled ? time.time : time.realtimeSinceStartup) + MathF.Max(0f, seconds), scaled, callback));
+
+    public void AfterRealtime(double due, Action callback) => timers.Add(new Timer(due, false, callback));
+
+    public void Clear() => timers.Clear();
+
+    public void RunDue()
+    {
+        if (timers.Count == 0) return;
+        var due = timers.Where(t => t.Due <= (t.Scaled ? time.time : time.realtimeSinceStartup)).OrderBy(t => t.Due).ToList();
+        foreach (var t in due)
+        {
+            timers.Remove(t);
+            try
+            {
+                t.Callback();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Zandrel.Engine.Routines;
+
+/// <summary>Resume right after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+}

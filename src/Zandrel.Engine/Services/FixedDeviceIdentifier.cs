@@ -1,0 +1,6 @@
+namespace Zandrel.Engine.Services;
+
+public sealed class FixedDeviceIdentifier(string id) : IDeviceIdentifier
+{
+    public string Get() => id;
+}

@@ -1,0 +1,7 @@
+namespace Zandrel.Engine.Services;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaLocalAreaNetwork,
+}

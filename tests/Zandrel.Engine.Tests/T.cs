@@ -1,1 +1,0 @@
-namespace Zandrel.Engine.Tests; public class T { [Fact] public void A(){} }
