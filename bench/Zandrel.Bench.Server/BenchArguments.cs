@@ -14,7 +14,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
     {
         var clients = 200;
         var seconds = 5.0;
-        var warmup = 2.0;
+        var warmup = 3.0;
         var loginSeconds = 4.0;
         var maxRequests = 3_000_000L;
         var write = true;

@@ -51,30 +51,37 @@ try
     }
 
     var loadBefore = LoadAverage();
-    var ceilingBefore = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
-    var heartbeat = await Run(server, BackendScenarios.SessionHeartbeat(port, players), options.Limits);
-    var update = await Run(server, BackendScenarios.ThreeKeyUpdate(port, players), options.Limits);
-    var read = await Run(server, BackendScenarios.FullRead(port, players), options.Limits);
-    var login = await Run(server, BackendScenarios.EmailLogin(port, players), options.LoginLimits);
-    var ceilingAfter = await Run(ceiling, BackendScenarios.Ceiling(ceiling.EndPoint.Port), options.Limits);
+    var ceilingScenario = BackendScenarios.Ceiling(ceiling.EndPoint.Port);
+    async Task<(LoadResult Result, LoadResult Ceiling)> NextToCeiling(LoadScenario scenario, LoadLimits limits)
+    {
+        var neighbour = await Run(ceiling, ceilingScenario, options.Limits);
+        return (await Run(server, scenario, limits), neighbour);
+    }
 
+    var first = await Run(ceiling, ceilingScenario, options.Limits);
+    var heartbeat = await NextToCeiling(BackendScenarios.SessionHeartbeat(port, players), options.Limits);
+    var update = await NextToCeiling(BackendScenarios.ThreeKeyUpdate(port, players), options.Limits);
+    var read = await NextToCeiling(BackendScenarios.FullRead(port, players), options.Limits);
+    var login = await NextToCeiling(BackendScenarios.EmailLogin(port, players), options.LoginLimits);
     var hashesPerCore = PasswordHashBaseline.HashesPerSecondOnOneCore(TimeSpan.FromSeconds(2));
     var loadAfter = LoadAverage();
-    var ceilingResult = ceilingBefore.RequestsPerSecond >= ceilingAfter.RequestsPerSecond ? ceilingBefore : ceilingAfter;
-    string Goal(LoadResult result, double minimumRate, string target) =>
-        $"{target}: {(result.RequestsPerSecond >= minimumRate && result.P99Ms < 10 && result.Errors == 0 ? "met" : "not met")}";
-    var loginPerCore = login.RequestsPerSecond / Math.Max(login.ServerCores, 0.01);
+
+    static string Verdict(bool met) => met ? "met" : "not met";
+    ScenarioRow Goal((LoadResult Result, LoadResult Ceiling) measured, double minimumRate, string target) =>
+        new(measured.Result, measured.Ceiling, $"{target}: {Verdict(measured.Result.RequestsPerSecond >= minimumRate && measured.Result.P99Ms < 10 && measured.Result.Errors == 0)}");
+    var loginPerCore = login.Result.RequestsPerSecond / Math.Max(login.Result.ServerCores, 0.01);
     var section = ResultsSection.Render(
-        ceilingResult,
         [
-            (heartbeat, Goal(heartbeat, 60_000, "≥ 60,000/s, p99 < 10 ms")),
-            (update, Goal(update, 60_000, "≥ 60,000/s, p99 < 10 ms")),
-            (read, Goal(read, 0.5 * ceilingResult.RequestsPerSecond, "≥ 50% of ceiling, p99 < 10 ms")),
-            (login, string.Create(CultureInfo.InvariantCulture, $"{loginPerCore:N1} logins/s per busy server core; one core hashes {hashesPerCore:N1}/s ({loginPerCore / hashesPerCore:P0})")),
+            new ScenarioRow(first, first, "the baseline"),
+            Goal(heartbeat, 60_000, "≥ 60,000/s, p99 < 10 ms"),
+            Goal(update, 60_000, "≥ 60,000/s, p99 < 10 ms"),
+            Goal(read, 0.5 * read.Ceiling.RequestsPerSecond, "≥ 50% of ceiling, p99 < 10 ms"),
+            new ScenarioRow(login.Result, login.Ceiling, string.Create(CultureInfo.InvariantCulture,
+                $"{loginPerCore:N1} logins/s per busy server core; one core hashes {hashesPerCore:N1}/s ({loginPerCore / hashesPerCore:P0})")),
         ],
         options.Limits,
         string.Create(CultureInfo.InvariantCulture,
-            $"The ceiling ran before and after the server scenarios ({ceilingBefore.RequestsPerSecond:N0}/s and {ceilingAfter.RequestsPerSecond:N0}/s); the higher one is the baseline. Machine load average (1 min) {loadBefore} at the start, {loadAfter} at the end: other work on the machine shows up as a lower ceiling and slower scenarios.")
+            $"Machine load average (1 min) {loadBefore} at the start, {loadAfter} at the end: other work on the machine shows up as a lower ceiling and slower scenarios.")
         + "\n\n" + Diagnosis());
     Console.WriteLine();
     Console.WriteLine(section);
