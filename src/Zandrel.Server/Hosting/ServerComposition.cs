@@ -80,6 +80,7 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
 
         services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
+        services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
         services.AddSingleton<RelayGateway>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
 

@@ -1,8 +1,9 @@
-using Zandrel.Netcode.Relay;
-
 namespace Zandrel.Server.Multiplayer;
 
-/// <summary>The "Relay" section: the relay this server hosts and the tickets it issues for it.</summary>
+/// <summary>
+/// The "Relay" section's hosting keys. The same section also binds the relay's own settings
+/// (BindAddress, Port, TicketSecret, ...), the names a standalone relay reads too.
+/// </summary>
 public sealed class MultiplayerOptions
 {
     public const string SectionName = "Relay";
@@ -18,7 +19,4 @@ public sealed class MultiplayerOptions
 
     /// <summary>A ticket is single-use and short-lived: it only has to survive the connect.</summary>
     public int TicketLifetimeSeconds { get; set; } = 30;
-
-    /// <summary>Bind address, port and shared ticket secret of the relay (a random secret when empty and hosted here).</summary>
-    public RelaySettings Relay { get; set; } = new();
 }

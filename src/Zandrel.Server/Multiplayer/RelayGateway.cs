@@ -13,35 +13,37 @@ namespace Zandrel.Server.Multiplayer;
 public sealed class RelayGateway : IHostedService, IDisposable
 {
     private readonly MultiplayerOptions options;
+    private readonly RelaySettings relaySettings;
     private readonly TimeProvider clock;
     private readonly ILogger<RelayGateway> log;
     private readonly RelayTicketSigner signer;
     private RelayServer? relay;
 
-    public RelayGateway(IOptions<MultiplayerOptions> options, TimeProvider clock, ILogger<RelayGateway> log)
+    public RelayGateway(IOptions<MultiplayerOptions> options, IOptions<RelaySettings> relaySettings, TimeProvider clock, ILogger<RelayGateway> log)
     {
         this.options = options.Value;
+        this.relaySettings = relaySettings.Value;
         this.clock = clock;
         this.log = log;
-        if (string.IsNullOrEmpty(this.options.Relay.TicketSecret))
+        if (string.IsNullOrEmpty(this.relaySettings.TicketSecret))
         {
             if (!this.options.Enabled)
-                throw new InvalidOperationException("Relay:Relay:TicketSecret must be set when the relay runs elsewhere.");
-            this.options.Relay.TicketSecret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+                throw new InvalidOperationException("Relay:TicketSecret must be set when the relay runs elsewhere.");
+            this.relaySettings.TicketSecret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         }
-        signer = new RelayTicketSigner(this.options.Relay.TicketSecret);
+        signer = new RelayTicketSigner(this.relaySettings.TicketSecret);
     }
 
-    public string Host => string.IsNullOrWhiteSpace(options.PublicHost) ? options.Relay.BindAddress : options.PublicHost;
+    public string Host => string.IsNullOrWhiteSpace(options.PublicHost) ? relaySettings.BindAddress : options.PublicHost;
 
     public int Port => options.PublicPort > 0 ? options.PublicPort : relay?.Port ?? 0;
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
         if (!options.Enabled) return Task.CompletedTask;
-        relay = new RelayServer(options.Relay, clock, line => log.LogInformation("{RelayLine}", line));
+        relay = new RelayServer(relaySettings, clock, line => log.LogInformation("{RelayLine}", line));
         relay.Start();
-        log.LogInformation("Relay listening on UDP {Address}:{Port}", options.Relay.BindAddress, relay.Port);
+        log.LogInformation("Relay listening on UDP {Address}:{Port}", relaySettings.BindAddress, relay.Port);
         return Task.CompletedTask;
     }
 
