@@ -19,4 +19,6 @@ public sealed class CameraController : Component
     public void CamShake()
     {
     }
+
+    protected override void Start() => Zandrel.Game.Match.GameController.instance?.SetCameraControllerRef(this);
 }

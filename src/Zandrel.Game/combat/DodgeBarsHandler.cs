@@ -9,4 +9,6 @@ public sealed class DodgeBarsHandler : Component
     public Image[] DodgeBars = [];
     public Image? LockDodgeUI;
     public Button? dummyButton;
+
+    protected override void Start() => Zandrel.Game.Match.GameController.instance?.SetDodgeBarHandlerRef(this);
 }

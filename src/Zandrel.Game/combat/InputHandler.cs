@@ -16,4 +16,6 @@ public sealed class InputHandler : Component
     static InputHandler() => StaticResets.Register(() => ResetAllInputsAction = delegate { });
 
     public bool GetNormalAttackInput() => NormalAttackBtn?.InputRecieved ?? false;
+
+    protected override void Start() => Zandrel.Game.Match.GameController.instance?.SetInputHandlerRef(this);
 }

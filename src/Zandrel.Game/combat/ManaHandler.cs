@@ -13,4 +13,6 @@ public sealed class ManaHandler : Component
     public Image? LockSpiritReaperUI;
     public Button? TwisterStrikeBtn;
     public Image? LockTwisterStrikeUI;
+
+    protected override void Start() => Zandrel.Game.Match.GameController.instance?.SetManaHandlerRef(this);
 }
