@@ -75,8 +75,8 @@ public sealed class AuthenticationScreenTests : BackendFixture
         Assert.True(Screen.R_Email_InputField.gameObject.activeInHierarchy);
         Assert.False(Screen.L_Email_InputField!.gameObject.activeInHierarchy);
         Host.Click("LoginTab");
-        Host.TypeInto("L_Email", "nobody@example.com");
         Host.TypeInto("L_Password", "123456");
+        Screen.L_Email_InputField.text = "nobody@example.com";
         Host.Click("LoginButton");
         Assert.Equal("Validating Data...", LoadingText);
         Pump(() => PopupText is not null);
