@@ -10,6 +10,8 @@ using Zandrel.Game.Backend;
 using Zandrel.Game.Config;
 using Zandrel.Game.Shell;
 using Zandrel.Server;
+using Zandrel.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Zandrel.Game.Tests.Backend;
 
@@ -103,6 +105,10 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
 
     protected static async Task SetDataAsync(BackendClient client, Dictionary<string, string?> data) =>
         Assert.True((await client.UpdatePlayerDataAsync(new DataUpdateRequest(data))).Succeeded);
+
+    /// <summary>Writes player data as the server's own functions do, past the checks of the player API.</summary>
+    protected Task StoreAsync(string playerId, Dictionary<string, string?> data) =>
+        Server.Services.GetRequiredService<IPlayerDataStore>().UpdateAsync(playerId, data, "test", CancellationToken.None);
 
     protected static async Task<IReadOnlyDictionary<string, string>> DataAsync(BackendClient client)
     {
