@@ -1,4 +1,6 @@
 using Zandrel.Engine.Scenes;
+using Zandrel.Engine.Services;
+using Zandrel.Game.Config;
 using Zandrel.Game.Content;
 using Zandrel.Game.Content.Primitives;
 
@@ -10,7 +12,7 @@ public static class GameStart
     /// <summary>False (with the reason on the error output) when the asked-for scene does not exist.</summary>
     public static bool LoadFirstScene(LaunchOptions options)
     {
-        GameScenes.Register();
+        GameScenes.Register(GameSettings.Load(Application.persistentDataPath));
         GalleryScene.Register();
         PrimitivesScene.Register();
         var name = options.Scene ?? GameScenes.StartScene;

@@ -1,9 +1,13 @@
-using Zandrel.Engine.Core;
+using Zandrel.Engine.UI;
+using Zandrel.Engine.UI.Events;
 
 namespace Zandrel.Game.Combat;
 
-// Stand-in with the members the match code uses; the combat branch brings the real component.
-public sealed class AndroidBtn : Component
+/// <summary>
+/// An on-screen fight button held from its pointer-down until its own pointer-up or any release
+/// broadcast. Pressing one releases every other, so at most one touch button is ever held.
+/// </summary>
+public sealed class AndroidBtn : UIBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     public bool InputRecieved;
 
@@ -16,4 +20,8 @@ public sealed class AndroidBtn : Component
     public void OnPointerUp() => InputRecieved = false;
 
     public void ResetInput() => InputRecieved = false;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown();
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp();
 }
