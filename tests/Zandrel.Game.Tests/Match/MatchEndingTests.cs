@@ -1,4 +1,5 @@
 using Zandrel.Engine.Core;
+using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Match;
@@ -48,13 +49,13 @@ public sealed class MatchEndingTests : MatchFixture
     public void Clock_reads_whole_seconds_rounded_up_and_a_draw_at_its_end_pays_nothing()
     {
         EnterDuel(xp: 600);
-        Bot.botHealth = Local.NetworkPlayerHealth;
         var coins = Player.GetPlayerCoins();
 
         Host.RunUntil(() => Local.NetworkTimer.RemainingTime(Local.Runner) <= 299.2f);
         Assert.Equal("05:00", Hud.TimerText!.text);
         Host.RunUntil(() => Local.NetworkTimer.RemainingTime(Local.Runner) <= 0.4f, 310f);
         Assert.Equal("00:01", Hud.TimerText.text);
+        Bot.botHealth = Local.NetworkPlayerHealth;
         Host.RunUntil(() => Controller.GameEnd, 2f);
         Assert.Equal(MatchTexts.TimerFinished, Hud.TimerText.text);
         Assert.Contains(Log.Entries, e => e.Message == MatchTexts.LogTimerOver);
@@ -67,6 +68,7 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.Equal(600, Player.GetPlayerTotalXP());
         Assert.Equal(coins, Player.GetPlayerCoins());
         Assert.Empty(Backend.Calls);
+        Assert.DoesNotContain(Log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 
     [Fact]

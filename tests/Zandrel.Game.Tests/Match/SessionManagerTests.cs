@@ -23,9 +23,9 @@ public sealed class SessionManagerTests : MatchFixture
     [Fact]
     public void Fighters_take_the_two_slots_facing_each_other()
     {
-        EnterDuel();
+        EnterBotMatch();
+        RunTo(0.6);
 
-        // They have settled onto the floor, 0.103 below where they were placed.
         var slots = new[] { Local.transform.position, Bot.transform.position }.OrderBy(p => p.X).ToArray();
         Assert.Equal(new Vector3(19.2f, 0.103f, 22.8f), slots[0], new Vector3Comparer(0.15f));
         Assert.Equal(new Vector3(27.0f, 0.103f, 22.8f), slots[1], new Vector3Comparer(0.15f));

@@ -4,6 +4,7 @@ using Zandrel.Engine.Physics;
 using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Content.Arena;
 using Zandrel.Netcode.Client;
 
 namespace Zandrel.Game.Content.Match;
@@ -27,7 +28,7 @@ public static class StandInFighters
         player.PlayerMat_Master = Master;
         player.PlayerMat_Joinee = Joinee;
         player.rigidbodyRef = body.rigidbody;
-        player.movementHandlerScriptRef = root.AddComponent<MovementHandler>();
+        player.movementHandlerScriptRef = Mover(root);
         player.swordCombatScriptRef = root.AddComponent<SwordCombat>();
         player.swordScriptRef = body.sword;
         player.playerFXHandlerScriptRef = root.AddComponent<PlayerFXHandler>();
@@ -38,11 +39,27 @@ public static class StandInFighters
     {
         var body = Body(root);
         body.renderer.material = Joinee;
-        root.AddComponent<MovementHandler>();
-        root.AddComponent<SwordCombat>();
-        root.AddComponent<PlayerFXHandler>();
-        root.AddComponent<Bot>();
+        body.sword.IBotWeapon = true;
+        var bot = root.AddComponent<Bot>();
+        bot.movementHandler = Mover(root);
+        bot.swordCombat = root.AddComponent<SwordCombat>();
+        bot.sword = body.sword;
+        bot.rb = body.rigidbody;
+        bot.renderer = body.renderer;
+        bot.playerFXHandler = root.AddComponent<PlayerFXHandler>();
+        bot.nameBillboard = body.sign;
+        bot.PlayerMat_Master = Master;
+        bot.PlayerMat_Joinee = Joinee;
+        bot.attackTypesPattern = [AttacksTypes.normal, AttacksTypes.air, AttacksTypes.heavy];
     });
+
+    private static MovementHandler Mover(GameObject root)
+    {
+        var mover = root.AddComponent<MovementHandler>();
+        mover.groundLayer = ArenaLayers.GroundMask;
+        mover.wallLayer = ArenaLayers.WallMask;
+        return mover;
+    }
 
     private static (SkinnedMeshRenderer renderer, Rigidbody rigidbody, Sword sword, Billboard sign) Body(GameObject root)
     {
@@ -64,6 +81,8 @@ public static class StandInFighters
         var blade = sword.AddComponent<BoxCollider>();
         blade.isTrigger = true;
         blade.size = new Vector3(0.1f, 0.1f, 1.1f);
+        // Off until a strike's animation events open it.
+        blade.enabled = false;
         var sign = new GameObject("NameSign", root.transform);
         sign.transform.localPosition = new Vector3(0f, 2.3f, 0f);
         var text = sign.AddComponent<WorldText>();
