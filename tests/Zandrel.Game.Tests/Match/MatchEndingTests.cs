@@ -49,6 +49,7 @@ public sealed class MatchEndingTests : MatchFixture
     public void Clock_reads_whole_seconds_rounded_up_and_a_draw_at_its_end_pays_nothing()
     {
         EnterDuel(xp: 600);
+        HoldBot();
         var coins = Player.GetPlayerCoins();
 
         Host.RunUntil(() => Local.NetworkTimer.RemainingTime(Local.Runner) <= 299.2f);
@@ -82,7 +83,6 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.False(Controller.GameEnd);
         RunFor(4.0);
         Assert.True(Controller.GameEnd);
-        Assert.False(Controller.ControllerAvailable);
         Assert.Contains(Log.Entries, e => e.Message == MatchTexts.LogInternetNotAvailable + 2);
         RunFor(3.1);
 

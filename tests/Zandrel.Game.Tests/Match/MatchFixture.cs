@@ -60,6 +60,9 @@ public abstract class MatchFixture : GameFixture
 
     protected static string ActiveSceneName => SceneManager.GetActiveScene().name;
 
+    /// <summary>Stops the bot's behaviour: it stands where it is for the rest of the match.</summary>
+    protected static void HoldBot() => Bot.StopAllCoroutines();
+
     /// <summary>A hit on the local fighter as the bot's sword delivers it.</summary>
     protected static void HitLocal(int amount, DamageType type = DamageType.NormalHit) =>
         OnMainThread(() => Local.RPC_ApplyDamage(amount, type, Local.transform.position));

@@ -32,7 +32,7 @@ public sealed class SessionManagerTests : MatchFixture
         var towardsBot = Vector3.Normalize(Bot.transform.position - Local.transform.position);
         Assert.True(Vector3.Dot(Local.transform.forward, towardsBot) > 0.99f);
         Assert.True(Vector3.Dot(Bot.transform.forward, -towardsBot) > 0.99f);
-        Assert.Same(StandInFighters.Master, Local.renderer!.material);
+        Assert.Same(Local.PlayerMat_Master, Local.renderer!.material);
     }
 
     [Fact]

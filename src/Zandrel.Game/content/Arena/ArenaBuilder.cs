@@ -3,6 +3,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Physics;
 using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
+using Zandrel.Game.Content.Fighter;
 
 namespace Zandrel.Game.Content.Arena;
 
@@ -30,7 +31,7 @@ public static class ArenaBuilder
 
     public static GameObject Build()
     {
-        ArenaLayers.Define();
+        FighterLayers.Define();
         var root = new GameObject("Arena");
         Floor(root.transform);
         Walls(root.transform);
@@ -42,7 +43,7 @@ public static class ArenaBuilder
 
     private static void Floor(Transform root)
     {
-        var floor = Block(root, "Floor", Centre + new Vector3(0f, -0.5f, 0f), new Vector3(HalfSize * 2f, 1f, HalfSize * 2f), Sand, ArenaLayers.Ground);
+        var floor = Block(root, "Floor", Centre + new Vector3(0f, -0.5f, 0f), new Vector3(HalfSize * 2f, 1f, HalfSize * 2f), Sand, FighterLayers.Ground);
         floor.GetComponent<BoxCollider>()!.friction = 0f;
         // The marked ring the duel is fought in: a thin border of segments, drawn only.
         const int segments = 28;
@@ -65,10 +66,10 @@ public static class ArenaBuilder
     {
         var h = HalfSize;
         var y = WallHeight / 2f;
-        Block(root, "WallNorth", Centre + new Vector3(0f, y, h + 0.5f), new Vector3(h * 2f + 2f, WallHeight, 1f), Stone, ArenaLayers.Wall);
-        Block(root, "WallSouth", Centre + new Vector3(0f, y, -h - 0.5f), new Vector3(h * 2f + 2f, WallHeight, 1f), Stone, ArenaLayers.Wall);
-        Block(root, "WallEast", Centre + new Vector3(h + 0.5f, y, 0f), new Vector3(1f, WallHeight, h * 2f), Stone, ArenaLayers.Wall);
-        Block(root, "WallWest", Centre + new Vector3(-h - 0.5f, y, 0f), new Vector3(1f, WallHeight, h * 2f), Stone, ArenaLayers.Wall);
+        Block(root, "WallNorth", Centre + new Vector3(0f, y, h + 0.5f), new Vector3(h * 2f + 2f, WallHeight, 1f), Stone, FighterLayers.Wall);
+        Block(root, "WallSouth", Centre + new Vector3(0f, y, -h - 0.5f), new Vector3(h * 2f + 2f, WallHeight, 1f), Stone, FighterLayers.Wall);
+        Block(root, "WallEast", Centre + new Vector3(h + 0.5f, y, 0f), new Vector3(1f, WallHeight, h * 2f), Stone, FighterLayers.Wall);
+        Block(root, "WallWest", Centre + new Vector3(-h - 0.5f, y, 0f), new Vector3(1f, WallHeight, h * 2f), Stone, FighterLayers.Wall);
         foreach (var (name, at, size) in new[]
         {
             ("CapNorth", new Vector3(0f, WallHeight, h + 0.5f), new Vector3(h * 2f + 2.4f, 0.3f, 1.4f)),
@@ -85,7 +86,7 @@ public static class ArenaBuilder
         foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
         {
             var at = Centre + new Vector3(sx * h, 0f, sz * h);
-            var pillar = Block(root, "Pillar", at + new Vector3(0f, 2.2f, 0f), new Vector3(1.2f, 4.4f, 1.2f), DarkStone, ArenaLayers.Wall, PrimitiveType.Cylinder);
+            var pillar = Block(root, "Pillar", at + new Vector3(0f, 2.2f, 0f), new Vector3(1.2f, 4.4f, 1.2f), DarkStone, FighterLayers.Wall, PrimitiveType.Cylinder);
             pillar.transform.localScale = new Vector3(1.2f, 2.2f, 1.2f);
             pillar.GetComponent<BoxCollider>()!.size = new Vector3(1f, 2f, 1f);
             Shape(root, "Brazier", PrimitiveType.Cylinder, at + new Vector3(0f, 4.55f, 0f), new Vector3(1.1f, 0.15f, 1.1f), Gold);
@@ -119,7 +120,7 @@ public static class ArenaBuilder
         }
         foreach (var (x, z) in new[] { (-9.5f, -9f), (9.8f, -9.4f), (-10f, 8.6f) })
         {
-            Block(root, "Crate", Centre + new Vector3(x, 0.45f, z), new Vector3(0.9f, 0.9f, 0.9f), Wood, ArenaLayers.Wall);
+            Block(root, "Crate", Centre + new Vector3(x, 0.45f, z), new Vector3(0.9f, 0.9f, 0.9f), Wood, FighterLayers.Wall);
             Shape(root, "Barrel", PrimitiveType.Cylinder, Centre + new Vector3(x + 1.1f, 0.5f, z + 0.3f), new Vector3(0.7f, 0.5f, 0.7f), Wood);
         }
     }

@@ -1,6 +1,7 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Scenes;
+using Zandrel.Game.Content.Fighter;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
@@ -16,8 +17,11 @@ public static class QuickBotMatch
     public const float DefaultBotWait = 2f;
 
     /// <summary>The session manager template the game manager hands out, made when the shell has none.</summary>
-    public static Prefab SessionManagerTemplate() =>
-        MatchTemplates.NetworkSessionManager(StandInFighters.NetworkPlayer(), StandInFighters.Bot());
+    public static Prefab SessionManagerTemplate()
+    {
+        var fighters = new FighterTemplates();
+        return MatchTemplates.NetworkSessionManager(fighters.NetworkPlayerPF, fighters.BotPF);
+    }
 
     /// <summary>Starts the bot wait now, from the scene the game is in (the main menu, normally).</summary>
     public static NetworkSessionManager? Start(float botWaitSeconds = DefaultBotWait)
