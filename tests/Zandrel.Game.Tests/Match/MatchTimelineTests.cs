@@ -76,4 +76,26 @@ public sealed class MatchTimelineTests : MatchFixture
         Assert.Same(Local.movementHandlerScriptRef, Controller.GetMovementHandlerRef());
         Assert.Null(Local.nameBillboard?.gameObject is { IsDestroyed: false } ? Local.nameBillboard : null);
     }
+
+    [Fact]
+    public void A_scripted_player_attacks_until_the_bot_dies_and_wins_the_match()
+    {
+        EnterDuel(xp: 600);
+        var player = new ScriptedFighter(Host);
+
+        Host.RunUntil(() =>
+        {
+            if (!Controller.GameEnd) player.Step(Local, Bot);
+            return Controller.GameEnd;
+        }, 290f);
+        player.ReleaseAll();
+
+        Assert.True(Bot.botHealth < 1f, $"bot at {Bot.botHealth}, player at {Local.NetworkPlayerHealth} after {player.Clicks} clicks");
+        Assert.True(Local.NetworkPlayerHealth >= 1f);
+        RunFor(10.2);
+        Assert.True(Shown(Hud.WinUIObject));
+        Assert.Equal(0f, Hud.RemoteHealthFillerImage!.fillAmount);
+        Assert.Equal(610, Player.GetPlayerTotalXP());
+        Assert.Equal(["ValidateRewardHalving", "ValidateStats", "UpdateAllPlayerEarnedCoins", "SaveStats_DB"], Backend.Calls);
+    }
 }
