@@ -59,7 +59,7 @@ public static class ArenaBuilder
         }
         var crest = Primitive.Create(PrimitiveType.Cylinder, "Crest", root, Gold);
         crest.transform.position = Centre + new Vector3(0f, 0.005f, 0f);
-        crest.transform.localScale = new Vector3(2.4f, 0.005f, 2.4f);
+        crest.transform.localScale = new Vector3(1.4f, 0.005f, 1.4f);
     }
 
     private static void Walls(Transform root)

@@ -15,7 +15,7 @@ public static class HudControls
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>Where the first, second and third armed ability's button goes (anchored to the bottom right).</summary>
-    public static readonly Vector2[] AbilitySlots = [new(-520f, 60f), new(-520f, 210f), new(-520f, 360f)];
+    public static readonly Vector2[] AbilitySlots = [new(-525f, 60f), new(-525f, 210f), new(-525f, 360f)];
 
     public static InputHandler Build(GameObject canvas, InputType inputType)
     {
@@ -32,7 +32,7 @@ public static class HudControls
         input.DodgeBtn = dodge.held;
 
         var mana = controls.AddComponent<ManaHandler>();
-        mana.manaFiller = HudKit.Bar(controls, "ManaBar", BottomRight, new Vector2(-440f, 510f), new Vector2(300f, 30f), HudTheme.Mana);
+        mana.manaFiller = HudKit.Bar(controls, "ManaBar", BottomRight, new Vector2(-470f, 16f), new Vector2(240f, 28f), HudTheme.Mana);
         var thrust = ActionButton(controls, "SwordThrustBtn", "THR", AbilitySlots[0], 130f, HudTheme.SkillFace);
         var reaper = ActionButton(controls, "SpiritReaperBtn", "SPR", AbilitySlots[1], 130f, HudTheme.SkillFace);
         var twister = ActionButton(controls, "TwisterStrikeBtn", "TWS", AbilitySlots[2], 130f, HudTheme.SkillFace);
