@@ -1,3 +1,4 @@
+using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Backend;
 using Zandrel.Game.Player;
@@ -5,17 +6,15 @@ using Zandrel.Game.Player;
 namespace Zandrel.Game.Match;
 
 /// <summary>
-/// The one place where the duel reaches the backend client. Saves go through the player data's
-/// stats saver (the backend client installs itself there); the reads and the server functions of
-/// the reward chain are answered by the backend client once it offers them as
-/// <see cref="IMatchBackend"/>; until then they are skipped with a warning and the chain goes on,
-/// so a duel still ends with its result.
+/// Where the duel reaches the backend: the backend client when it runs; otherwise (a scene
+/// started without the persistent root) saves go to the player data's stats saver and the reads
+/// and server functions are skipped with a warning, so a duel still ends with its result.
 /// </summary>
 public sealed class MatchBackend(PlayerData playerData) : IMatchBackend
 {
-    /// <summary>The backend client when it speaks the match's calls, else this stand-in.</summary>
+    /// <summary>The backend client's calls when it runs, else this stand-in.</summary>
     public static IMatchBackend Resolve(PlayerData playerData) =>
-        BackendManager.instance as object as IMatchBackend ?? new MatchBackend(playerData);
+        BackendManager.instance.IsAlive() ? new BackendMatchCalls(BackendManager.instance) : new MatchBackend(playerData);
 
     public void ValidateRewardHalving(Action onDone) => Skip(nameof(ValidateRewardHalving), onDone);
 
@@ -33,7 +32,7 @@ public sealed class MatchBackend(PlayerData playerData) : IMatchBackend
 
     private static void Skip(string call, Action? onDone)
     {
-        Debug.LogWarning(call + " skipped: the backend client does not offer it.");
+        Debug.LogWarning(call + " skipped: no backend client is running.");
         onDone?.Invoke();
     }
 }

@@ -7,6 +7,8 @@ namespace Zandrel.Game.Match;
 // The match clock: each device counts its own fighter's clock and ends the duel when it runs out.
 public sealed partial class NetworkPlayer
 {
+    private int _shownSeconds = -1;
+
     public void StartTimer()
     {
         if (!HasStateAuthority) return;
@@ -30,7 +32,9 @@ public sealed partial class NetworkPlayer
         var s = (ticks + NetworkRunner.TickRate - 1) / NetworkRunner.TickRate;
         if (s > 0 && timer.IsRunning)
         {
-            _uiControllerRef?.UpdateTimerUI(ClockText(s));
+            // The text changes once a second; making it every frame would only feed the collector.
+            if (s != _shownSeconds) _uiControllerRef?.UpdateTimerUI(ClockText(s));
+            _shownSeconds = s;
             return;
         }
         Debug.Log(MatchTexts.LogTimerOver);
