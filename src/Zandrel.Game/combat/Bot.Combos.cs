@@ -24,7 +24,7 @@ public sealed partial class Bot
             }
             FacePlayer();
             sword?.SetDamage(BaseDamage, DamageType.NormalHit);
-            anim?.SetTrigger(AttackTrigger(currentNormalAttack));
+            FighterAnimatorLink.Trigger(anim, AttackTrigger(currentNormalAttack));
             currentNormalAttack = currentNormalAttack >= 4 ? 1 : currentNormalAttack + 1;
             yield return new WaitForSeconds(0.6f);
             timeSinceNormalAttack = 0f;
@@ -50,7 +50,7 @@ public sealed partial class Bot
             if (currentAirAttack > 3) currentAirAttack = 1;
             movementHandler?.FreezeRigidbody_Y();
             sword?.SetDamage(BaseDamage, k < 3 ? DamageType.AirHit : DamageType.ThrowNow);
-            anim?.SetTrigger(AirAttackTrigger(currentAirAttack));
+            FighterAnimatorLink.Trigger(anim, AirAttackTrigger(currentAirAttack));
             currentAirAttack += 1;
             yield return new WaitForSeconds(0.45f);
         }
@@ -63,7 +63,7 @@ public sealed partial class Bot
         swordCombat?.EnableHeavyAttack();
         FacePlayer();
         sword?.SetDamage(BaseDamage, DamageType.ThrowNow);
-        anim?.SetTrigger(HeavyAttack);
+        FighterAnimatorLink.Trigger(anim, HeavyAttack);
         yield return new WaitForSeconds(1f);
         ResetAttackState();
     }

@@ -95,19 +95,19 @@ public sealed partial class MovementHandler
     {
         if (inputHandlerScript.IsAlive()) Controller?.SetControllerAvailibility(false);
         StopAllAnimations();
-        _anim?.SetTrigger(AirLaunch);
+        FighterAnimatorLink.Trigger(_anim, AirLaunch);
     }
 
-    public void OnAirHit() => _anim?.SetTrigger(AirHit);
+    public void OnAirHit() => FighterAnimatorLink.Trigger(_anim, AirHit);
 
     public void OnDeath()
     {
         ClearParameters();
         VerticalFree();
-        _anim?.SetTrigger(Death);
+        FighterAnimatorLink.Trigger(_anim, Death);
     }
 
-    public void OnVictory() => _anim?.SetTrigger(Victory);
+    public void OnVictory() => FighterAnimatorLink.Trigger(_anim, Victory);
 
     private void ClearParameters()
     {

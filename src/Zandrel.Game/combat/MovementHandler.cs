@@ -169,7 +169,7 @@ public sealed partial class MovementHandler : Component
         var state = State;
         if (!state.IsName(AirLaunch) && !state.IsName(AirHit)) return;
         Controller?.SetCanGetHit(false);
-        _anim?.SetTrigger(StandUp);
+        FighterAnimatorLink.Trigger(_anim, StandUp);
     }
 
     private void RecoverWhenStuck()
@@ -259,7 +259,7 @@ public sealed partial class MovementHandler : Component
         _intervalAfterJump = 0f;
         combatScript?.ResetGroundAttack_OnJump();
         StopAllAnimations();
-        _anim?.SetTrigger(Jump);
+        FighterAnimatorLink.Trigger(_anim, Jump);
         AddJumpForce(jumpHeight, true);
     }
 }

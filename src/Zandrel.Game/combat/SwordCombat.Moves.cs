@@ -126,7 +126,7 @@ public sealed partial class SwordCombat
         else if (timeSinceLastAttack > 1.1f) currentNormalAttack = 1;
         else if (currentNormalAttack == 4) InputHandler.ResetAllInputsAction?.Invoke();
         movementScript?.UpdateDirection();
-        _anim?.SetTrigger(AttackTrigger(currentNormalAttack));
+        FighterAnimatorLink.Trigger(_anim, AttackTrigger(currentNormalAttack));
         timeSinceLastAttack = 0f;
     }
 
@@ -139,7 +139,7 @@ public sealed partial class SwordCombat
         // The fighter hangs in the air for the combo.
         if (currentNormalAttack == 1) movementScript?.FreezeRigidbody_Y();
         if (currentNormalAttack == 3) InputHandler.ResetAllInputsAction?.Invoke();
-        _anim?.SetTrigger(AirAttackTrigger(currentNormalAttack));
+        FighterAnimatorLink.Trigger(_anim, AirAttackTrigger(currentNormalAttack));
         timeSinceLastAttack = 0f;
     }
 
@@ -150,7 +150,7 @@ public sealed partial class SwordCombat
         UpdateSwordDamage();
         movementScript?.StopMovement();
         movementScript?.UpdateDirection();
-        _anim?.SetTrigger(isBlending ? BlendHeavyAttack : HeavyAttack);
+        FighterAnimatorLink.Trigger(_anim, isBlending ? BlendHeavyAttack : HeavyAttack);
         timeSinceLastHeavyAttack = 0f;
     }
 
@@ -164,7 +164,7 @@ public sealed partial class SwordCombat
         // In the air the dodge slams the fighter to the ground.
         if (!Grounded) movementScript?.AddJumpForce(-500f, true);
         movementScript?.UpdateDirection();
-        _anim?.SetTrigger(Dodge);
+        FighterAnimatorLink.Trigger(_anim, Dodge);
         timeSinceLastDodge = 0f;
     }
 
@@ -175,7 +175,7 @@ public sealed partial class SwordCombat
         UpdateSwordDamage();
         movementScript?.StopMovement();
         movementScript?.UpdateDirection();
-        _anim?.SetTrigger(animName);
+        FighterAnimatorLink.Trigger(_anim, animName);
         timeSinceLastSkillAttack = 0f;
     }
 
@@ -186,7 +186,7 @@ public sealed partial class SwordCombat
         UpdateSwordDamage();
         movementScript?.StopMovement();
         movementScript?.UpdateDirection();
-        _anim?.SetTrigger(WhirlSlashAttack);
+        FighterAnimatorLink.Trigger(_anim, WhirlSlashAttack);
         timeSinceLastTwisterStrikeAttack = 0f;
     }
 

@@ -72,4 +72,17 @@ public sealed class ComboTests : DuelFixture
         Assert.Equal(starts, Combat.isSkillAttacking);
         Assert.Equal(left, Mana.currentFillAmount);
     }
+
+    [Fact]
+    public void Every_trigger_the_combat_sets_is_announced_for_the_replica()
+    {
+        var link = Fighter!.AnimRef!.GetComponent<FighterAnimatorLink>()!;
+        var announced = new List<string>();
+        link.TriggerSet += announced.Add;
+        Input.NormalAttackBtn!.OnPointerDown();
+        NextStep(1f);
+        Input.DodgeBtn!.OnPointerDown();
+        Host.RunFor(0.5f);
+        Assert.Equal(["Attack1", "Dodge"], announced);
+    }
 }

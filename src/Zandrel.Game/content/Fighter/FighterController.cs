@@ -1,4 +1,5 @@
 using Zandrel.Engine.Animation;
+using Zandrel.Netcode.Client.Replication;
 using static Zandrel.Game.Combat.FighterAnimator;
 using P = Zandrel.Engine.Animation.AnimatorControllerParameterType;
 
@@ -13,17 +14,23 @@ public static class FighterController
 {
     private const float Blend = 0.06f;
 
+    private static readonly string[] Triggers =
+    [
+        Jump, StandUp, AirLaunch, AirHit, Death, Victory, "Attack1", "Attack2", "Attack3", "Attack4", AirAttack1, AirAttack2, AirAttack3,
+        HeavyAttack, BlendHeavyAttack, Dodge, SoulGuilitonAttack, BladeChargeAttack, WhirlSlashAttack,
+    ];
+
+    private static readonly string[] Bools = [IsGrounded, IsFalling, IsAirAttacking];
+
+    /// <summary>What the animator replicator carries from a fighter's owner to its replica.</summary>
+    public static AnimatorLayout ReplicatedLayout => new([Movement], Bools, Triggers);
+
     public static AnimatorController Build()
     {
         var c = new AnimatorController("Fighter");
         c.AddParameter(Movement, P.Float);
-        foreach (var name in new[] { IsGrounded, IsFalling, IsAirAttacking }) c.AddParameter(name, P.Bool);
-        foreach (var name in new[]
-                 {
-                     Jump, StandUp, AirLaunch, AirHit, Death, Victory, "Attack1", "Attack2", "Attack3", "Attack4", AirAttack1, AirAttack2, AirAttack3,
-                     HeavyAttack, BlendHeavyAttack, Dodge, SoulGuilitonAttack, BladeChargeAttack, WhirlSlashAttack,
-                 })
-            c.AddParameter(name, P.Trigger);
+        foreach (var name in Bools) c.AddParameter(name, P.Bool);
+        foreach (var name in Triggers) c.AddParameter(name, P.Trigger);
 
         var idle = c.AddState(IdleState, FighterClips.Idle.Build());
         var run = c.AddState("Run", FighterClips.Run.Build());

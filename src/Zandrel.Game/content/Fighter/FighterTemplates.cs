@@ -47,6 +47,8 @@ public sealed class FighterTemplates
         root.AddComponent<NetworkObject>();
         var parts = Body(root, PlayerMass, isBot: false);
         root.AddComponent<TransformReplicator>();
+        // The replica shows the owner's moves: parameters and triggers travel, the events then play on each side.
+        root.AddComponent<AnimatorReplicator>().Layout = FighterController.ReplicatedLayout;
         var player = root.AddComponent<NetworkPlayer>();
         player.renderer = parts.Renderer;
         player.PlayerMat_Master = Look.Master;
@@ -111,6 +113,7 @@ public sealed class FighterTemplates
         animator.runtimeAnimatorController = controller;
         mover._anim = animator;
         combat._anim = animator;
+        model.AddComponent<FighterAnimatorLink>().animator = animator;
         var events = model.AddComponent<animEvents>();
         events.combatScript = combat;
         events.movementScript = mover;
