@@ -74,7 +74,7 @@ public sealed partial class MovementHandler : Component
     protected override void Update()
     {
         ProbeGround();
-        if (!TrackEnemy()) return;
+        TrackEnemy();
         JumpAndLanding();
         StandUpWhenDown();
         RecoverWhenStuck();
@@ -92,13 +92,16 @@ public sealed partial class MovementHandler : Component
         else if (fallingState) VerticalFree();
     }
 
-    /// <summary>False in the frame the opponent is looked up (or still missing).</summary>
-    private bool TrackEnemy()
+    /// <summary>
+    /// The distance is measured from the frame after the opponent is found. The rest of the frame's
+    /// work goes on without one, so a fighter whose opponent is gone still lands and recovers.
+    /// </summary>
+    private void TrackEnemy()
     {
         if (enemyRef is null || enemyRef.gameObject.IsDestroyed)
         {
             enemyRef = FindEnemy();
-            return false;
+            return;
         }
         enemyDistance = Vector3.Distance(transform.position, enemyRef.position);
         var hud = Controller?.GetUIControllerRef();
@@ -107,7 +110,6 @@ public sealed partial class MovementHandler : Component
             if (enemyDistance < CloseToEnemy) hud.ShowRemoteEnemyUI();
             else hud.HideRemoteEnemyUI();
         }
-        return true;
     }
 
     private Transform? FindEnemy()
