@@ -57,7 +57,8 @@ public sealed class InputHandler : Component
                 Abilities.SwordThrust => SwordThrustBtn,
                 _ => null,
             };
-            if (button is null && !Enum.IsDefined(ability)) continue;
+            // Only the three abilities take a slot; anything else in the list is skipped.
+            if (!Enum.IsDefined(ability)) continue;
             SetShown(button, true);
             if (button is not null && k < BtnPositions.Length) button.rectTransform.anchoredPosition = BtnPositions[k];
             k++;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandrel.Engine.Input;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Tests.Combat;
 
@@ -43,5 +44,26 @@ public sealed class InputTests : DuelFixture
         Assert.True(query(Input), binding);
         Host.Step();
         Assert.Equal(heldAfterwards, query(Input));
+    }
+
+    [Theory]
+    [InlineData(new Abilities[0])]
+    [InlineData(new[] { Abilities.SwordThrust, Abilities.TwisterStrike })]
+    [InlineData(new[] { Abilities.TwisterStrike, Abilities.SpiritReaper })]
+    public void Equipped_abilities_take_the_button_slots_in_their_stored_order(Abilities[] equipped)
+    {
+        Player.Stats.AvailableAbilities = equipped.Select(a => new PlayerAbility { ID = a, IsEquipped = true }).ToList();
+        Input.BtnPositions = [new Vector2(-300f, 40f), new Vector2(-200f, 140f), new Vector2(-100f, 240f)];
+        Input.StartupInput();
+
+        var buttons = new Dictionary<Abilities, AndroidBtn>
+        {
+            [Abilities.TwisterStrike] = Input.TwisterStrikeBtn!,
+            [Abilities.SpiritReaper] = Input.SpiritReaperBtn!,
+            [Abilities.SwordThrust] = Input.SwordThrustBtn!,
+        };
+        Assert.Equal(equipped.Order(), buttons.Where(b => b.Value.gameObject.activeSelf).Select(b => b.Key).Order());
+        for (var k = 0; k < equipped.Length; k++)
+            Assert.Equal(Input.BtnPositions[k], buttons[equipped[k]].rectTransform.anchoredPosition);
     }
 }
