@@ -112,8 +112,10 @@ public sealed partial class MovementHandler
     private void ClearParameters()
     {
         if (_anim?.runtimeAnimatorController is not { } controller) return;
-        foreach (var p in controller.parameters)
+        var parameters = controller.parameters;
+        for (var i = 0; i < parameters.Count; i++)
         {
+            var p = parameters[i];
             if (p.type == AnimatorControllerParameterType.Trigger) _anim.ResetTrigger(p.name);
             else if (p.type == AnimatorControllerParameterType.Bool) _anim.SetBool(p.name, false);
         }

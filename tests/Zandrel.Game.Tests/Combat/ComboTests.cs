@@ -85,4 +85,25 @@ public sealed class ComboTests : DuelFixture
         Host.RunFor(0.5f);
         Assert.Equal(["Attack1", "Dodge"], announced);
     }
+
+    [Fact]
+    public void Three_dodges_empty_the_meter_and_a_fourth_waits_for_a_charge()
+    {
+        var dodges = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            Input.DodgeBtn!.OnPointerDown();
+            Host.Step();
+            if (Combat.isDodging) dodges++;
+            Input.DodgeBtn.OnPointerUp();
+            Host.RunUntil(() => !Combat.isDodging, 2f);
+            Host.RunFor(0.9f);
+        }
+        Assert.Equal(3, dodges);
+        Assert.True(Dodge.LockDodgeUI is null || Dodge.LockDodgeUI.gameObject.activeSelf);
+        Host.RunUntil(() => Dodge.DodgeAvailable(), 12f);
+        Input.DodgeBtn!.OnPointerDown();
+        Host.Step();
+        Assert.True(Combat.isDodging);
+    }
 }

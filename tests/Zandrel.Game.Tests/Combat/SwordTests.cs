@@ -96,4 +96,15 @@ public sealed class SwordTests : DuelFixture
         var after = bot.anim.GetCurrentAnimatorStateInfo(0);
         Assert.Equal(launchedAgain, after.normalizedTime < state.normalizedTime);
     }
+
+    [Fact]
+    public void After_the_match_the_blade_stays_closed_and_a_move_is_worth_nothing()
+    {
+        SpawnFighter();
+        Controller.GameEnd = true;
+        Combat.ToggleSwordColliderAttackTrigger(true);
+        Assert.False(Blade._attackCollider!.enabled);
+        Combat.DoHeavyAttack(false);
+        Assert.Equal(DamageType.None, Blade.damageType);
+    }
 }
