@@ -47,6 +47,7 @@ public sealed class FighterTemplates
         root.AddComponent<NetworkObject>();
         var parts = Body(root, PlayerMass, isBot: false);
         root.AddComponent<TransformReplicator>();
+        root.AddComponent<ReplicaBody>();
         // The replica shows the owner's moves: parameters and triggers travel, the events then play on each side.
         root.AddComponent<AnimatorReplicator>().Layout = FighterController.ReplicatedLayout;
         var player = root.AddComponent<NetworkPlayer>();
