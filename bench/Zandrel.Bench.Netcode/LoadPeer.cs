@@ -28,7 +28,7 @@ internal sealed class LoadPeer : NullConnectionListener
     {
         Own = NetworkId.Create(Connection.LocalPlayer, 1);
         Connection.SendSpawn(new SpawnMessage(Own, "NetworkPlayer", default, System.Numerics.Quaternion.Identity,
-            Connection.LocalPlayer, Connection.LocalPlayer, false));
+            Connection.LocalPlayer, Connection.LocalPlayer));
         if (welcome.Objects.Count > 0)
             SeesPartner = true;
     }

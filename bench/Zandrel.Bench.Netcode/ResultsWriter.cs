@@ -49,7 +49,7 @@ internal static class ResultsWriter
             s.AppendLine(inv,
                 $"Bandwidth per player at that load: {payload:F1} kbit/s sent as UDP payload (LiteNetLib headers included), {withHeaders:F1} kbit/s counting IPv4 and UDP headers too. Goal <= 20 kbit/s (payload): {bandwidth}.");
         }
-        s.AppendLine().AppendLine("Transform sample: tick, position as three floats, rotation packed smallest-three into 32 bits (20 bytes). " +
+        s.AppendLine().AppendLine("Transform sample: 16-bit tick, position in millimetres as three 24-bit numbers, rotation packed smallest-three into 32 bits (15 bytes). " +
             "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Both travel in one sequenced stream message per send (object id and type: 5 bytes; 2 bytes per section).");
 
         string path = FindResultsFile();

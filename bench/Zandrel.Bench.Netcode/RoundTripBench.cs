@@ -74,7 +74,7 @@ internal static class RoundTripBench
             SpinUntil(() => { a.Pump(); b.Pump(); return peer.Connection.Status == ConnectionStatus.Joined; });
             peer.Own = NetworkId.Create(peer.Connection.LocalPlayer, 1);
             peer.Connection.SendSpawn(new SpawnMessage(peer.Own, "NetworkPlayer", Vector3.Zero, Quaternion.Identity,
-                peer.Connection.LocalPlayer, peer.Connection.LocalPlayer, false));
+                peer.Connection.LocalPlayer, peer.Connection.LocalPlayer));
         }
         SpinUntil(() => { a.Pump(); b.Pump(); return a.Other.IsValid && b.Other.IsValid; });
 

@@ -146,7 +146,7 @@ public sealed partial class NetworkRunner : Component
         RegisterTemplate(template);
         var id = NetworkId.Create(LocalPlayer, ++_objectCounter);
         var spawn = new SpawnMessage(id, template.Name, position ?? Vector3.Zero, rotation ?? Quaternion.Identity,
-            inputAuthority ?? PlayerRef.None, LocalPlayer, false);
+            inputAuthority ?? PlayerRef.None, LocalPlayer);
         var obj = Build(template, spawn);
         _connection?.SendSpawn(spawn);
         NotifySpawned(obj);

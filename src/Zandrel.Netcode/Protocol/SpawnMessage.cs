@@ -10,8 +10,7 @@ public sealed record SpawnMessage(
     Vector3 Position,
     Quaternion Rotation,
     PlayerRef InputAuthority,
-    PlayerRef StateAuthority,
-    bool SurvivesSceneChange)
+    PlayerRef StateAuthority)
 {
     public void Write(NetDataWriter writer)
     {
@@ -27,7 +26,6 @@ public sealed record SpawnMessage(
         writer.Put(Rotation);
         writer.Put(InputAuthority);
         writer.Put(StateAuthority);
-        writer.Put(SurvivesSceneChange);
     }
 
     public static bool TryReadBody(ref MessageReader reader, out SpawnMessage? message)
@@ -38,10 +36,9 @@ public sealed record SpawnMessage(
             || !reader.TryReadVector3(out var position)
             || !reader.TryReadQuaternion(out var rotation)
             || !reader.TryReadPlayer(out var input)
-            || !reader.TryReadPlayer(out var state)
-            || !reader.TryReadBool(out bool survives))
+            || !reader.TryReadPlayer(out var state))
             return false;
-        message = new SpawnMessage(id, template, position, rotation, input, state, survives);
+        message = new SpawnMessage(id, template, position, rotation, input, state);
         return true;
     }
 }

@@ -81,13 +81,36 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         if (!_manager.IsRunning)
             return;
         _stopping = true;
-        _manager.Stop(sendDisconnectMessages: true);
+        StopWakingTheReceiver();
         lock (_gate)
             _sessions.Clear();
         _log("relay stopped");
     }
 
     public void Dispose() => Stop();
+
+    // LiteNetLib's native receive thread sits in recvfrom with a half-second timeout, and Stop waits
+    // for it; a closed socket does not wake it on Linux, a datagram does. So send some while stopping.
+    private void StopWakingTheReceiver()
+    {
+        var address = IPAddress.Parse(_settings.BindAddress);
+        var target = new IPEndPoint(address.Equals(IPAddress.Any) ? IPAddress.Loopback : address, Port);
+        using var stopped = new CancellationTokenSource();
+        var waker = Task.Run(async () =>
+        {
+            using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            while (!stopped.IsCancellationRequested)
+            {
+                try { socket.SendTo([0], target); }
+                catch (SocketException) { }
+                try { await Task.Delay(2, stopped.Token); }
+                catch (OperationCanceledException) { }
+            }
+        });
+        _manager.Stop(sendDisconnectMessages: true);
+        stopped.Cancel();
+        waker.Wait();
+    }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {

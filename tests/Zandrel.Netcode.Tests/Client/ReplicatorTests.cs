@@ -57,6 +57,22 @@ public sealed class ReplicatorTests : SessionFixture
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{q} -> {back}");
     }
 
+    [Theory]
+    [InlineData(65_535, 65_537)]
+    [InlineData(100, 98)]
+    [InlineData(1, 3)]
+    public void A_transform_sample_keeps_millimetres_and_unwraps_its_tick(int lastTick, int tick)
+    {
+        var sent = new TransformSample(tick, new Vector3(19.2004f, 0.103f, -22.8f), Quaternion.Identity);
+        Span<byte> bytes = stackalloc byte[TransformSample.Size];
+        sent.Write(bytes);
+
+        Assert.True(TransformSample.TryRead(bytes, lastTick, out var read));
+        Assert.Equal(tick, read.Tick);
+        Assert.True(Vector3.Distance(new Vector3(19.200f, 0.103f, -22.8f), read.Position) < 1e-4f);
+        Assert.False(TransformSample.TryRead(bytes[..^1], lastTick, out _));
+    }
+
     [Fact]
     public void A_late_proxy_takes_the_trigger_counters_over_without_replaying_them()
     {

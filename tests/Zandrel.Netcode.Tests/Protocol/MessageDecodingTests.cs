@@ -8,7 +8,7 @@ public class MessageDecodingTests
 {
     private static readonly SpawnMessage Spawn = new(
         NetworkId.Create(new PlayerRef(2), 7), "NetworkPlayer", new Vector3(19.2f, 0.103f, 22.8f),
-        Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0), new PlayerRef(2), new PlayerRef(2), true);
+        Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0), new PlayerRef(2), new PlayerRef(2));
 
     private static byte[] Encode(Action<NetDataWriter> write)
     {

@@ -18,7 +18,7 @@ public sealed class ObjectForwardingTests : IDisposable
     }
 
     private static SpawnMessage SpawnBy(TestPeer owner, uint counter, PlayerRef input = default) =>
-        new(NetworkId.Create(owner.Me, counter), "NetworkPlayer", new Vector3(1, 2, 3), Quaternion.Identity, input, owner.Me, false);
+        new(NetworkId.Create(owner.Me, counter), "NetworkPlayer", new Vector3(1, 2, 3), Quaternion.Identity, input, owner.Me);
 
     [Fact]
     public void A_spawn_reaches_the_other_peer_with_the_spawner_as_state_authority()

@@ -33,7 +33,9 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = disconnectTimeoutMs,
-            PingInterval = Math.Clamp(disconnectTimeoutMs / 2, 100, 500),
+            // The relay pings every half second and those pings keep this side's timeout fed, so this
+            // side's own pings (which only measure the round trip) can be rarer: fewer datagrams.
+            PingInterval = 1000,
         };
     }
 

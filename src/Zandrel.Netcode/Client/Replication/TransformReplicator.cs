@@ -42,7 +42,8 @@ public sealed class TransformReplicator : NetworkBehaviour
 
     internal override bool ApplyState(ReadOnlySpan<byte> payload, bool raiseChanges)
     {
-        if (!TransformSample.TryRead(payload, out var sample))
+        int lastTick = _count > 0 ? _samples[(_count - 1) % _samples.Length].Tick : (int)Runner.TickTime;
+        if (!TransformSample.TryRead(payload, lastTick, out var sample))
             return false;
         if (_count > 0 && sample.Tick <= _samples[(_count - 1) % _samples.Length].Tick)
             return true; // older than what we have: sequenced delivery should prevent it, ignore anyway
