@@ -1,37 +1,112 @@
+using Zandrel.Backend.Sdk;
 using Zandrel.Engine.Core;
+using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Backend;
 
 /// <summary>
-/// The backend client. For now it only answers the splash's login check, always with the
-/// authentication scene; accounts, data and the rest arrive with the backend client itself.
+/// The game's one client of the backend: accounts and the play session, player data, leaderboard,
+/// referrals, transfers, administrator prompts and e-mail, each area in its own partial file.
+/// Every reply is handled on the main thread, during a frame.
 /// </summary>
-public sealed class BackendManager : Component
+public sealed partial class BackendManager : Component, IStatsSaver
 {
     public static BackendManager? instance;
 
+    public string backend_titleId = "Zandrel";
+    public string backend_LeaderboardId = "CoinLeaderboard";
+    public int UpdateSessionInterval = 30;
+    public DateTime previousSessionTime = DateTime.MinValue;
+    public string previousDeviceID = "";
+    public float verificationSentTime;
+    public int verificationCode;
+    private bool _autoLogin;
+    private bool _loggedIn;
+    private bool _mySession;
+    private bool _NewAccount;
+    private bool _WrongReferral;
+    public TransactionType submitTransactionType = TransactionType.Withdraw;
+    public double submitAmount;
+    private float _minDeposit;
+
+    private HttpClient? _http;
+    private BackendClient? _client;
+
     static BackendManager() => StaticResets.Register(() => instance = null);
+
+    public bool isAutoLogin => _autoLogin;
+    public bool isLoggedIn => _loggedIn;
+    public bool isMineSession => _mySession;
+    public bool isNewAccount => _NewAccount;
+    public bool WrongReferralOnRegisteration => _WrongReferral;
+    public bool isInternetAvailable => Engine.Services.Application.internetReachability != Engine.Services.NetworkReachability.NotReachable;
+
+    /// <summary>The typed backend client, made on first use for the configured backend address.</summary>
+    public BackendClient Client => _client ??= CreateClient();
 
     protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)
         {
-            Destroy(this);
+            DestroyImmediate(gameObject);
             return;
         }
         instance = this;
+        if (GameManager.instance is { } manager) backend_titleId = manager.Settings.TitleId;
+    }
+
+    protected override void Start()
+    {
+        if (GameManager.instance is { } manager) manager.GetPlayer().StatsSaver = this;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        _http?.Dispose();
+        _http = null;
+        _client = null;
     }
 
-    /// <summary>No remembered login yet: menu music, then the authentication scene.</summary>
-    public void CheckLoginStatus()
+    private static GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("No game manager is running.");
+
+    private static PlayerData Player => Manager.GetPlayer();
+
+    private BackendClient CreateClient()
     {
-        AudioManager.instance?.PlayMenuMusic();
-        GameManager.LoadSceneAction?.Invoke(Scenes.Authentication);
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        return new BackendClient(_http, new Uri(Manager.Settings.BackendUrl));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="call"/> and hands its outcome to one of the callbacks on the main thread,
+    /// during a frame; nothing runs once this manager is gone.
+    /// </summary>
+    private void Call<T>(Task<BackendResult<T>> call, Action<T> onSuccess, Action<BackendError> onFailure)
+    {
+        var main = EngineRuntime.World.MainThread;
+        call.ContinueWith(done => main.Post(_ =>
+        {
+            if (IsDestroyed) return;
+            var result = done.IsCompletedSuccessfully
+                ? done.Result
+                : BackendResult<T>.Failure(new BackendError("The request did not complete.", done.Exception?.GetBaseException().Message ?? "Cancelled", 0));
+            if (result.Succeeded) onSuccess(result.Value);
+            else onFailure(result.Error);
+        }, null), TaskScheduler.Default);
+    }
+
+    /// <summary>Runs an awaitable sequence on the main thread, logging what escapes it.</summary>
+    private async void RunSequence(Func<Task> sequence)
+    {
+        try
+        {
+            await sequence();
+        }
+        catch (Exception e)
+        {
+            Engine.Logging.Debug.LogException(e, this);
+        }
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.UI;
+using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Screens;
+
+namespace Zandrel.Game.Content;
+
+/// <summary>
+/// The authentication scene: three tabs (log in, register, forgot password) switching between
+/// their forms, each with its submit button; the password forms carry an eye button.
+/// </summary>
+public static class AuthenticationView
+{
+    private static readonly Vector2 FieldSize = new(620f, 64f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static void Build()
+    {
+        var canvas = UiKit.SceneCanvas();
+        canvas.GetComponent<RectTransform>()!.Stretch();
+        var background = UiKit.Child(canvas, "Background");
+        background.GetComponent<RectTransform>()!.Stretch();
+        UiKit.Fill(background, ShellTheme.SplashTop);
+        var panel = UiKit.Panel(canvas, "Panel", new Vector2(860f, 900f));
+
+        var screen = new GameObject("AuthenticateScript").AddComponent<AuthenticateScript>();
+        var login = Form(panel, "LoginForm");
+        var register = Form(panel, "RegisterForm");
+        var forgot = Form(panel, "ForgotForm");
+        GameObject[] forms = [login, register, forgot];
+        Tab(panel, "LoginTab", "Log In", -270f, login, forms);
+        Tab(panel, "RegisterTab", "Register", 0f, register, forms);
+        Tab(panel, "ForgotTab", "Forgot?", 270f, forgot, forms);
+
+        screen.L_Email_InputField = Field(login, "L_Email", "E-mail", 0, ContentType.Standard);
+        screen.L_Password_InputField = Field(login, "L_Password", "Password", 1, ContentType.Password);
+        Eye(login, "L_Eye", 1, screen.L_Password_InputField);
+        Submit(login, "LoginButton", "Log In", 2, screen.LoginBtn);
+
+        screen.R_UserName_InputField = Field(register, "R_UserName", "User name", 0, ContentType.Standard);
+        screen.R_Email_InputField = Field(register, "R_Email", "E-mail", 1, ContentType.Standard);
+        screen.R_Password_InputField = Field(register, "R_Password", "Password", 2, ContentType.Password);
+        screen.R_ConfirmPassword_InputField = Field(register, "R_ConfirmPassword", "Confirm password", 3, ContentType.Password);
+        Eye(register, "R_Eye", 2, screen.R_Password_InputField, screen.R_ConfirmPassword_InputField);
+        screen.R_ReferalCode_InputField = Field(register, "R_ReferalCode", "Referral code (optional)", 4, ContentType.Standard);
+        Submit(register, "RegisterButton", "Register", 5, screen.RegisterBtn);
+
+        screen.FP_Email_InputField = Field(forgot, "FP_Email", "E-mail", 0, ContentType.Standard);
+        Submit(forgot, "ForgotPasswordButton", "Send Recovery Link", 1, screen.ForgotPasswordBtn);
+
+        register.SetActive(false);
+        forgot.SetActive(false);
+    }
+
+    private static GameObject Form(GameObject panel, string name)
+    {
+        var form = UiKit.Child(panel, name);
+        form.GetComponent<RectTransform>()!.Stretch(40f, 40f, 40f, 150f);
+        return form;
+    }
+
+    private static void Tab(GameObject panel, string name, string caption, float x, GameObject form, GameObject[] forms)
+    {
+        var button = UiKit.Button(panel, name, caption, new Vector2(240f, 70f), new Vector2(x, -40f), Top);
+        button.GetComponent<RectTransform>()!.pivot = Top;
+        button.onClick.AddListener(() =>
+        {
+            foreach (var other in forms) other.SetActive(other == form);
+        });
+    }
+
+    private static Vector2 Row(int row) => new(0f, -20f - row * 100f);
+
+    private static InputField Field(GameObject form, string name, string hint, int row, ContentType type)
+    {
+        var field = DefaultControls.CreateInputField(form.transform, name, hint, type);
+        var rect = field.GetComponent<RectTransform>()!;
+        rect.Place(Top, Row(row), FieldSize);
+        rect.pivot = Top;
+        return field;
+    }
+
+    private static void Eye(GameObject form, string name, int row, params InputField[] fields)
+    {
+        var show = Sprite.Rounded(20f, "ShowPassword");
+        var hide = Sprite.Rounded(6f, "HidePassword");
+        var go = UiKit.Child(form, name);
+        var rect = go.GetComponent<RectTransform>()!;
+        rect.Place(Top, Row(row) + new Vector2(FieldSize.X / 2f + 50f, 0f), new Vector2(64f, 64f));
+        rect.pivot = Top;
+        var image = UiKit.Fill(go, ShellTheme.Gold, show);
+        var toggle = go.AddComponent<TogglePasswordVisibility>();
+        toggle.passwordVisiblity_Image = image;
+        toggle.PasswrodInputfields = fields;
+        toggle.ShowPassword_Sprite = show;
+        toggle.HidePassword_Sprite = hide;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(toggle.PasswordVisiblity);
+    }
+
+    private static void Submit(GameObject form, string name, string caption, int row, Action onClick)
+    {
+        var button = UiKit.Button(form, name, caption, new Vector2(420f, 72f), Row(row) - new Vector2(0f, 10f), Top);
+        button.GetComponent<RectTransform>()!.pivot = Top;
+        button.onClick.AddListener(onClick);
+    }
+}

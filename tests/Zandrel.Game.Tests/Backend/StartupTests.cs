@@ -1,0 +1,93 @@
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Prefs;
+using Zandrel.Engine.Scenes;
+using Zandrel.Game.Player;
+using Zandrel.Game.Shell;
+
+namespace Zandrel.Game.Tests.Backend;
+
+public sealed class StartupTests : BackendFixture
+{
+    private float Now => (float)Host.Clock.RealtimeSinceStartup;
+
+    private static bool MenuMusicPlaying => AudioManager.instance?.MenuMusicAudio?.audioSrc?.isPlaying == true;
+
+    [Fact]
+    public async Task Register_then_log_in_reaches_the_menu_and_the_next_start_logs_in_with_the_remembered_id()
+    {
+        StartGame();
+        Host.RunFor(5.1f);
+        Assert.Equal(nameof(Scenes.Authentication), ActiveScene);
+
+        Backend.RegisterUser("newbie", "newbie@example.com", Password, null);
+        Pump(() => Backend.Client.IsLoggedIn);
+        var replied = Now;
+        Pump(() => PopupText == "User Register Successfully, Please Login!");
+        Assert.InRange(Now - replied, 4.9f, 6f);
+        Assert.False(Backend.isLoggedIn);
+
+        AudioManager.instance!.StopMenuMusic();
+        Backend.LoginWithEmail("newbie@example.com", Password, null);
+        Pump(() => MenuMusicPlaying);
+        var adsReady = Now;
+        Pump(() => ActiveScene == nameof(Scenes.MainMenu));
+        Assert.InRange(Now - adsReady, 1.9f, 2.3f);
+        Assert.True(Backend.isLoggedIn);
+        Assert.Equal("newbie", Player.GetPlayerName());
+        Assert.Equal("newbie@example.com", Player.GetPlayerEmail());
+        Assert.Equal(5, Player.GetPlayerToken());
+        Assert.True(Player.HasRememberMeId());
+        Pump(() => Log.Contains("Leaderboard Updated !!!"));
+
+        // The next start: a fresh persistent root, the same device preferences.
+        EngineObject.DestroyImmediate(Manager.gameObject);
+        SceneManager.LoadScene(nameof(Scenes.SplashScene));
+        Host.Step();
+        Host.RunFor(5.1f);
+        Pump(() => MenuMusicPlaying);
+        adsReady = Now;
+        Pump(() => ActiveScene == nameof(Scenes.MainMenu));
+        Assert.InRange(Now - adsReady, 0f, 0.1f);
+        Assert.True(Backend.isAutoLogin);
+        Assert.Equal("newbie", Player.GetPlayerName());
+        await Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task Login_installs_the_stored_stats_and_posts_the_leaderboard_value()
+    {
+        var (client, _, email, _) = await AccountAsync();
+        var stats = new PlayerStats { Coins = 40f, totalEarnedCoins = 12.5f, BattleKey = 2 };
+        await SetDataAsync(client, new() { ["PlayerStats"] = PlayerJson.ToJson(stats), ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture) });
+        StartGame(nameof(Scenes.Authentication));
+        LoginAndReachMenu(email);
+        Assert.Equal(40f, Player.GetPlayerCoins());
+        Assert.Equal(2, Player.GetPlayerToken());
+        Pump(() => Log.Contains("Leaderboard Updated !!!"));
+        var board = await client.GetLeaderboardAsync(new LeaderboardRequest("CoinLeaderboard", 0, 10));
+        Assert.Equal(12500, Assert.Single(board.Value!.Entries).Value);
+    }
+
+    [Fact]
+    public void A_rejected_remembered_id_goes_silently_to_the_authentication_screen()
+    {
+        StartGame();
+        PlayerPrefs.SetString(PlayerKeys.RememberMeID_Key, Guid.NewGuid().ToString());
+        Host.RunFor(5.1f);
+        Pump(() => ActiveScene == nameof(Scenes.Authentication));
+        Assert.False(Backend.isAutoLogin);
+        Assert.Null(PopupText);
+    }
+
+    [Fact]
+    public void Without_network_the_splash_shows_the_permanent_popup_and_stays()
+    {
+        StartGame();
+        Internet.IsReachable = false;
+        Host.RunFor(6f);
+        Assert.Equal("No Internet Available! \nTry Again Later.", PopupText);
+        Assert.Equal(nameof(Scenes.SplashScene), ActiveScene);
+        Assert.False(EngineObject.FindObjectOfType<NotifyPanel>()!.ClosePanelBtn!.gameObject.activeSelf);
+    }
+}
