@@ -120,6 +120,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             if (reason != RefusalReason.Unknown)
             {
                 Statistics.CountRefusedConnection();
+                _log($"relay refused {request.RemoteEndPoint}: {reason}");
                 request.Reject([(byte)reason]);
                 return;
             }
@@ -127,7 +128,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             var peer = request.Accept();
             var player = session!.Add(peer, ticket!.PlayerId);
             peer.Tag = player;
-            _router.Joined(player);
+            _log($"relay admitted {player.PlayerId} as {player.Actor} into {session.Name} from {request.RemoteEndPoint}");
             _pacer.Queued();
         }
     }
@@ -160,7 +161,10 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         lock (_gate)
         {
             if (peer.Tag is RelayPlayer player)
+            {
+                _log($"relay lost {player.PlayerId} ({player.Actor} of {player.Session.Name}): {disconnectInfo.Reason}");
                 _router.Leave(player);
+            }
             peer.Tag = null;
             _pacer.Queued();
         }
