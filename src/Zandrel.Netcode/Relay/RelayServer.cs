@@ -124,7 +124,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
                 request.Reject([(byte)reason]);
                 return;
             }
-            // Accept raises the connected event synchronously in this mode, so the join is done here.
+            // The player holds its seat from here; it is welcomed and announced once it says hello.
             var peer = request.Accept();
             var player = session!.Add(peer, ticket!.PlayerId);
             peer.Tag = player;
