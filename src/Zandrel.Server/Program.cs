@@ -1,4 +1,5 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+using Zandrel.Server;
+
+await using var server = await ZandrelServer.StartAsync(new ZandrelServerOptions { Args = args });
+Console.WriteLine($"Zandrel server listening on {server.Address} (data in {server.DataFolder})");
+await server.WaitForShutdownAsync();

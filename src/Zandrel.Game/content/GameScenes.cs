@@ -1,15 +1,40 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Scenes;
+using Zandrel.Game.Config;
+using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content;
 
-/// <summary>Registers the game's scenes with the engine; the first one is where the game starts.</summary>
+/// <summary>
+/// Registers the game's four scenes by name and build index, and the overlay review scene. Each
+/// scene makes sure the persistent root (game manager, audio, backend client) exists, so the game
+/// can also start from any scene.
+/// </summary>
 public static class GameScenes
 {
-    public const string StartScene = "SplashScene";
+    public const string StartScene = nameof(Scenes.SplashScene);
 
-    public static void Register()
+    /// <summary>Registers the scenes; without <paramref name="settings"/> the built-in defaults are used.</summary>
+    public static void Register(GameSettings? settings = null)
     {
-        SceneManager.RegisterScene(StartScene, 0, () => new GameObject("Splash"));
+        var root = PersistentRoot.Build(settings ?? new GameSettings(), GameAudio.Build());
+        void WithRoot(Action build)
+        {
+            if (GameManager.instance.IsNullOrDestroyed()) EngineObject.Instantiate(root);
+            build();
+        }
+
+        SceneManager.RegisterScene(nameof(Scenes.SplashScene), (int)Scenes.SplashScene, () => WithRoot(SplashView.Build));
+        SceneManager.RegisterScene(nameof(Scenes.Authentication), (int)Scenes.Authentication, () => WithRoot(AuthenticationPlaceholder));
+        SceneManager.RegisterScene(nameof(Scenes.MainMenu), (int)Scenes.MainMenu, () => WithRoot(() => PlaceholderView.Build("Main Menu")));
+        SceneManager.RegisterScene(nameof(Scenes.GameScene), (int)Scenes.GameScene, () => WithRoot(() => PlaceholderView.Build("Arena")));
+        SceneManager.RegisterScene(OverlayShowcase.SceneName, OverlayShowcase.BuildIndex, () => WithRoot(OverlayShowcase.Build));
+    }
+
+    // Until the authentication screen exists, its scene still follows scene requests like the real one will.
+    private static void AuthenticationPlaceholder()
+    {
+        PlaceholderView.Build("Authentication");
+        new GameObject("AuthenticateScript").AddComponent<SceneRequestFollower>();
     }
 }

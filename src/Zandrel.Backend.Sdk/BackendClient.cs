@@ -1,0 +1,181 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Zandrel.Backend.Sdk.Contracts;
+
+namespace Zandrel.Backend.Sdk;
+
+/// <summary>
+/// Typed client of the game backend: one method per operation, each returning a task that never
+/// throws for a failed call (only for cancellation). Keeps the session token of the last login.
+/// Plain async: the continuation runs on whatever context the caller awaits from.
+/// </summary>
+public sealed class BackendClient
+{
+    private const string UnreachableMessage = "Cannot reach the game server. Please check your connection.";
+    private const string UnreadableMessage = "The game server sent a reply that could not be read.";
+
+    private static readonly JsonSerializerOptions Json = BackendJson.CreateOptions();
+
+    // Function arguments keep their members' names exactly ("EarnedCoins", "TXID_BSCSCAN").
+    private static readonly JsonSerializerOptions ArgumentJson = new();
+
+    private readonly HttpClient _http;
+
+    /// <param name="http">May be shared; the client sets no defaults on it.</param>
+    /// <param name="baseAddress">The server's address, for example http://127.0.0.1:5080/.</param>
+    public BackendClient(HttpClient http, Uri baseAddress)
+    {
+        _http = http;
+        BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
+    }
+
+    public Uri BaseAddress { get; }
+
+    /// <summary>The bearer token sent with every call; set by logins and registration.</summary>
+    public string? SessionToken { get; set; }
+
+    public bool IsLoggedIn => SessionToken is not null;
+
+    public Task<BackendResult<LoginReply>> RegisterAsync(RegisterRequest request, CancellationToken ct = default) =>
+        LoginCallAsync("accounts/register", request, ct);
+
+    public Task<BackendResult<LoginReply>> LoginWithEmailAsync(EmailLoginRequest request, CancellationToken ct = default) =>
+        LoginCallAsync("accounts/login/email", request, ct);
+
+    public Task<BackendResult<LoginReply>> LoginWithCustomIdAsync(CustomIdLoginRequest request, CancellationToken ct = default) =>
+        LoginCallAsync("accounts/login/custom-id", request, ct);
+
+    public Task<BackendResult<Unit>> LinkCustomIdAsync(LinkCustomIdRequest request, CancellationToken ct = default) =>
+        PostAsync<Unit>("accounts/link/custom-id", request, ct);
+
+    /// <summary>Ends the session on the server and forgets the token here, whatever the server says.</summary>
+    public async Task<BackendResult<Unit>> LogoutAsync(CancellationToken ct = default)
+    {
+        if (SessionToken is null)
+            return BackendResult<Unit>.Success(default);
+        var result = await PostAsync<Unit>("accounts/logout", new { }, ct).ConfigureAwait(false);
+        SessionToken = null;
+        return result;
+    }
+
+    /// <summary>Forgets the stored login without asking the server.</summary>
+    public void ForgetCredentials() => SessionToken = null;
+
+    public Task<BackendResult<Unit>> SendRecoveryEmailAsync(RecoveryEmailRequest request, CancellationToken ct = default) =>
+        PostAsync<Unit>("accounts/recovery", request, ct);
+
+    public Task<BackendResult<DisplayNameReply>> UpdateDisplayNameAsync(DisplayNameRequest request, CancellationToken ct = default) =>
+        PostAsync<DisplayNameReply>("accounts/display-name", request, ct);
+
+    public Task<BackendResult<Unit>> AddOrUpdateContactEmailAsync(ContactEmailRequest request, CancellationToken ct = default) =>
+        PostAsync<Unit>("accounts/contact-email", request, ct);
+
+    public Task<BackendResult<AccountInfoReply>> GetAccountInfoAsync(AccountInfoRequest request, CancellationToken ct = default) =>
+        PostAsync<AccountInfoReply>("accounts/info", request, ct);
+
+    public Task<BackendResult<DataReply>> GetPlayerDataAsync(DataGetRequest request, CancellationToken ct = default) =>
+        PostAsync<DataReply>("data/player/get", request, ct);
+
+    public Task<BackendResult<Unit>> UpdatePlayerDataAsync(DataUpdateRequest request, CancellationToken ct = default) =>
+        PostAsync<Unit>("data/player/update", request, ct);
+
+    public Task<BackendResult<DataReply>> GetTitleDataAsync(DataGetRequest request, CancellationToken ct = default) =>
+        PostAsync<DataReply>("data/title/get", request, ct);
+
+    public Task<BackendResult<ServerTimeReply>> GetServerTimeAsync(CancellationToken ct = default) =>
+        SendAsync<ServerTimeReply>(new HttpRequestMessage(HttpMethod.Get, "time"), ct);
+
+    /// <summary>A ticket for the relay, for the logged-in player.</summary>
+    public Task<BackendResult<RelayTicketReply>> GetRelayTicketAsync(CancellationToken ct = default) =>
+        PostAsync<RelayTicketReply>("multiplayer/ticket", new { }, ct);
+
+    public Task<BackendResult<Unit>> UpdateStatisticsAsync(StatisticsUpdateRequest request, CancellationToken ct = default) =>
+        PostAsync<Unit>("leaderboards/statistics/update", request, ct);
+
+    public Task<BackendResult<LeaderboardReply>> GetLeaderboardAsync(LeaderboardRequest request, CancellationToken ct = default) =>
+        PostAsync<LeaderboardReply>("leaderboards/get", request, ct);
+
+    public Task<BackendResult<LeaderboardReply>> GetLeaderboardAroundPlayerAsync(LeaderboardAroundPlayerRequest request, CancellationToken ct = default) =>
+        PostAsync<LeaderboardReply>("leaderboards/around-player", request, ct);
+
+    /// <summary>Runs a server-side function by name; the argument is serialised with its members' names as written.</summary>
+    public Task<BackendResult<FunctionReply>> ExecuteFunctionAsync(string functionName, object? argument, bool logEvent = false, CancellationToken ct = default)
+    {
+        JsonElement? element = argument is null ? null : JsonSerializer.SerializeToElement(argument, argument.GetType(), ArgumentJson);
+        return PostAsync<FunctionReply>("functions/" + Uri.EscapeDataString(functionName), new FunctionRequest(element, logEvent), ct);
+    }
+
+    private async Task<BackendResult<LoginReply>> LoginCallAsync<TRequest>(string path, TRequest request, CancellationToken ct)
+    {
+        var result = await PostAsync<LoginReply>(path, request, ct).ConfigureAwait(false);
+        if (result.Succeeded)
+            SessionToken = result.Value.SessionToken;
+        return result;
+    }
+
+    private Task<BackendResult<T>> PostAsync<T>(string path, object? body, CancellationToken ct)
+    {
+        var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body, options: Json) };
+        return SendAsync<T>(message, ct);
+    }
+
+    private async Task<BackendResult<T>> SendAsync<T>(HttpRequestMessage message, CancellationToken ct)
+    {
+        using (message)
+        {
+            message.RequestUri = new Uri(BaseAddress, message.RequestUri!);
+            if (SessionToken is not null)
+                message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", SessionToken);
+            HttpResponseMessage response;
+            try
+            {
+                response = await _http.SendAsync(message, ct).ConfigureAwait(false);
+            }
+            catch (HttpRequestException e)
+            {
+                return BackendResult<T>.Failure(new BackendError(UnreachableMessage, e.Message, 0));
+            }
+            catch (TaskCanceledException e) when (!ct.IsCancellationRequested)
+            {
+                return BackendResult<T>.Failure(new BackendError(UnreachableMessage, "Timed out: " + e.Message, 0));
+            }
+            using (response)
+                return await ReadAsync<T>(response, ct).ConfigureAwait(false);
+        }
+    }
+
+    private static async Task<BackendResult<T>> ReadAsync<T>(HttpResponseMessage response, CancellationToken ct)
+    {
+        var status = (int)response.StatusCode;
+        string text;
+        try
+        {
+            text = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+        }
+        catch (HttpRequestException e)
+        {
+            return BackendResult<T>.Failure(new BackendError(UnreachableMessage, e.Message, status));
+        }
+        try
+        {
+            if (!response.IsSuccessStatusCode)
+            {
+                var error = text.Length > 0 ? JsonSerializer.Deserialize<ErrorReply>(text, Json) : null;
+                return BackendResult<T>.Failure(error is null
+                    ? new BackendError(UnreadableMessage, $"HTTP {status} without an error body", status)
+                    : new BackendError(error.Message, error.Report, status));
+            }
+            if (typeof(T) == typeof(Unit))
+                return BackendResult<T>.Success(default!);
+            var value = JsonSerializer.Deserialize<T>(text, Json);
+            return value is null
+                ? BackendResult<T>.Failure(new BackendError(UnreadableMessage, "Empty reply", status))
+                : BackendResult<T>.Success(value);
+        }
+        catch (JsonException e)
+        {
+            return BackendResult<T>.Failure(new BackendError(UnreadableMessage, e.Message, status));
+        }
+    }
+}

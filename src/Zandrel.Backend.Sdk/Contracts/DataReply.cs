@@ -1,0 +1,3 @@
+namespace Zandrel.Backend.Sdk.Contracts;
+
+public sealed record DataReply(IReadOnlyDictionary<string, string> Data);

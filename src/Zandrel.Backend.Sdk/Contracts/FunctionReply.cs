@@ -1,0 +1,5 @@
+using System.Text.Json;
+
+namespace Zandrel.Backend.Sdk.Contracts;
+
+public sealed record FunctionReply(string FunctionName, JsonElement? Result);

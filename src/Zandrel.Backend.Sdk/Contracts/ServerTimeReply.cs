@@ -1,0 +1,3 @@
+namespace Zandrel.Backend.Sdk.Contracts;
+
+public sealed record ServerTimeReply(DateTimeOffset Time);

@@ -1,0 +1,8 @@
+namespace Zandrel.Engine.Physics.Contacts;
+
+internal enum ContactEvent : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

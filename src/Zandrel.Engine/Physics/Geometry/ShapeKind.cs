@@ -1,0 +1,8 @@
+namespace Zandrel.Engine.Physics.Geometry;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}

@@ -1,0 +1,10 @@
+namespace Zandrel.Engine.UI.Events;
+
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+    Alt = 4,
+}

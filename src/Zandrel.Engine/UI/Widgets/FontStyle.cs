@@ -1,0 +1,7 @@
+namespace Zandrel.Engine.UI.Widgets;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

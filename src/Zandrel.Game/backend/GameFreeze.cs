@@ -1,0 +1,7 @@
+namespace Zandrel.Game.Backend;
+
+/// <summary>The title's maintenance switch (title key "GameFreeze").</summary>
+public sealed class GameFreeze
+{
+    public bool doFreeze;
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Zandrel.Game.Player;
+
+/// <summary>Account facts. Never stored whole: the account gives id, name and e-mail, the rest have their own keys.</summary>
+public sealed class PlayerProfile
+{
+    public string BackendPlayerId = "";
+    public string DisplayName = "";
+    public string Email = "";
+    public bool EmailVerified;
+    public string ReferrerId = "";
+    public string ReferrerName = "";
+    public string TotalReferrals = "0";
+    public string TotalReferralEarning = "0";
+    public string WalletAddress = "";
+    public bool AdsRemoved;
+
+    /// <summary>The smallest date in the device culture's text, so the first daily refill check always succeeds.</summary>
+    public string PrevClaimedTime = DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
+
+    public PlayerProfile Clone() => new()
+    {
+        BackendPlayerId = BackendPlayerId,
+        DisplayName = DisplayName,
+        Email = Email,
+        EmailVerified = EmailVerified,
+        ReferrerId = ReferrerId,
+        ReferrerName = ReferrerName,
+        TotalReferrals = TotalReferrals,
+        TotalReferralEarning = TotalReferralEarning,
+        WalletAddress = WalletAddress,
+        AdsRemoved = AdsRemoved,
+        PrevClaimedTime = PrevClaimedTime,
+    };
+}

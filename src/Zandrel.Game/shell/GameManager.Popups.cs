@@ -1,0 +1,108 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Logging;
+using Zandrel.Engine.UI;
+using Zandrel.Game.Backend;
+
+namespace Zandrel.Game.Shell;
+
+// The overlays: at most one notification popup, one loading panel, one administrator prompt and
+// one side-notification column live at a time.
+public sealed partial class GameManager
+{
+    private RectTransform? _fetchedCanvas;
+    private ProcessingPanel? _currentProcessingPanel;
+    private NotifyPanel? _currentNotifyPanel;
+    private AdminNotificationsPanel? _currentAdminPanel;
+    private SideNotificationPanel? _currentSideNotificationPanel;
+
+    /// <summary>A popup with <paramref name="Description"/>; a positive timer closes it by itself, 0 gives it a close button.</summary>
+    public void ShowNotificationPopup(string Description, RectTransform? _canvas = null, float _autoDestroytimer = 0f)
+    {
+        var canvas = ResolveCanvas(_canvas);
+        if (canvas is null || !Require(NotifyPanelPF, "Notification popup")) return;
+        DestroyImmediate(_currentNotifyPanel?.gameObject);
+        HideLoadingPanel();
+        _currentNotifyPanel = Instantiate<NotifyPanel>(NotifyPanelPF!, canvas.transform);
+        _currentNotifyPanel.SetData(Description, _autoDestroytimer);
+    }
+
+    public void HideNotificationPopup()
+    {
+        if (_currentNotifyPanel.IsAlive()) _currentNotifyPanel.DisableNotifyPanel();
+    }
+
+    /// <summary>The loading panel with <paramref name="status"/>; it also removes the popup and any administrator prompt.</summary>
+    public void ShowLoadingPanel(string status, RectTransform? _canvas = null, float _autoDestroytimer = 0f)
+    {
+        var canvas = ResolveCanvas(_canvas);
+        if (canvas is null || !Require(ProcessingPanelPF, "Loading panel")) return;
+        DestroyImmediate(_currentProcessingPanel?.gameObject);
+        HideNotificationPopup();
+        DestroyImmediate(_currentAdminPanel?.gameObject);
+        _currentProcessingPanel = Instantiate<ProcessingPanel>(ProcessingPanelPF!, canvas.transform);
+        _currentProcessingPanel.SetData(status, _autoDestroytimer);
+    }
+
+    public void HideLoadingPanel()
+    {
+        if (_currentProcessingPanel.IsAlive()) _currentProcessingPanel.DisablePanel();
+    }
+
+    /// <summary>A short coloured line at the side; it fades out after <paramref name="_autoDestroytimer"/> seconds.</summary>
+    public void ShowSideNotification(string Description, Color clr, float _autoDestroytimer = 5f)
+    {
+        if (!_currentSideNotificationPanel.IsAlive())
+        {
+            if (!Require(SideNotificationPanelPF, "Side notification panel")) return;
+            _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF!, transform);
+        }
+        _currentSideNotificationPanel.ShowNotification(Description, _autoDestroytimer, clr);
+    }
+
+    public void ClearAllSideNotification()
+    {
+        if (_currentSideNotificationPanel.IsAlive()) _currentSideNotificationPanel.ClearAllNotification();
+    }
+
+    public void ShowGameFreezePopup(GameFreeze gameFreeze, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_GameFreezePrompt(gameFreeze, nextAction, AmTester), _canvas);
+
+    public void ShowGameUpdatePopup(GameUpdate gameUpdate, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_GameUpdatePrompt(gameUpdate, nextAction, AmTester), _canvas);
+
+    public void ShowGameNewsPopup(GameNews gameNews, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_GameNewsPrompt(gameNews, nextAction), _canvas);
+
+    /// <summary>A personal news prompt; <paramref name="nextAction"/> runs when it is dismissed.</summary>
+    public void ShowRequestNewsPopup(string newRequestNews, Action? nextAction, RectTransform? _canvas = null) =>
+        ShowAdminPrompt(panel => panel.Init_RequestNewsPrompt(newRequestNews, nextAction), _canvas);
+
+    /// <summary>Creates the administrator prompt, replacing any earlier one and the loading panel, and lets <paramref name="init"/> fill it.</summary>
+    private AdminNotificationsPanel? ShowAdminPrompt(Action<AdminNotificationsPanel> init, RectTransform? _canvas)
+    {
+        var canvas = ResolveCanvas(_canvas);
+        if (canvas is null || !Require(AdminNotificationsPanelPF, "Administrator prompt")) return null;
+        DestroyImmediate(_currentAdminPanel?.gameObject);
+        HideLoadingPanel();
+        _currentAdminPanel = Instantiate<AdminNotificationsPanel>(AdminNotificationsPanelPF!, canvas.transform);
+        init(_currentAdminPanel);
+        return _currentAdminPanel;
+    }
+
+    /// <summary>The canvas given, else the cached one while it lives, else the scene's object named "Canvas".</summary>
+    private RectTransform? ResolveCanvas(RectTransform? given)
+    {
+        if (given.IsAlive()) return given;
+        if (_fetchedCanvas.IsAlive()) return _fetchedCanvas;
+        _fetchedCanvas = GameObject.Find("Canvas")?.GetComponent<RectTransform>();
+        if (_fetchedCanvas is null) Debug.LogError("No canvas named \"Canvas\" in the scene: overlay not shown.");
+        return _fetchedCanvas;
+    }
+
+    private static bool Require(Prefab? template, string what)
+    {
+        if (template is not null) return true;
+        Debug.LogError(what + " template is missing.");
+        return false;
+    }
+}

@@ -1,0 +1,142 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Logging;
+using Zandrel.Engine.Services;
+using Zandrel.Game.Config;
+using Zandrel.Game.Player;
+
+namespace Zandrel.Game.Shell;
+
+/// <summary>
+/// The one manager that lives for the whole run: owns the player's data and the default player,
+/// carries the configured settings and the popup templates, and hosts the hooks through which
+/// managers tell screens what changed.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public static GameManager? instance;
+
+    public PlayerData playerData = new();
+    public bool AmTester;
+    public CurrentMode CurrentGameMode;
+    public string UserName = "";
+    public string Password = "";
+    public string URL_PrivacyPolicy = "";
+    public string URL_TermsAndConditions = "";
+    public string PackageID = "com.Orvantis.Zandrel";
+    public string gameWalletAddress = "";
+    public Prefab? NotifyPanelPF;
+    public Prefab? ProcessingPanelPF;
+    public Prefab? SideNotificationPanelPF;
+    public Prefab? AdminNotificationsPanelPF;
+    public Prefab? NetworkSessionManagerPf;
+
+    /// <summary>All the game's settings, for the managers that need more than the fields above (backend, mail, wallet).</summary>
+    public GameSettings Settings = new();
+
+    // Every hook starts with one empty handler, so raising it always has a target.
+    public static Action<Scenes>? LoadSceneAction = delegate { };
+    public static Action<bool>? VerificationPanelVisibilityAction = delegate { };
+    public static Action? MatchMakingAction = delegate { };
+    public static Action? MatchFoundAction = delegate { };
+    public static Action? UpdateStatsUIAction = delegate { };
+    public static Action<CoinLeaderboard[]>? UpdateLeaderboardUIAction = delegate { };
+    public static Queue<Action> AdminPromptsQueue = new();
+
+    private PlayerStats _defaultStats = new();
+    private PlayerProfile _defaultProfile = new();
+    private PlayerSettings _defaultSettings = new();
+
+    static GameManager() => StaticResets.Register(ResetStatics);
+
+    /// <summary>Forgets the live manager, every hook's handlers and the prompt queue.</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        LoadSceneAction = delegate { };
+        VerificationPanelVisibilityAction = delegate { };
+        MatchMakingAction = delegate { };
+        MatchFoundAction = delegate { };
+        UpdateStatsUIAction = delegate { };
+        UpdateLeaderboardUIAction = delegate { };
+        AdminPromptsQueue = new();
+    }
+
+    protected override void Awake()
+    {
+        if (instance.IsNullOrDestroyed()) instance = this;
+        else if (instance != this)
+        {
+            // A copy placed in a later scene: the manager from the first scene stays.
+            DestroyImmediate(gameObject);
+            return;
+        }
+        GameSetup();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public PlayerData GetPlayer() => playerData;
+    public PlayerStats GetDefaultStats() => _defaultStats;
+    public PlayerProfile GetDefaultProfile() => _defaultProfile;
+    public PlayerSettings GetDefaultSettings() => _defaultSettings;
+    public Prefab? GetNetworkSessionManagerRef() => NetworkSessionManagerPf;
+
+    public bool AmITester() => AmTester;
+    public void SetAsTester() => AmTester = true;
+
+    public CurrentMode GetCurrentMode() => CurrentGameMode;
+    public void UpdateGameMode(CurrentMode mode) => CurrentGameMode = mode;
+
+    public string GetPrivacyPolicyURL() => URL_PrivacyPolicy;
+    public string GetTosURL() => URL_TermsAndConditions;
+    public string GetPackageID() => PackageID;
+    public string GetRateUsUrl() => "market://details?id=" + PackageID;
+    public string GetGameWalletAddress() => gameWalletAddress;
+
+    /// <summary>The sender account of the game's mail; read only by the mail sender.</summary>
+    public string GetUserName() => UserName;
+
+    /// <summary>The sender account's app password; read only by the mail sender, never logged or shown.</summary>
+    public string GetUserPass() => Password;
+
+    public void GameSetup()
+    {
+        Application.targetFrameRate = 60;
+        Application.runInBackground = true;
+        // The screen never sleeps: on desktop the window keeps the display awake by itself.
+        _defaultProfile = playerData.Profile.Clone();
+        _defaultStats = playerData.Stats.Clone();
+        _defaultSettings = playerData.Settings.Clone();
+        if (SideNotificationPanelPF is null)
+        {
+            Debug.LogError("Side notification panel template is missing.");
+            return;
+        }
+        _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF, transform);
+    }
+
+    /// <summary>Runs the oldest queued administrator prompt; an empty queue does nothing.</summary>
+    public void RunAdminPromptQueue()
+    {
+        if (AdminPromptsQueue.TryDequeue(out var prompt)) prompt();
+    }
+
+    /// <summary>
+    /// Makes sure one match session manager exists, built from its template under the persistent
+    /// root. A live one is recognised by the template's name.
+    /// </summary>
+    public void ValidateNetworkSessionManager()
+    {
+        if (NetworkSessionManagerPf is null)
+        {
+            Debug.LogError("Network session manager template is missing.");
+            return;
+        }
+        if (GameObject.Find(NetworkSessionManagerPf.Name) is not null) return;
+        var holder = FindObjectOfType<DontDestroyOnLoadScript>();
+        Instantiate(NetworkSessionManagerPf, holder?.transform);
+    }
+}

@@ -1,0 +1,21 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.UI.Widgets;
+
+namespace Zandrel.Game.Shell;
+
+/// <summary>The loading panel: a status line while a request runs. It has no button and goes when hidden, replaced or timed out.</summary>
+public sealed class ProcessingPanel : Component
+{
+    public Text? StatusText;
+
+    public void SetData(string _status, float DestroyTimer)
+    {
+        if (DestroyTimer > 0f && float.IsFinite(DestroyTimer)) Invoke(nameof(DisablePanel), DestroyTimer);
+        if (StatusText is not null) StatusText.text = _status;
+    }
+
+    public void DisablePanel() => gameObject.SetActive(false);
+
+    // Hidden means gone: a hidden loading panel is never shown again.
+    protected override void OnDisable() => Destroy(gameObject);
+}

@@ -1,0 +1,23 @@
+namespace Zandrel.Server.Accounts;
+
+/// <summary>Settings section "Accounts".</summary>
+public sealed class AccountOptions
+{
+    /// <summary>The game's title; custom-id logins and recovery mails must name it.</summary>
+    public string TitleId { get; set; } = "zandrel";
+
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>A session's expiry is pushed forward on use at most this often, to spare writes.</summary>
+    public TimeSpan SessionRefreshInterval { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>How long a checked session is trusted without a lookup; by default 30 s on SQLite, off on PostgreSQL.</summary>
+    public TimeSpan? SessionCacheTime { get; set; }
+
+    public int PasswordIterations { get; set; } = 100_000;
+
+    public TimeSpan RecoveryLinkLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Address players reach this server at, for links in mails; the bound address when empty.</summary>
+    public string PublicBaseUrl { get; set; } = "";
+}

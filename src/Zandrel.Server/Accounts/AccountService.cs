@@ -1,0 +1,150 @@
+using System.Security.Cryptography;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Errors;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Accounts;
+
+/// <summary>Registration, the two logins and the account fields a player may change.</summary>
+public sealed class AccountService(
+    IDbContextFactory<ZandrelDbContext> contexts,
+    WriteGate gate,
+    SessionService sessions,
+    PasswordHasher passwords,
+    TimeProvider clock,
+    IOptions<AccountOptions> options)
+{
+    public async Task<LoginReply> RegisterAsync(RegisterRequest request, CancellationToken ct)
+    {
+        var email = InputRules.Email(request.Email);
+        var userName = InputRules.UserName(request.UserName);
+        var password = InputRules.Password(request.Password);
+        var displayName = InputRules.DisplayName(request.DisplayName);
+        var hash = passwords.Hash(password);
+        var account = await gate.RunAsync(async db =>
+        {
+            if (await db.Accounts.AnyAsync(a => a.Email == email, ct))
+                throw BackendException.Conflict(AccountTexts.EmailTaken);
+            var key = userName.ToUpperInvariant();
+            if (await db.Accounts.AnyAsync(a => a.UserNameKey == key, ct))
+                throw BackendException.Conflict(AccountTexts.UserNameTaken);
+            var record = new AccountRecord
+            {
+                Id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8)),
+                Email = email,
+                UserName = userName,
+                UserNameKey = key,
+                DisplayName = displayName,
+                PasswordHash = hash,
+                CreatedAt = clock.GetUtcNow(),
+            };
+            db.Accounts.Add(record);
+            try
+            {
+                await db.SaveChangesAsync(ct);
+            }
+            catch (DbUpdateException)
+            {
+                // Another node registered the same e-mail or name between the check and the insert.
+                throw BackendException.Conflict(AccountTexts.EmailTaken);
+            }
+            return record;
+        }, ct);
+        return await LoginReplyAsync(account, ct);
+    }
+
+    public async Task<LoginReply> LoginWithEmailAsync(EmailLoginRequest request, CancellationToken ct)
+    {
+        var email = request.Email.Trim().ToLowerInvariant();
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var account = await db.Accounts.AsNoTracking().FirstOrDefaultAsync(a => a.Email == email, ct);
+        if (account is null)
+        {
+            passwords.VerifyNothing(request.Password);
+            throw BackendException.Unauthorized(AccountTexts.WrongLogin);
+        }
+        if (!passwords.Verify(request.Password, account.PasswordHash))
+            throw BackendException.Unauthorized(AccountTexts.WrongLogin);
+        return await LoginReplyAsync(account, ct);
+    }
+
+    public async Task<LoginReply> LoginWithCustomIdAsync(CustomIdLoginRequest request, CancellationToken ct)
+    {
+        RequireTitle(request.TitleId);
+        var customId = InputRules.CustomId(request.CustomId);
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var account = await db.CustomIds.Where(c => c.CustomId == customId)
+            .Join(db.Accounts, c => c.AccountId, a => a.Id, (c, a) => a)
+            .AsNoTracking().FirstOrDefaultAsync(ct);
+        return account is null
+            ? throw BackendException.NotFound(AccountTexts.UnknownCustomId)
+            : await LoginReplyAsync(account, ct);
+    }
+
+    public Task LinkCustomIdAsync(Caller caller, LinkCustomIdRequest request, CancellationToken ct)
+    {
+        var customId = InputRules.CustomId(request.CustomId);
+        return gate.RunAsync(async db =>
+        {
+            var link = await db.CustomIds.FirstOrDefaultAsync(c => c.CustomId == customId, ct);
+            if (link is null)
+                db.CustomIds.Add(new CustomIdRecord { CustomId = customId, AccountId = caller.AccountId });
+            else if (link.AccountId != caller.AccountId)
+            {
+                if (!request.ForceLink)
+                    throw BackendException.Conflict(AccountTexts.CustomIdTaken);
+                link.AccountId = caller.AccountId;
+            }
+            await db.SaveChangesAsync(ct);
+        }, ct);
+    }
+
+    public Task<DisplayNameReply> UpdateDisplayNameAsync(Caller caller, DisplayNameRequest request, CancellationToken ct)
+    {
+        var name = InputRules.DisplayName(request.DisplayName);
+        return gate.RunAsync(async db =>
+        {
+            await db.Accounts.Where(a => a.Id == caller.AccountId).ExecuteUpdateAsync(s => s.SetProperty(a => a.DisplayName, name), ct);
+            return new DisplayNameReply(name);
+        }, ct);
+    }
+
+    public Task UpdateContactEmailAsync(Caller caller, ContactEmailRequest request, CancellationToken ct)
+    {
+        var email = InputRules.Email(request.Email);
+        return gate.RunAsync(async db =>
+        {
+            await db.Accounts.Where(a => a.Id == caller.AccountId).ExecuteUpdateAsync(s => s.SetProperty(a => a.ContactEmail, email), ct);
+        }, ct);
+    }
+
+    public async Task<AccountInfoReply> GetAccountInfoAsync(AccountInfoRequest request, CancellationToken ct)
+    {
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var id = request.PlayerId.Trim();
+        var info = await db.Accounts.AsNoTracking().Where(a => a.Id == id).Select(a => new AccountInfoReply(a.Id, a.UserName)).FirstOrDefaultAsync(ct);
+        return info ?? throw BackendException.NotFound(AccountTexts.UnknownPlayer);
+    }
+
+    public async Task<AccountRecord> GetAsync(string accountId, CancellationToken ct)
+    {
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        return await db.Accounts.AsNoTracking().FirstOrDefaultAsync(a => a.Id == accountId, ct)
+            ?? throw BackendException.Unauthorized(ErrorTexts.NotLoggedIn);
+    }
+
+    public void RequireTitle(string titleId)
+    {
+        if (!string.Equals(titleId, options.Value.TitleId, StringComparison.Ordinal))
+            throw BackendException.BadRequest(AccountTexts.WrongTitle);
+    }
+
+    private async Task<LoginReply> LoginReplyAsync(AccountRecord account, CancellationToken ct)
+    {
+        var (token, expires) = await sessions.CreateAsync(account.Id, ct);
+        var contacts = account.ContactEmail is null ? Array.Empty<string>() : [account.ContactEmail];
+        return new LoginReply(token, expires, new AccountProfile(account.Id, account.DisplayName, contacts));
+    }
+}

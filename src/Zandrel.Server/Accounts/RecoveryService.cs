@@ -1,0 +1,92 @@
+using System.Globalization;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Errors;
+using Zandrel.Server.Hosting;
+using Zandrel.Server.Mail;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Accounts;
+
+/// <summary>
+/// Account recovery: mails a single-use, expiring link to the reset page. The link is built from
+/// the configured public address (or the bound one), never from the request's Host header, so a
+/// forged request cannot make the mail point elsewhere.
+/// </summary>
+public sealed class RecoveryService(
+    IDbContextFactory<ZandrelDbContext> contexts,
+    WriteGate gate,
+    AccountService accounts,
+    SessionService sessions,
+    PasswordHasher passwords,
+    SimpleEmailSender mail,
+    ServerAddress address,
+    AuthRateLimiter limits,
+    TimeProvider clock,
+    IOptions<AccountOptions> options)
+{
+    public const string ResetPath = "/accounts/reset";
+
+    public async Task SendAsync(RecoveryEmailRequest request, CancellationToken ct)
+    {
+        accounts.RequireTitle(request.TitleId);
+        var email = request.Email.Trim().ToLowerInvariant();
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var account = await db.Accounts.AsNoTracking().FirstOrDefaultAsync(a => a.Email == email, ct)
+            ?? throw BackendException.NotFound(AccountTexts.UnknownEmail);
+        limits.CheckMail(account.Email);
+        var token = SecretTokens.Create();
+        var lifetime = options.Value.RecoveryLinkLifetime;
+        await gate.RunAsync(async writer =>
+        {
+            writer.RecoveryTokens.Add(new RecoveryTokenRecord { TokenHash = SecretTokens.Hash(token), AccountId = account.Id, ExpiresAt = clock.GetUtcNow() + lifetime });
+            await writer.SaveChangesAsync(ct);
+        }, ct);
+        var link = BaseUrl() + ResetPath + "?token=" + Uri.EscapeDataString(token);
+        var body = string.Format(CultureInfo.InvariantCulture, MailTexts.RecoveryBody, account.DisplayName, link, (int)lifetime.TotalMinutes);
+        var result = await mail.SendAsync(account.Email, MailTexts.RecoverySubject, body, null, ct);
+        if (!result.Sent)
+            throw new BackendException(StatusCodes.Status502BadGateway, AccountTexts.RecoveryMailFailed, result.Error);
+    }
+
+    /// <summary>True when the link is unused and unexpired; false otherwise.</summary>
+    public async Task<bool> IsUsableAsync(string token, CancellationToken ct)
+    {
+        var hash = SecretTokens.Hash(token);
+        var now = clock.GetUtcNow();
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        return await db.RecoveryTokens.AnyAsync(r => r.TokenHash == hash && r.UsedAt == null && r.ExpiresAt > now, ct);
+    }
+
+    /// <summary>Uses the link up and sets the password; false when the link is used, expired or unknown.</summary>
+    public async Task<bool> ResetAsync(string token, string newPassword, CancellationToken ct)
+    {
+        var password = InputRules.Password(newPassword);
+        var hash = SecretTokens.Hash(token);
+        var passwordHash = passwords.Hash(password);
+        var now = clock.GetUtcNow();
+        var accountId = await gate.RunAsync(async db =>
+        {
+            var claimed = await db.RecoveryTokens.Where(r => r.TokenHash == hash && r.UsedAt == null && r.ExpiresAt > now)
+                .ExecuteUpdateAsync(s => s.SetProperty(r => r.UsedAt, now), ct);
+            if (claimed != 1)
+                return null;
+            var id = await db.RecoveryTokens.Where(r => r.TokenHash == hash).Select(r => r.AccountId).FirstAsync(ct);
+            await db.Accounts.Where(a => a.Id == id).ExecuteUpdateAsync(s => s.SetProperty(a => a.PasswordHash, passwordHash), ct);
+            return id;
+        }, ct);
+        if (accountId is null)
+            return false;
+        // Whoever knew the old password is logged out everywhere.
+        await sessions.EndAllAsync(accountId, ct);
+        return true;
+    }
+
+    private string BaseUrl()
+    {
+        var configured = options.Value.PublicBaseUrl;
+        var baseUrl = !string.IsNullOrWhiteSpace(configured) ? configured : address.Bound?.AbsoluteUri ?? "http://127.0.0.1:5080/";
+        return baseUrl.TrimEnd('/');
+    }
+}

@@ -1,0 +1,66 @@
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Accounts;
+
+/// <summary>Login sessions: created on login, checked and refreshed on use, ended on log-out.</summary>
+public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, TimeProvider clock, IOptions<AccountOptions> options)
+{
+    public Task<(string Token, DateTimeOffset ExpiresAt)> CreateAsync(string accountId, CancellationToken ct) =>
+        gate.RunAsync(async db =>
+        {
+            var token = SecretTokens.Create();
+            var now = clock.GetUtcNow();
+            var expires = now + options.Value.SessionLifetime;
+            db.Sessions.Add(new SessionRecord { TokenHash = SecretTokens.Hash(token), AccountId = accountId, ExpiresAt = expires });
+            // Expired sessions of this account are dropped here, so the table does not grow without end.
+            await db.Sessions.Where(s => s.AccountId == accountId && s.ExpiresAt <= now).ExecuteDeleteAsync(ct);
+            await db.SaveChangesAsync(ct);
+            return (token, expires);
+        }, ct);
+
+    public async Task<Caller?> AuthenticateAsync(string token, CancellationToken ct)
+    {
+        if (token.Length is 0 or > 100)
+            return null;
+        var hash = SecretTokens.Hash(token);
+        var now = clock.GetUtcNow();
+        if (!cache.TryGet(hash, now, out var accountId, out var expiresAt))
+        {
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
+            if (session is null)
+                return null;
+            (accountId, expiresAt) = (session.AccountId, session.ExpiresAt);
+            cache.Put(hash, accountId, expiresAt, now);
+        }
+        if (expiresAt <= now)
+            return null;
+        var lifetime = options.Value.SessionLifetime;
+        if (expiresAt - now < lifetime - options.Value.SessionRefreshInterval)
+        {
+            var expires = now + lifetime;
+            await gate.RunAsync(async db =>
+            {
+                await db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct);
+            }, ct);
+            cache.Put(hash, accountId, expires, now);
+        }
+        return new Caller(accountId, hash);
+    }
+
+    public Task EndAsync(string tokenHash, CancellationToken ct) =>
+        gate.RunAsync(async db =>
+        {
+            await db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct);
+            cache.Remove(tokenHash);
+        }, ct);
+
+    public Task EndAllAsync(string accountId, CancellationToken ct) =>
+        gate.RunAsync(async db =>
+        {
+            await db.Sessions.Where(s => s.AccountId == accountId).ExecuteDeleteAsync(ct);
+            cache.RemoveAccount(accountId);
+        }, ct);
+}

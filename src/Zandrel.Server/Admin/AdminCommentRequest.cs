@@ -1,0 +1,3 @@
+namespace Zandrel.Server.Admin;
+
+public sealed record AdminCommentRequest(string Comment = "");

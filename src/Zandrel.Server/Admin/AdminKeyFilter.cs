@@ -1,0 +1,23 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Extensions.Options;
+using Zandrel.Server.Errors;
+
+namespace Zandrel.Server.Admin;
+
+/// <summary>Admits a request only with the configured administrator key; hides the API when none is set.</summary>
+public sealed class AdminKeyFilter(IOptions<AdminOptions> options) : IEndpointFilter
+{
+    public const string Header = "X-Admin-Key";
+
+    public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var key = options.Value.Key;
+        if (key.Length == 0)
+            throw BackendException.NotFound(ErrorTexts.NotFound);
+        var given = context.HttpContext.Request.Headers[Header].ToString();
+        if (!CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(key))))
+            throw BackendException.Unauthorized("The administrator key is missing or wrong.");
+        return next(context);
+    }
+}

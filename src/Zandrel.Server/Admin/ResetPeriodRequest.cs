@@ -1,0 +1,5 @@
+using Zandrel.Server.Leaderboards;
+
+namespace Zandrel.Server.Admin;
+
+public sealed record ResetPeriodRequest(ResetPeriod Period);

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text.Json;
+using Zandrel.Server.Errors;
+
+namespace Zandrel.Server.Functions;
+
+/// <summary>Reads the members of a function's argument object; a missing or ill-typed member is a 400.</summary>
+public sealed class FunctionArguments(string functionName, JsonElement? argument)
+{
+    private readonly JsonElement? _object = argument is { ValueKind: JsonValueKind.Object } ? argument : null;
+
+    public string FunctionName => functionName;
+
+    public string RequireString(string name) =>
+        OptionalString(name) ?? throw Refuse($"needs the text member \"{name}\".");
+
+    public string? OptionalString(string name)
+    {
+        if (!TryGet(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            return null;
+        return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Refuse($"expects \"{name}\" as text.");
+    }
+
+    /// <summary>A finite number, given as a JSON number or as invariant number text ("12.5").</summary>
+    public double RequireNumber(string name)
+    {
+        if (!TryGet(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            throw Refuse($"needs the number member \"{name}\".");
+        double number;
+        if (value.ValueKind == JsonValueKind.Number)
+            number = value.TryGetDouble(out var parsed) ? parsed : double.PositiveInfinity;
+        else if (value.ValueKind != JsonValueKind.String
+                 || !double.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number))
+            throw Refuse($"expects \"{name}\" as a number.");
+        if (!double.IsFinite(number))
+            throw Refuse($"refuses \"{name}\": it must be a finite number.");
+        return number;
+    }
+
+    public double RequireNonNegative(string name)
+    {
+        var number = RequireNumber(name);
+        return number >= 0 ? number : throw Refuse($"refuses \"{name}\": it cannot be negative.");
+    }
+
+    public double RequirePositive(string name)
+    {
+        var number = RequireNumber(name);
+        return number > 0 ? number : throw Refuse($"refuses \"{name}\": it must be above zero.");
+    }
+
+    public int RequireInt(string name)
+    {
+        if (TryGet(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+            return number;
+        throw Refuse($"needs \"{name}\" as a whole number.");
+    }
+
+    public BackendException Refuse(string what) => BackendException.BadRequest($"\"{functionName}\" {what}");
+
+    private bool TryGet(string name, out JsonElement value)
+    {
+        if (_object is { } o && o.TryGetProperty(name, out value))
+            return true;
+        value = default;
+        return false;
+    }
+}

@@ -1,0 +1,5 @@
+using Zandrel.Server.Accounts;
+
+namespace Zandrel.Server.Functions;
+
+public sealed record FunctionCall(Caller Caller, FunctionArguments Arguments);

@@ -1,0 +1,96 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Microsoft.EntityFrameworkCore;
+using Zandrel.Server.Data;
+using Zandrel.Server.Errors;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Functions;
+
+/// <summary>
+/// "SubmitTransaction": files a deposit or withdrawal request of the caller. The player's name and
+/// e-mail come from the account, not from the argument. A withdrawal may not exceed the coins of the
+/// stored "PlayerStats"; a deposit must name a transfer this server validated on the chain and no
+/// request used before, and is filed with the chain's amount.
+/// </summary>
+public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvider clock) : IServerFunction
+{
+    public const string Withdraw = "withdraw";
+    public const string Deposit = "deposit";
+    public const string NotEnoughCoins = "You do not have enough coins for this withdrawal.";
+    public const string NoWallet = "A withdrawal needs a valid wallet address (0x followed by 40 hexadecimal digits).";
+    public const string NotValidated = "This transaction has not been validated. Please validate it first.";
+    public const string AmountMismatch = "The amount does not match the validated transfer.";
+
+    [GeneratedRegex("^0x[0-9a-fA-F]{40}$")]
+    private static partial Regex WalletPattern();
+
+    public string Name => "SubmitTransaction";
+
+    public async Task<JsonNode?> ExecuteAsync(FunctionCall call, CancellationToken ct)
+    {
+        var args = call.Arguments;
+        var caller = call.Caller.AccountId;
+        if (args.RequireString("playerID") != caller)
+            throw BackendException.Forbidden(FunctionTexts.OnlyForYourself);
+        var type = args.RequireString("transactionType");
+        if (type is not (Withdraw or Deposit))
+            throw args.Refuse("expects \"transactionType\" \"withdraw\" or \"deposit\".");
+        var amount = args.RequirePositive("amount");
+        var wallet = args.OptionalString("playerPublicWallet")?.Trim() ?? "None";
+        var txId = args.OptionalString("TXID_BSCSCAN");
+
+        return await gate.RunAsync(async db =>
+        {
+            var account = await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+            var record = new TransactionRecord
+            {
+                AccountId = caller,
+                PlayerName = account.DisplayName,
+                PlayerEmail = account.ContactEmail ?? account.Email,
+                Type = type,
+                Wallet = wallet,
+                Status = TransactionStatus.Pending,
+                RequestedAt = clock.GetUtcNow(),
+            };
+            if (type == Withdraw)
+            {
+                if (!WalletPattern().IsMatch(wallet))
+                    return Refusal(NoWallet);
+                var stats = await db.PlayerData.AsNoTracking()
+                    .Where(d => d.AccountId == caller && d.Key == DataKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
+                var coins = PlayerStatsNumbers.TryRead(stats)?.Coins ?? 0;
+                // Coins are 32-bit floats in the game; compare at that precision.
+                if ((float)amount > (float)coins)
+                    return Refusal(NotEnoughCoins);
+                record.Amount = (decimal)amount;
+            }
+            else
+            {
+                if (txId is null || !ValidateTransactionIdFunction.IsWellFormed(txId = ValidateTransactionIdFunction.Normalise(txId)))
+                    return Refusal(ValidateTransactionIdFunction.InvalidId);
+                if (await db.Transactions.AnyAsync(t => t.TxId == txId, ct))
+                    return Refusal(ValidateTransactionIdFunction.AlreadyUsed);
+                var validated = await db.ValidatedTransfers.AsNoTracking().FirstOrDefaultAsync(v => v.TxId == txId, ct);
+                if (validated is null)
+                    return Refusal(NotValidated);
+                if (Math.Abs((double)validated.Amount - amount) > 1e-6 * Math.Max(1, (double)validated.Amount))
+                    return Refusal(AmountMismatch);
+                record.TxId = txId;
+                record.Amount = validated.Amount;
+            }
+            db.Transactions.Add(record);
+            try
+            {
+                await db.SaveChangesAsync(ct);
+            }
+            catch (DbUpdateException) when (record.TxId is not null)
+            {
+                return Refusal(ValidateTransactionIdFunction.AlreadyUsed);
+            }
+            return (JsonNode)new JsonObject { ["success"] = true, ["response"] = TransactionJson.Of(record) };
+        }, ct);
+    }
+
+    private static JsonNode Refusal(string error) => new JsonObject { ["success"] = false, ["error"] = error };
+}

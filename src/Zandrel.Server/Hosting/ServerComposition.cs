@@ -1,0 +1,116 @@
+using Zandrel.Server.Multiplayer;
+using Microsoft.AspNetCore.HttpLogging;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Accounts;
+using Zandrel.Server.Admin;
+using Zandrel.Server.Chain;
+using Zandrel.Server.Data;
+using Zandrel.Server.Errors;
+using Zandrel.Server.Functions;
+using Zandrel.Server.Leaderboards;
+using Zandrel.Server.Mail;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Hosting;
+
+/// <summary>The server's services and request pipeline.</summary>
+public static class ServerComposition
+{
+    public static void AddZandrelServer(this IServiceCollection services, IConfiguration config, string dataFolder, ZandrelServerOptions options)
+    {
+        services.Configure<StorageOptions>(config.GetSection("Storage"));
+        services.Configure<AccountOptions>(config.GetSection("Accounts"));
+        services.Configure<RateLimitOptions>(config.GetSection("RateLimits"));
+        services.Configure<TitleOptions>(config.GetSection("Title"));
+        services.Configure<AdminOptions>(config.GetSection("Admin"));
+        services.Configure<VerificationOptions>(config.GetSection("Verification"));
+        services.Configure<EmailSettings>(config.GetSection("Mail"));
+        services.PostConfigure<EmailSettings>(mail =>
+        {
+            mail.ServerCertificateValidation = null;
+            if (string.IsNullOrWhiteSpace(mail.OutboxFolder))
+                mail.OutboxFolder = Path.Combine(dataFolder, "outbox");
+            options.ConfigureMail?.Invoke(mail);
+        });
+
+        var storage = config.GetSection("Storage").Get<StorageOptions>() ?? new StorageOptions();
+        services.AddPooledDbContextFactory<ZandrelDbContext>(db =>
+        {
+            if (storage.Provider == DatabaseProvider.PostgreSql)
+                db.UseNpgsql(storage.ConnectionString);
+            else
+                db.UseSqlite(string.IsNullOrWhiteSpace(storage.ConnectionString)
+                    ? $"Data Source={Path.Combine(dataFolder, "zandrel.db")};Pooling=True"
+                    : storage.ConnectionString);
+        });
+
+        services.AddSingleton(options.Clock ?? TimeProvider.System);
+        // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
+        var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
+        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
+        services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
+            groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
+        services.AddSingleton(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
+        services.AddSingleton<ServerAddress>();
+        services.AddSingleton<DatabaseInitializer>();
+        services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
+        services.AddSingleton<ITitleDataStore, EfTitleDataStore>();
+        services.AddSingleton(sp => new SessionCache(sp.GetRequiredService<IOptions<AccountOptions>>().Value.SessionCacheTime
+            ?? (storage.Provider == DatabaseProvider.Sqlite ? TimeSpan.FromSeconds(30) : TimeSpan.Zero)));
+        services.AddSingleton<SessionService>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<RecoveryService>();
+        services.AddSingleton<AuthRateLimiter>();
+        services.AddSingleton<LeaderboardService>();
+        services.AddSingleton<AdminService>();
+        services.AddSingleton<AdminKeyFilter>();
+        services.AddSingleton<SimpleEmailSender>();
+
+        services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();
+        services.AddSingleton<IServerFunction, UpdateAllPlayerEarnedCoinsFunction>();
+        services.AddSingleton<IServerFunction, IncrementUserDataWithKeyFunction>();
+        services.AddSingleton<IServerFunction, ValidateTransactionIdFunction>();
+        services.AddSingleton<IServerFunction, SubmitTransactionFunction>();
+        services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getPendingRequest", true, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
+        services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getHistoryTransactions", false, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
+        services.AddSingleton<IServerFunction, SendVerificationCodeFunction>();
+        services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
+
+        services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
+        services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
+        services.AddSingleton<RelayGateway>();
+        services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
+
+        options.ConfigureServices?.Invoke(services);
+        // Deposits are checked on the chain only where a node is configured; elsewhere every
+        // check answers that deposits cannot be checked here.
+        if (!string.IsNullOrWhiteSpace(config[$"{ChainSettings.SectionName}:RpcUrl"])) services.AddChain(config);
+        services.TryAddSingleton<ITransferValidator, NoChainTransferValidator>();
+
+        services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));
+        services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
+        services.AddHttpLogging(log =>
+        {
+            // Method, path (no query: reset links carry their token there), status and duration; never headers.
+            log.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
+            log.CombineLogs = true;
+        });
+    }
+
+    public static void UseZandrelServer(this WebApplication app)
+    {
+        app.UseHttpLogging();
+        app.UseMiddleware<ErrorMiddleware>();
+        app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
+        app.MapAccountEndpoints();
+        app.MapDataEndpoints();
+        app.MapLeaderboardEndpoints();
+        app.MapFunctionEndpoints();
+        app.MapAdminEndpoints();
+        app.MapMultiplayerEndpoints();
+        app.MapFallback(() => { throw BackendException.NotFound(ErrorTexts.NotFound); });
+    }
+}

@@ -1,0 +1,120 @@
+using Microsoft.EntityFrameworkCore;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Accounts;
+using Zandrel.Server.Errors;
+using Zandrel.Server.Storage;
+
+namespace Zandrel.Server.Leaderboards;
+
+/// <summary>
+/// Player statistics and their boards. A value counts only in the period of its statistic's reset
+/// schedule in which it was written; ties go to whoever reached the value first.
+/// </summary>
+public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, TimeProvider clock)
+{
+    public const int MaxResults = 100;
+    public const int MaxStatisticsPerUpdate = 10;
+
+    public Task UpdateAsync(Caller caller, StatisticsUpdateRequest request, CancellationToken ct)
+    {
+        if (request.Statistics.Count is 0 or > MaxStatisticsPerUpdate)
+            throw BackendException.BadRequest($"Send 1 to {MaxStatisticsPerUpdate} statistics at once.");
+        foreach (var statistic in request.Statistics)
+            CheckName(statistic?.StatisticName);
+        return gate.RunAsync(async db =>
+        {
+            var now = clock.GetUtcNow();
+            foreach (var update in request.Statistics)
+            {
+                var mark = LeaderboardPeriods.Mark(await PeriodOfAsync(db, update.StatisticName, ct), now);
+                var row = await db.Statistics.FirstOrDefaultAsync(s => s.AccountId == caller.AccountId && s.Name == update.StatisticName, ct);
+                if (row is null)
+                    db.Statistics.Add(new StatisticRecord { AccountId = caller.AccountId, Name = update.StatisticName, Value = update.Value, Period = mark, UpdatedAt = now });
+                else if (row.Value != update.Value || row.Period != mark)
+                {
+                    row.Value = update.Value;
+                    row.Period = mark;
+                    row.UpdatedAt = now;
+                }
+            }
+            await db.SaveChangesAsync(ct);
+        }, ct);
+    }
+
+    public async Task<LeaderboardReply> GetAsync(LeaderboardRequest request, CancellationToken ct)
+    {
+        CheckName(request.StatisticName);
+        if (request.StartPosition < 0)
+            throw BackendException.BadRequest("The start position cannot be negative.");
+        CheckCount(request.MaxResults);
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var (mark, version) = await CurrentAsync(db, request.StatisticName, ct);
+        var entries = await ReadAsync(db, request.StatisticName, mark, request.StartPosition, request.MaxResults, ct);
+        return new LeaderboardReply(entries, version);
+    }
+
+    public async Task<LeaderboardReply> GetAroundPlayerAsync(Caller caller, LeaderboardAroundPlayerRequest request, CancellationToken ct)
+    {
+        CheckName(request.StatisticName);
+        CheckCount(request.MaxResults);
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var (mark, version) = await CurrentAsync(db, request.StatisticName, ct);
+        var name = request.StatisticName;
+        var own = await db.Statistics.AsNoTracking().FirstOrDefaultAsync(s => s.AccountId == caller.AccountId && s.Name == name && s.Period == mark, ct);
+        if (own is null)
+            return new LeaderboardReply([], version);
+        var ahead = await db.Statistics.CountAsync(s => s.Name == name && s.Period == mark
+            && (s.Value > own.Value || (s.Value == own.Value && (s.UpdatedAt < own.UpdatedAt || (s.UpdatedAt == own.UpdatedAt && string.Compare(s.AccountId, own.AccountId) < 0)))), ct);
+        var start = Math.Max(0, ahead - (request.MaxResults - 1) / 2);
+        return new LeaderboardReply(await ReadAsync(db, name, mark, start, request.MaxResults, ct), version);
+    }
+
+    public Task SetResetPeriodAsync(string name, ResetPeriod period, CancellationToken ct)
+    {
+        CheckName(name);
+        if (!Enum.IsDefined(period))
+            throw BackendException.BadRequest("The reset period must be None, Daily, Weekly or Monthly.");
+        return gate.RunAsync(async db =>
+        {
+            var definition = await db.StatisticDefinitions.FirstOrDefaultAsync(d => d.Name == name, ct);
+            if (definition is null)
+                db.StatisticDefinitions.Add(new StatisticDefinitionRecord { Name = name, ResetPeriod = period });
+            else
+                definition.ResetPeriod = period;
+            await db.SaveChangesAsync(ct);
+        }, ct);
+    }
+
+    private async Task<(long Mark, long Version)> CurrentAsync(ZandrelDbContext db, string name, CancellationToken ct)
+    {
+        var period = await PeriodOfAsync(db, name, ct);
+        var now = clock.GetUtcNow();
+        return (LeaderboardPeriods.Mark(period, now), LeaderboardPeriods.Index(period, now));
+    }
+
+    private static async Task<ResetPeriod> PeriodOfAsync(ZandrelDbContext db, string name, CancellationToken ct) =>
+        await db.StatisticDefinitions.AsNoTracking().Where(d => d.Name == name).Select(d => (ResetPeriod?)d.ResetPeriod).FirstOrDefaultAsync(ct) ?? ResetPeriod.None;
+
+    private static async Task<IReadOnlyList<LeaderboardEntry>> ReadAsync(ZandrelDbContext db, string name, long mark, int start, int count, CancellationToken ct)
+    {
+        var rows = await db.Statistics.AsNoTracking()
+            .Where(s => s.Name == name && s.Period == mark)
+            .OrderByDescending(s => s.Value).ThenBy(s => s.UpdatedAt).ThenBy(s => s.AccountId)
+            .Skip(start).Take(count)
+            .Join(db.Accounts, s => s.AccountId, a => a.Id, (s, a) => new { s.AccountId, a.DisplayName, s.Value })
+            .ToListAsync(ct);
+        return rows.Select((r, i) => new LeaderboardEntry(start + i, r.AccountId, r.DisplayName, r.Value)).ToList();
+    }
+
+    private static void CheckName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 64 || name.Any(char.IsControl))
+            throw BackendException.BadRequest("A statistic name must be 1 to 64 characters long.");
+    }
+
+    private static void CheckCount(int maxResults)
+    {
+        if (maxResults is < 1 or > MaxResults)
+            throw BackendException.BadRequest($"Ask for 1 to {MaxResults} entries.");
+    }
+}

@@ -1,0 +1,27 @@
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+using Zandrel.Server.Data;
+using Zandrel.Server.Leaderboards;
+
+namespace Zandrel.Server.Storage;
+
+/// <summary>Creates the schema on start and seeds a fresh database.</summary>
+public sealed class DatabaseInitializer(IDbContextFactory<ZandrelDbContext> contexts, IOptions<TitleOptions> title, ILogger<DatabaseInitializer> log)
+{
+    public const string CoinLeaderboard = "CoinLeaderboard";
+
+    public async Task InitializeAsync(CancellationToken ct)
+    {
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var created = await db.Database.EnsureCreatedAsync(ct);
+        if (db.Database.IsSqlite())
+            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
+        if (!created)
+            return;
+        foreach (var (key, value) in TitleDataSeed.Create(title.Value.GameVersion, title.Value.DownloadUrl))
+            db.TitleData.Add(new TitleDataRecord { Key = key, Value = value });
+        db.StatisticDefinitions.Add(new StatisticDefinitionRecord { Name = CoinLeaderboard, ResetPeriod = ResetPeriod.Monthly });
+        await db.SaveChangesAsync(ct);
+        log.LogInformation("Created a fresh database and seeded its title data for game version {Version}", title.Value.GameVersion);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Zandrel.Server.Storage;
+
+public enum DatabaseProvider
+{
+    Sqlite,
+    PostgreSql,
+}

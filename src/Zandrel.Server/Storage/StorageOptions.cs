@@ -1,0 +1,10 @@
+namespace Zandrel.Server.Storage;
+
+/// <summary>Settings section "Storage".</summary>
+public sealed class StorageOptions
+{
+    public DatabaseProvider Provider { get; set; } = DatabaseProvider.Sqlite;
+
+    /// <summary>For PostgreSQL; SQLite uses "zandrel.db" in the data folder unless this is set.</summary>
+    public string ConnectionString { get; set; } = "";
+}

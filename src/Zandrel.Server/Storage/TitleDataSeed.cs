@@ -1,0 +1,21 @@
+using System.Text.Json;
+
+namespace Zandrel.Server.Storage;
+
+/// <summary>
+/// Title data of a fresh database, enough for a new player to play at once: no freeze, an update
+/// prompt only for another game version, halving at 1.
+/// </summary>
+public static class TitleDataSeed
+{
+    public const string LeaderboardDurationText = "Monthly: the board restarts on the 1st of every month (UTC)";
+
+    public static IReadOnlyDictionary<string, string> Create(string gameVersion, string downloadUrl) => new Dictionary<string, string>
+    {
+        ["RewardHalving"] = JsonSerializer.Serialize(new { halvingMultiplier = 1f, CurrentHalvingTarget = 1_000_000f }),
+        ["AllPlayerEarnedCoins"] = "0",
+        ["GameLeaderboardDuration"] = LeaderboardDurationText,
+        ["GameUpdateData"] = JsonSerializer.Serialize(new { version = gameVersion, downloadUrl }),
+        ["GameFreeze"] = JsonSerializer.Serialize(new { doFreeze = false }),
+    };
+}

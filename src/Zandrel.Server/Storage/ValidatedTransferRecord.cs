@@ -1,0 +1,12 @@
+namespace Zandrel.Server.Storage;
+
+/// <summary>A chain transfer the server itself confirmed; a deposit may only name one of these.</summary>
+public sealed class ValidatedTransferRecord
+{
+    public required string TxId { get; set; }
+    public required string AccountId { get; set; }
+    public decimal Amount { get; set; }
+    public string? From { get; set; }
+    public string? To { get; set; }
+    public DateTimeOffset ValidatedAt { get; set; }
+}

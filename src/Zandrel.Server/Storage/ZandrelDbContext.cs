@@ -1,0 +1,87 @@
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Storage.ValueConversion;
+
+namespace Zandrel.Server.Storage;
+
+/// <summary>The one schema of both providers.</summary>
+public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options) : DbContext(options)
+{
+    public DbSet<AccountRecord> Accounts => Set<AccountRecord>();
+    public DbSet<CustomIdRecord> CustomIds => Set<CustomIdRecord>();
+    public DbSet<SessionRecord> Sessions => Set<SessionRecord>();
+    public DbSet<PlayerDataRecord> PlayerData => Set<PlayerDataRecord>();
+    public DbSet<TitleDataRecord> TitleData => Set<TitleDataRecord>();
+    public DbSet<StatisticRecord> Statistics => Set<StatisticRecord>();
+    public DbSet<StatisticDefinitionRecord> StatisticDefinitions => Set<StatisticDefinitionRecord>();
+    public DbSet<TransactionRecord> Transactions => Set<TransactionRecord>();
+    public DbSet<StatsLedgerRecord> StatsLedger => Set<StatsLedgerRecord>();
+    public DbSet<RecoveryTokenRecord> RecoveryTokens => Set<RecoveryTokenRecord>();
+    public DbSet<VerificationCodeRecord> VerificationCodes => Set<VerificationCodeRecord>();
+    public DbSet<ValidatedTransferRecord> ValidatedTransfers => Set<ValidatedTransferRecord>();
+    public DbSet<ReferralCountRecord> ReferralCounts => Set<ReferralCountRecord>();
+
+    /// <summary>Players whose data this unit of work wrote; the write gate drops their cached data after commit.</summary>
+    public HashSet<string> WrittenPlayers { get; } = new(StringComparer.Ordinal);
+
+    protected override void OnModelCreating(ModelBuilder model)
+    {
+        model.Entity<AccountRecord>(e =>
+        {
+            e.HasKey(a => a.Id);
+            e.HasIndex(a => a.Email).IsUnique();
+            e.HasIndex(a => a.UserNameKey).IsUnique();
+        });
+        model.Entity<CustomIdRecord>(e =>
+        {
+            e.HasKey(c => c.CustomId);
+            e.HasIndex(c => c.AccountId);
+        });
+        model.Entity<SessionRecord>(e =>
+        {
+            e.HasKey(s => s.TokenHash);
+            e.HasIndex(s => s.AccountId);
+        });
+        model.Entity<PlayerDataRecord>().HasKey(d => new { d.AccountId, d.Key });
+        model.Entity<TitleDataRecord>().HasKey(d => d.Key);
+        model.Entity<StatisticRecord>(e =>
+        {
+            e.HasKey(s => new { s.AccountId, s.Name });
+            e.HasIndex(s => new { s.Name, s.Period, s.Value });
+        });
+        model.Entity<StatisticDefinitionRecord>(e =>
+        {
+            e.HasKey(s => s.Name);
+            e.Property(s => s.ResetPeriod).HasConversion<string>();
+        });
+        model.Entity<TransactionRecord>(e =>
+        {
+            e.HasKey(t => t.Id);
+            e.HasIndex(t => t.TxId).IsUnique();
+            e.HasIndex(t => new { t.AccountId, t.Status });
+        });
+        model.Entity<StatsLedgerRecord>(e =>
+        {
+            e.HasKey(l => l.Id);
+            e.HasIndex(l => l.AccountId);
+        });
+        model.Entity<RecoveryTokenRecord>().HasKey(r => r.TokenHash);
+        model.Entity<VerificationCodeRecord>().HasKey(v => v.AccountId);
+        model.Entity<ValidatedTransferRecord>().HasKey(v => v.TxId);
+        model.Entity<ReferralCountRecord>().HasKey(r => r.ReferredId);
+
+        if (Database.IsSqlite())
+            UseSqliteFriendlyTypes(model);
+    }
+
+    // SQLite cannot order or compare DateTimeOffset columns; store them as sortable numbers.
+    private static void UseSqliteFriendlyTypes(ModelBuilder model)
+    {
+        foreach (var entity in model.Model.GetEntityTypes())
+        foreach (var property in entity.GetProperties())
+        {
+            var type = Nullable.GetUnderlyingType(property.ClrType) ?? property.ClrType;
+            if (type == typeof(DateTimeOffset))
+                property.SetValueConverter(new DateTimeOffsetToBinaryConverter());
+        }
+    }
+}

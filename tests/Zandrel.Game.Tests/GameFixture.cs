@@ -1,0 +1,45 @@
+using Zandrel.Engine.Hosting;
+using Zandrel.Engine.Logging;
+using Zandrel.Engine.Scenes;
+using Zandrel.Engine.Services;
+using Zandrel.Game.Config;
+using Zandrel.Game.Content;
+using Zandrel.Game.Player;
+using Zandrel.Game.Shell;
+
+namespace Zandrel.Game.Tests;
+
+/// <summary>A fresh headless engine per test; <see cref="StartShell"/> registers the game's scenes and loads one.</summary>
+public abstract class GameFixture : IDisposable
+{
+    public const string DeviceId = "test-device-7";
+
+    protected GameFixture() => Host = new HeadlessHost(new EngineHostOptions
+    {
+        Services = new EngineServices { DeviceIdentifier = new FixedDeviceIdentifier(DeviceId) },
+    });
+
+    protected HeadlessHost Host { get; }
+
+    protected CapturingLogSink Log => Host.Log!;
+
+    protected static GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("No game manager.");
+
+    protected static PlayerData Player => Manager.GetPlayer();
+
+    /// <summary>Registers the four scenes and loads <paramref name="scene"/> (the splash by default).</summary>
+    protected void StartShell(string scene = GameScenes.StartScene, GameSettings? settings = null)
+    {
+        GameScenes.Register(settings);
+        SceneManager.LoadScene(scene);
+        Host.Step();
+    }
+
+    protected static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,179 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.UI.Testing;
+using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Content;
+using Zandrel.Game.Shell;
+
+namespace Zandrel.Game.Tests.Shell;
+
+public sealed class PopupTests : GameFixture
+{
+    public PopupTests() => StartShell(nameof(Scenes.MainMenu));
+
+    private static List<T> Live<T>() where T : Component => EngineObject.FindObjectsOfType<T>();
+
+    private static string TextOf(Component panel, string child) =>
+        panel.GetComponentsInChildren<Text>().First(t => t.name == child).text;
+
+    private static void ShowPrompt(string text = "news") => Manager.ShowRequestNewsPopup(text, null);
+
+    [Fact]
+    public void Two_popups_in_a_row_leave_one_with_the_second_text()
+    {
+        Manager.ShowNotificationPopup("first");
+        Manager.ShowNotificationPopup("second");
+        Assert.Equal("second", TextOf(Assert.Single(Live<NotifyPanel>()), "DescriptionText"));
+    }
+
+    [Fact]
+    public void The_overlays_exclude_one_another_by_kind()
+    {
+        ShowPrompt();
+        Manager.ShowNotificationPopup("popup");
+        Host.Step();
+        Assert.Single(Live<AdminNotificationsPanel>());    // a popup leaves the prompt
+
+        Manager.ShowLoadingPanel("Please Wait...");
+        Host.Step();
+        Assert.Empty(Live<AdminNotificationsPanel>());     // a loading panel removes the prompt...
+        Assert.Empty(Live<NotifyPanel>());                 // ...and the popup
+        Assert.Single(Live<ProcessingPanel>());
+
+        Manager.ShowNotificationPopup("again");
+        Host.Step();
+        Assert.Empty(Live<ProcessingPanel>());             // a popup removes the loading panel
+
+        Manager.ShowLoadingPanel("loading");
+        ShowPrompt();
+        Host.Step();
+        Assert.Empty(Live<ProcessingPanel>());             // a prompt removes the loading panel
+        Assert.Single(Live<AdminNotificationsPanel>());
+    }
+
+    [Fact]
+    public void Side_notifications_are_never_removed_by_the_other_overlays()
+    {
+        Manager.ShowSideNotification("kept", ShellTheme.NoticeWhite, 5f);
+        Manager.ShowNotificationPopup("popup");
+        Manager.ShowLoadingPanel("loading");
+        ShowPrompt();
+        Host.Step();
+        Assert.Single(Live<NotificationItem>());
+    }
+
+    [Fact]
+    public void A_timed_popup_has_no_close_button_and_is_gone_after_its_time()
+    {
+        Manager.ShowNotificationPopup("timed", null, 5f);
+        Host.Step();
+        Assert.False(Live<NotifyPanel>().Single().ClosePanelBtn!.gameObject.activeInHierarchy);
+        Host.RunFor(4.9f);
+        Assert.Single(Live<NotifyPanel>());
+        Host.RunFor(0.2f);
+        Assert.Empty(Live<NotifyPanel>());
+    }
+
+    [Fact]
+    public void An_untimed_popup_stays_until_its_close_button_is_pressed()
+    {
+        Manager.ShowNotificationPopup("stays", null, 0f);
+        Host.RunFor(30f);
+        Assert.Single(Live<NotifyPanel>());
+        Host.Click("ClosePanelBtn");
+        Host.Step();
+        Assert.Empty(Live<NotifyPanel>());
+    }
+
+    [Fact]
+    public void A_popup_with_an_infinite_timer_never_closes()
+    {
+        Manager.ShowNotificationPopup("No Internet Available! \nTry Again Later.", null, float.PositiveInfinity);
+        Host.RunFor(60f);
+        Assert.Single(Live<NotifyPanel>());
+    }
+
+    [Fact]
+    public void Hiding_absent_overlays_does_nothing_and_hiding_present_ones_removes_them()
+    {
+        Manager.HideLoadingPanel();
+        Manager.HideNotificationPopup();
+        Manager.ShowLoadingPanel("loading");
+        Manager.HideLoadingPanel();
+        Host.Step();
+        Assert.Empty(Live<ProcessingPanel>());
+        Manager.ShowLoadingPanel("again");
+        Assert.Equal("again", TextOf(Live<ProcessingPanel>().Single(), "StatusText"));
+    }
+
+    [Fact]
+    public void A_timed_loading_panel_goes_by_itself()
+    {
+        Manager.ShowLoadingPanel("Please Wait...", null, 3f);
+        Host.RunFor(2.9f);
+        Assert.Single(Live<ProcessingPanel>());
+        Host.RunFor(0.2f);
+        Assert.Empty(Live<ProcessingPanel>());
+    }
+
+    [Fact]
+    public void A_side_notification_lives_its_time_plus_the_lean_time()
+    {
+        Manager.ShowSideNotification("Settings Updated Successfully!!!", ShellTheme.NoticeWhite, 5f);
+        var row = Live<NotificationItem>().Single();
+        Assert.Equal(ShellTheme.NoticeWhite, row.notification_Text!.color);
+        Host.RunFor(1.05f);
+        Assert.Equal(1f, row.canvasGroup!.alpha);
+        Assert.Equal(1f, row.transform.localScale.X, 3);
+        Host.RunFor(4.9f);
+        Assert.False(row.IsDestroyed);
+        Assert.True(row.canvasGroup.alpha < 1f);
+        Host.RunFor(0.15f);
+        Assert.True(row.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_row_timing_ignores_the_game_time_scale()
+    {
+        Zandrel.Engine.Core.Time.timeScale = 0f;
+        Manager.ShowSideNotification("paused", ShellTheme.NoticeRed, 5f);
+        var row = Live<NotificationItem>().Single();
+        Host.RunFor(6.1f);
+        Assert.True(row.IsDestroyed);
+    }
+
+    [Fact]
+    public void Notifications_in_quick_succession_stack_and_clearing_removes_them_at_once()
+    {
+        Manager.ShowSideNotification("one", ShellTheme.NoticeWhite, 5f);
+        Manager.ShowSideNotification("two", ShellTheme.NoticeYellow, 5f);
+        Manager.ShowSideNotification("three", ShellTheme.NoticeRed, 5f);
+        Host.Step();
+        Assert.Equal(3, Live<NotificationItem>().Count);
+        Manager.ClearAllSideNotification();
+        Assert.Empty(Live<NotificationItem>());
+    }
+
+    [Fact]
+    public void Without_a_canvas_an_overlay_is_logged_and_not_shown()
+    {
+        EngineObject.DestroyImmediate(GameObject.Find("Canvas"));
+        Manager.ShowNotificationPopup("nowhere");
+        Manager.ShowLoadingPanel("nowhere");
+        Assert.Empty(Live<NotifyPanel>());
+        Assert.Empty(Live<ProcessingPanel>());
+        Assert.Contains(Log.Messages(), m => m.StartsWith("No canvas named \"Canvas\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Dismissing_a_prompt_runs_its_next_action_once()
+    {
+        var next = 0;
+        Manager.ShowRequestNewsPopup("Your deposit was approved.", () => next++);
+        Host.Step();
+        Assert.Equal("Okay", TextOf(Live<AdminNotificationsPanel>().Single(), "Text"));
+        Host.Click("ActionBtn");
+        Host.Step();
+        Assert.Equal(1, next);
+        Assert.Empty(Live<AdminNotificationsPanel>());
+    }
+}

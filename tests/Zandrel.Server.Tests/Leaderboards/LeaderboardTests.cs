@@ -1,0 +1,103 @@
+using System.Net.Http.Json;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Tests.Support;
+
+namespace Zandrel.Server.Tests.Leaderboards;
+
+/// <summary>Each test has its own server, so boards start empty and the clock can move.</summary>
+public sealed class LeaderboardTests
+{
+    private const string Board = "CoinLeaderboard";
+
+    private static async Task<List<Player>> PlayersWithScoresAsync(ServerHarness server, params int[] scores)
+    {
+        var players = new List<Player>();
+        foreach (var score in scores)
+        {
+            var player = await server.RegisterAsync();
+            Assert.True((await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(Board, score)]))).Succeeded);
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
+            players.Add(player);
+        }
+        return players;
+    }
+
+    [Fact]
+    public async Task Board_ranks_from_zero_by_value_with_earlier_score_first_on_ties()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var p = await PlayersWithScoresAsync(server, 12500, 300, 99000, 300, -5);
+
+        var top = (await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 0, 3))).Value!.Entries;
+        var rest = (await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 3, 10))).Value!.Entries;
+
+        Assert.Equal([(0, p[2].Name, 99000), (1, p[0].Name, 12500), (2, p[1].Name, 300)], top.Select(e => (e.Position, e.DisplayName, e.Value)));
+        Assert.Equal([(3, p[3].PlayerId), (4, p[4].PlayerId)], rest.Select(e => (e.Position, e.PlayerId)));
+    }
+
+    [Fact]
+    public async Task Around_player_gives_the_callers_own_row_with_its_real_position()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var p = await PlayersWithScoresAsync(server, 50, 40, 30, 20, 10);
+        var newcomer = await server.RegisterAsync();
+
+        var own = (await p[3].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
+        var around = (await p[3].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 3))).Value!.Entries;
+        var none = (await newcomer.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
+
+        Assert.Equal([(3, p[3].PlayerId, 20)], own.Select(e => (e.Position, e.PlayerId, e.Value)));
+        Assert.Equal([2, 3, 4], around.Select(e => e.Position));
+        Assert.Empty(none);
+    }
+
+    [Fact]
+    public async Task Coin_board_restarts_at_the_start_of_each_month()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        server.Clock.Set(new DateTimeOffset(2026, 3, 31, 23, 59, 0, TimeSpan.Zero));
+        var p = await PlayersWithScoresAsync(server, 700);
+        var before = await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 0, 10));
+
+        server.Clock.Set(new DateTimeOffset(2026, 4, 1, 0, 0, 1, TimeSpan.Zero));
+        var after = await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 0, 10));
+        await p[0].Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(Board, 5)]));
+        var rewritten = await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 0, 10));
+
+        Assert.Single(before.Value!.Entries);
+        Assert.Empty(after.Value!.Entries);
+        Assert.Equal(before.Value.Version + 1, after.Value.Version);
+        Assert.Equal(5, Assert.Single(rewritten.Value!.Entries).Value);
+    }
+
+    [Fact]
+    public async Task Reset_period_set_by_an_administrator_restarts_the_board_daily()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        using var admin = server.AdminHttp();
+        var set = await admin.PostAsJsonAsync("admin/statistics/Wins/reset-period", new { period = "Daily" });
+        Assert.True(set.IsSuccessStatusCode);
+        var player = await server.RegisterAsync();
+        await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("Wins", 3)]));
+
+        server.Clock.Advance(TimeSpan.FromHours(11));
+        var sameDay = await player.Client.GetLeaderboardAsync(new LeaderboardRequest("Wins", 0, 10));
+        server.Clock.Advance(TimeSpan.FromHours(2));
+        var nextDay = await player.Client.GetLeaderboardAsync(new LeaderboardRequest("Wins", 0, 10));
+
+        Assert.Single(sameDay.Value!.Entries);
+        Assert.Empty(nextDay.Value!.Entries);
+    }
+
+    [Theory]
+    [InlineData(-1, 10)]
+    [InlineData(0, 0)]
+    [InlineData(0, 101)]
+    public async Task Out_of_range_positions_and_counts_are_400(int start, int count)
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await server.RegisterAsync();
+        var result = await player.Client.GetLeaderboardAsync(new LeaderboardRequest(Board, start, count));
+        Assert.Equal(400, result.Error!.StatusCode);
+    }
+}

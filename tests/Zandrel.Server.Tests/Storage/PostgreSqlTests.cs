@@ -1,0 +1,64 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Tests.Support;
+
+namespace Zandrel.Server.Tests.Storage;
+
+/// <summary>The same schema and behaviour on PostgreSQL, where writes are not serialised in-process.</summary>
+public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<PostgreSqlServer>
+{
+    private ServerHarness Server => postgres.Harness;
+
+    [PostgreSqlFact]
+    public async Task Accounts_data_and_title_seed_work_on_postgresql()
+    {
+        var player = await Server.RegisterAsync();
+        await player.SetAsync("PlayerStats", "{\"Coins\":5,\"XP\":1}");
+        await player.SetAsync("gone", "x");
+        await player.SetAsync("gone", null);
+        var login = await Server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
+        var title = (await player.Client.GetTitleDataAsync(new DataGetRequest(["AllPlayerEarnedCoins"]))).Value;
+
+        Assert.True(login.Succeeded, login.Error?.Report);
+        Assert.Equal(["PlayerStats"], (await player.DataAsync()).Keys);
+        Assert.Equal("0", title!.Data["AllPlayerEarnedCoins"]);
+    }
+
+    [PostgreSqlFact]
+    public async Task Concurrent_writes_are_neither_lost_nor_failed()
+    {
+        var player = await Server.RegisterAsync();
+        var writes = Enumerable.Range(0, 20).Select(i => player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(new Dictionary<string, string?> { ["k" + (i % 4)] = i.ToString() })));
+        var earned = Enumerable.Range(0, 20).Select(_ => player.Client.ExecuteFunctionAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1 }));
+
+        var results = await Task.WhenAll(writes);
+        var totals = await Task.WhenAll(earned);
+
+        Assert.All(results, r => Assert.True(r.Succeeded, r.Error?.Report));
+        Assert.Equal(4, (await player.DataAsync()).Count);
+        Assert.Equal(20, totals.Max(t => t.Value!.Result!.Value.GetDouble()));
+    }
+
+    [PostgreSqlFact]
+    public async Task Leaderboard_and_deposit_approval_work_on_postgresql()
+    {
+        var player = await Server.RegisterAsync();
+        await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", 4200)]));
+        var own = await player.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest("CoinLeaderboard", 1));
+        var txId = Server.Chain.AddTransfer(7m);
+        await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
+        var filed = await player.RunAsync("SubmitTransaction", new
+        {
+            playerID = player.PlayerId, playerName = player.Name, playerEmail = player.Email,
+            playerPublicWallet = "None", transactionType = "deposit", amount = "7", TXID_BSCSCAN = txId,
+        });
+        using var admin = Server.AdminHttp();
+        var reference = filed.GetProperty("response").GetProperty("reference_id").GetString();
+        var approve = await admin.PostAsync($"admin/transactions/{reference}/approve", JsonContent.Create(new { comment = "ok" }));
+
+        Assert.Equal(4200, Assert.Single(own.Value!.Entries).Value);
+        Assert.True(approve.IsSuccessStatusCode);
+        Assert.Equal(7, JsonDocument.Parse((await player.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
+    }
+}

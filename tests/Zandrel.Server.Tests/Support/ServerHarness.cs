@@ -1,0 +1,113 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Zandrel.Backend.Sdk;
+using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Server.Chain;
+
+namespace Zandrel.Server.Tests.Support;
+
+/// <summary>
+/// The real server on a loopback port with a throwaway SQLite database in a temp folder, a clock
+/// the test moves, and the test chain. Each harness is one independent server.
+/// </summary>
+public sealed class ServerHarness : IAsyncDisposable
+{
+    public const string AdminKey = "admin-key-for-tests";
+    public const string Password = "correct-horse";
+
+    private static int _names;
+
+    private ServerHarness(ZandrelServer server, ManualClock clock, TestTransferValidator chain, string folder)
+    {
+        Server = server;
+        Clock = clock;
+        Chain = chain;
+        Folder = folder;
+        Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public ZandrelServer Server { get; }
+    public ManualClock Clock { get; }
+    public TestTransferValidator Chain { get; }
+    public string Folder { get; }
+
+    /// <summary>Shared by every client of this harness, as the game shares one.</summary>
+    public HttpClient Http { get; }
+
+    public static Task<ServerHarness> StartAsync(IDictionary<string, string?>? settings = null, SmtpTestServer? smtp = null, string? folder = null) =>
+        StartAsync(settings, smtp, folder, null);
+
+    public static async Task<ServerHarness> StartAsync(IDictionary<string, string?>? settings, SmtpTestServer? smtp, string? folder, Action<IServiceCollection>? services)
+    {
+        folder ??= Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
+        var all = new Dictionary<string, string?>
+        {
+            ["Admin:Key"] = AdminKey,
+            ["RateLimits:PerAddress"] = "100000",
+            ["RateLimits:PerAccount"] = "100000",
+            ["Logging:LogLevel:Default"] = "Warning",
+        };
+        if (smtp is not null)
+        {
+            all["Mail:STMPClient"] = "127.0.0.1";
+            all["Mail:SMTPPort"] = smtp.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            all["Mail:UserName"] = SmtpTestServer.User;
+            all["Mail:UserPass"] = SmtpTestServer.Password;
+            all["Mail:FromAddress"] = "no-reply@zandrel.test";
+        }
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+            all[key] = value;
+        var clock = new ManualClock();
+        var chain = new TestTransferValidator();
+        var server = await ZandrelServer.StartAsync(new ZandrelServerOptions
+        {
+            DataFolder = folder,
+            Urls = ["http://127.0.0.1:0"],
+            Clock = clock,
+            Settings = all,
+            ConfigureMail = smtp is null ? null : mail => mail.ServerCertificateValidation = smtp.TrustTestCertificate,
+            ConfigureServices = s =>
+            {
+                s.AddSingleton<ITransferValidator>(chain);
+                services?.Invoke(s);
+            },
+        });
+        return new ServerHarness(server, clock, chain, folder);
+    }
+
+    public BackendClient NewClient() => new(Http, Server.Address);
+
+    /// <summary>Registers a fresh account; the returned client is logged in to it.</summary>
+    public async Task<Player> RegisterAsync(string? name = null)
+    {
+        name ??= "player" + Interlocked.Increment(ref _names);
+        var email = name + "@example.com";
+        var client = NewClient();
+        var result = await client.RegisterAsync(new RegisterRequest(email, name, Password, name));
+        Assert.True(result.Succeeded, result.Error?.Report);
+        return new Player(client, result.Value.Profile.PlayerId, email, name);
+    }
+
+    public HttpClient AdminHttp()
+    {
+        var http = new HttpClient { BaseAddress = Server.Address, Timeout = TimeSpan.FromSeconds(30) };
+        http.DefaultRequestHeaders.Add("X-Admin-Key", AdminKey);
+        return http;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
