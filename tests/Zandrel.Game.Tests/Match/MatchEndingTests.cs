@@ -107,6 +107,23 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.False(Controller.GameEnd);
     }
 
+    [Fact]
+    public void A_failed_check_after_a_win_does_not_turn_it_into_a_loss()
+    {
+        EnterDuel();
+        HoldBot();
+        EngineRuntime.Services.Reachability = new FixedReachability(false);
+        RunFor(4.1);
+        Assert.Equal(2, Controller.NoInternetFlag);
+
+        OnMainThread(() => _ = Controller.OnGameEnd(true));
+        RunFor(10.5);
+
+        Assert.True(Shown(Hud.WinUIObject));
+        Assert.False(Shown(Hud.LossUIObject));
+        Assert.Contains(Log.Entries, e => e.Message == MatchTexts.LogGameEnded);
+    }
+
     [Theory]
     [InlineData(CurrentMode.Free, false, 2f, "2")]
     [InlineData(CurrentMode.Premium, false, 20f, "20")]

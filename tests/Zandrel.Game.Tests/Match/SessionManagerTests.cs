@@ -85,6 +85,24 @@ public sealed class SessionManagerTests : MatchFixture
         Assert.Contains(nameof(IMatchBackend.SaveStats_DB), Backend.Calls);
     }
 
+    [Fact]
+    public void Opponent_leaving_during_the_countdown_or_after_the_result_changes_nothing()
+    {
+        EnterBotMatch();
+        RunTo(2.0);
+        OnMainThread(Session.CheckIfPlayerLeftDuringMatch);
+        RunTo(5.6);
+        Assert.False(Controller.GameEnd);
+
+        OnMainThread(() => _ = Controller.OnGameEnd(true));
+        RunFor(10.2);
+        OnMainThread(Session.CheckIfPlayerLeftDuringMatch);
+        RunFor(5.0);
+
+        Assert.True(Shown(Hud.WinUIObject));
+        Assert.Single(Backend.SavedStats);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -85,7 +85,6 @@ public static class HudControls
         var overlay = HudKit.Stretched(go, "Lock");
         var lockImage = HudKit.Paint(overlay, HudTheme.Lock, HudTheme.Circle);
         var held = go.AddComponent<AndroidBtn>();
-        go.AddComponent<ButtonPointerBinding>().target = held;
         return (held, button, lockImage);
     }
 }
