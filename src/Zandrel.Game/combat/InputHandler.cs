@@ -6,7 +6,6 @@ using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
-using EngineInput = Zandrel.Engine.Input.Input;
 
 namespace Zandrel.Game.Combat;
 
@@ -29,6 +28,9 @@ public sealed class InputHandler : Component
     public AndroidBtn? SpiritReaperBtn;
     public AndroidBtn? TwisterStrikeBtn;
     public Vector2[] BtnPositions = [];
+
+    // The engine's input, taken once: looking it up through the static facade costs an allocation per query.
+    private InputSystem? keys;
 
     static InputHandler() => StaticResets.Register(ResetStatics);
 
@@ -77,23 +79,26 @@ public sealed class InputHandler : Component
         TwisterStrikeBtn?.ResetInput();
     }
 
-    public float GetHorizontalInput() => inputType == InputType.Keyboard ? EngineInput.GetAxis("Horizontal") : movementJoystick?.Horizontal ?? 0f;
+    public float GetHorizontalInput() => inputType == InputType.Keyboard ? Keys.GetAxis("Horizontal") : movementJoystick?.Horizontal ?? 0f;
 
-    public float GetVerticaltalInput() => inputType == InputType.Keyboard ? EngineInput.GetAxis("Vertical") : movementJoystick?.Vertical ?? 0f;
+    public float GetVerticaltalInput() => inputType == InputType.Keyboard ? Keys.GetAxis("Vertical") : movementJoystick?.Vertical ?? 0f;
 
-    public bool GetNormalAttackInput() => inputType == InputType.Keyboard ? EngineInput.GetMouseButtonDown(0) : Held(NormalAttackBtn);
+    public bool GetNormalAttackInput() => inputType == InputType.Keyboard ? Keys.GetMouseButtonDown(0) : Held(NormalAttackBtn);
 
-    public bool GetHeavyAttackInput() => inputType == InputType.Keyboard ? EngineInput.GetKeyDown(KeyCode.X) : Held(HeavyAttackBtn);
+    public bool GetHeavyAttackInput() => inputType == InputType.Keyboard ? Keys.GetKeyDown(KeyCode.X) : Held(HeavyAttackBtn);
 
-    public bool GetAirAttackInput() => inputType == InputType.Keyboard ? EngineInput.GetKeyDown(KeyCode.F) : Held(AirAttackBtn);
+    public bool GetAirAttackInput() => inputType == InputType.Keyboard ? Keys.GetKeyDown(KeyCode.F) : Held(AirAttackBtn);
 
-    public bool GetDodgeInput() => inputType == InputType.Keyboard ? EngineInput.GetMouseButtonDown(1) : Held(DodgeBtn);
+    public bool GetDodgeInput() => inputType == InputType.Keyboard ? Keys.GetMouseButtonDown(1) : Held(DodgeBtn);
 
-    public bool GetSwordThrustInput() => inputType == InputType.Keyboard ? EngineInput.GetKey(KeyCode.P) : Held(SwordThrustBtn);
+    public bool GetSwordThrustInput() => inputType == InputType.Keyboard ? Keys.GetKey(KeyCode.P) : Held(SwordThrustBtn);
 
-    public bool GetSpiritReaperInput() => inputType == InputType.Keyboard ? EngineInput.GetKey(KeyCode.O) : Held(SpiritReaperBtn);
+    public bool GetSpiritReaperInput() => inputType == InputType.Keyboard ? Keys.GetKey(KeyCode.O) : Held(SpiritReaperBtn);
 
-    public bool GetTwisterStrikeInput() => inputType == InputType.Keyboard ? EngineInput.GetKey(KeyCode.I) : Held(TwisterStrikeBtn);
+    public bool GetTwisterStrikeInput() => inputType == InputType.Keyboard ? Keys.GetKey(KeyCode.I) : Held(TwisterStrikeBtn);
+
+    private InputSystem Keys => keys ??= EngineRuntime.World.GetSystem<InputSystem>()
+        ?? throw new InvalidOperationException("The host has no input system.");
 
     private static bool Held(AndroidBtn? button) => button is { InputRecieved: true };
 
