@@ -208,12 +208,12 @@ public sealed class Animator : Component
     private AnimatorStateTransition? FindTransition(float from, float to)
     {
         var state = currentPlay.State!;
-        foreach (var t in controller!.anyStateTransitions)
+        foreach (var t in controller!.AnyStateList)
         {
             if (!t.canTransitionToSelf && t.destinationState == state) continue;
             if (t.CanTake(Parameters.Values, from, to, state.loop)) return t;
         }
-        foreach (var t in state.transitions)
+        foreach (var t in state.TransitionList)
             if (t.CanTake(Parameters.Values, from, to, state.loop)) return t;
         return null;
     }

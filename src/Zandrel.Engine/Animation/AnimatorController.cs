@@ -22,6 +22,9 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorStateTransition> anyStateTransitions => anyState;
 
+    // The concrete list, so the per-frame walk enumerates without boxing an enumerator.
+    internal List<AnimatorStateTransition> AnyStateList => anyState;
+
     public AnimatorState? defaultState { get; set; }
 
     public AnimatorController AddParameter(string parameterName, AnimatorControllerParameterType type, float defaultFloat = 0f, bool defaultBool = false)

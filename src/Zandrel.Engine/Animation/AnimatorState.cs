@@ -22,6 +22,8 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorStateTransition> transitions => transitionList;
 
+    internal List<AnimatorStateTransition> TransitionList => transitionList;
+
     /// <summary>Seconds of one pass; a state without a clip lasts one second.</summary>
     public float length => clip?.length ?? 1f;
 

@@ -72,7 +72,8 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Number of physics steps run so far.</summary>
     public int stepCount { get; private set; }
 
-    internal IReadOnlyList<Collider> Colliders => colliders;
+    // A concrete list: queries walk it without boxing an enumerator.
+    internal List<Collider> Colliders => colliders;
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
