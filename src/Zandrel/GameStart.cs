@@ -2,6 +2,7 @@ using Zandrel.Engine.Scenes;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Config;
 using Zandrel.Game.Content;
+using Zandrel.Game.Content.Fighter;
 using Zandrel.Game.Content.Primitives;
 
 namespace Zandrel;
@@ -15,6 +16,7 @@ public static class GameStart
         GameScenes.Register(GameSettings.Load(Application.persistentDataPath));
         GalleryScene.Register();
         PrimitivesScene.Register();
+        FightersScene.Register();
         var name = options.Scene ?? GameScenes.StartScene;
         if (SceneManager.GetSceneByName(name) is null)
         {
