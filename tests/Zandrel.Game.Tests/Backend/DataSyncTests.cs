@@ -9,17 +9,6 @@ namespace Zandrel.Game.Tests.Backend;
 
 public sealed class DataSyncTests : BackendFixture
 {
-    /// <summary>The game on the main menu, its backend client logged in to a fresh account.</summary>
-    private async Task<(Zandrel.Backend.Sdk.BackendClient Client, string Id)> LoggedInAsync()
-    {
-        var (client, id, email, _) = await AccountAsync();
-        // As registration leaves it: an account with no data at all stops at the data fetch.
-        await SetDataAsync(client, new() { ["deviceId"] = DeviceId, ["AccountVerificationStatus"] = "False" });
-        StartGame(nameof(Scenes.Authentication));
-        LoginAndReachMenu(email);
-        return (client, id);
-    }
-
     [Theory]
     [InlineData("{\"Coins\": \"1,250.5\", \"BattleKey\": 3}", 1250.5f)]
     [InlineData("{\"Coins\":\"12,5\", \"BattleKey\": 3}", 125f)]
@@ -64,7 +53,7 @@ public sealed class DataSyncTests : BackendFixture
     [Fact]
     public async Task Saving_stats_retries_every_three_seconds_while_the_server_is_down_and_completes_once_after()
     {
-        var (client, _) = await LoggedInAsync();
+        var (client, _, _, _) = await LoggedInAsync();
         Pump(() => Log.Contains("Leaderboard Updated !!!"));
         var port = Server.Address.Port;
         await StopServerAsync();
