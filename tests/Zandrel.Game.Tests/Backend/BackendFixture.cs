@@ -167,7 +167,7 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         Pump(() => ActiveScene == nameof(Scenes.MainMenu));
     }
 
-    public async Task DisposeAsync()
+    public virtual async Task DisposeAsync()
     {
         try
         {
