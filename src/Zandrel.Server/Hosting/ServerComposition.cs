@@ -67,6 +67,7 @@ public static class ServerComposition
         services.AddSingleton<AdminService>();
         services.AddSingleton<AdminKeyFilter>();
         services.AddSingleton<SimpleEmailSender>();
+        services.AddSingleton(new Forms.FormStore(Path.Combine(dataFolder, "forms")));
 
         services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();
         services.AddSingleton<IServerFunction, UpdateAllPlayerEarnedCoinsFunction>();
@@ -101,6 +102,7 @@ public static class ServerComposition
         app.MapLeaderboardEndpoints();
         app.MapFunctionEndpoints();
         app.MapAdminEndpoints();
+        Forms.FormEndpoints.MapFormEndpoints(app);
         app.MapFallback(() => { throw BackendException.NotFound(ErrorTexts.NotFound); });
     }
 }
