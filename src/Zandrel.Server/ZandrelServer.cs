@@ -48,6 +48,7 @@ public sealed class ZandrelServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Result", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = DataLimits.MaxBodyBytes);
+        options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddZandrelServer(builder.Configuration, dataFolder, options);
 
         var app = builder.Build();

@@ -25,6 +25,9 @@ public sealed class ZandrelServerOptions
     /// <summary>Adjusts the mail settings after they are read, e.g. to trust a test certificate.</summary>
     public Action<EmailSettings>? ConfigureMail { get; init; }
 
+    /// <summary>Replaces or adds log outputs, e.g. the game's own log file instead of the console.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
     /// <summary>Adds or replaces services, e.g. the chain lookup.</summary>
     public Action<IServiceCollection>? ConfigureServices { get; init; }
 }

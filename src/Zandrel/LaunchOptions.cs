@@ -11,18 +11,33 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public string? DeviceId { get; init; }
 
+    /// <summary>The scene to start in instead of the game's first one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Absolute path of the PNG to write after <see cref="ScreenshotAfterSeconds"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public float ScreenshotAfterSeconds { get; init; } = 1f;
+
+    /// <summary>Frames to measure in a frame-time bench run.</summary>
+    public int? BenchFrames { get; init; }
+
     public const string Usage = """
-        usage: Zandrel [--headless] [--run-for SECONDS] [--profile NAME] [--data-dir DIR] [--device-id ID]
+        usage: Zandrel [--headless] [--run-for SECONDS] [--scene NAME] [--screenshot FILE.png [--after SECONDS]]
+                       [--bench-frames N] [--profile NAME] [--data-dir DIR] [--device-id ID]
         """;
 
     /// <summary>Reads the arguments; a bad argument is reported with what was wrong.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var options = new LaunchOptions();
+        var afterGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value.");
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new ArgumentException($"{arg} needs a value.");
             options = arg switch
             {
                 "--headless" => options with { Headless = true },
@@ -30,9 +45,17 @@ public sealed record LaunchOptions
                 "--profile" => options with { Profile = ParseProfile(Value()) },
                 "--data-dir" => options with { DataDir = Value() },
                 "--device-id" => options with { DeviceId = Value() },
+                "--scene" => options with { Scene = ParseScene(Value()) },
+                "--screenshot" => options with { ScreenshotPath = ParsePng(Value()) },
+                "--after" => options with { ScreenshotAfterSeconds = ParseSeconds(arg, Value()) },
+                "--bench-frames" => options with { BenchFrames = ParseFrames(arg, Value()) },
                 _ => throw new ArgumentException($"Unknown argument '{arg}'."),
             };
+            afterGiven |= arg == "--after";
         }
+        if (afterGiven && options.ScreenshotPath is null) throw new ArgumentException("--after goes with --screenshot.");
+        if (options.Headless && options.ScreenshotPath is not null) throw new ArgumentException("--screenshot needs the window; leave out --headless.");
+        if (options.Headless && options.BenchFrames is not null) throw new ArgumentException("--bench-frames measures the window; leave out --headless.");
         return options;
     }
 
@@ -41,9 +64,22 @@ public sealed record LaunchOptions
             ? s
             : throw new ArgumentException($"{arg} takes a number of seconds, not '{text}'.");
 
+    private static int ParseFrames(string arg, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 100_000
+            ? n
+            : throw new ArgumentException($"{arg} takes a number of frames from 1 to 100000, not '{text}'.");
+
     /// <summary>A profile names a folder: letters, digits, dash and underscore only.</summary>
     private static string ParseProfile(string name) =>
         name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
             ? name
             : throw new ArgumentException($"A profile name is letters, digits, '-' and '_' (got '{name}').");
+
+    private static string ParseScene(string name) =>
+        string.IsNullOrWhiteSpace(name) ? throw new ArgumentException("--scene needs a scene name.") : name;
+
+    private static string ParsePng(string path) =>
+        string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? throw new ArgumentException($"--screenshot takes a file name ending in .png, not '{path}'.")
+            : Path.GetFullPath(path);
 }

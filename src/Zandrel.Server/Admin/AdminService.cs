@@ -28,11 +28,11 @@ public sealed class AdminService(WriteGate gate, TimeProvider clock)
             if (approve && request.Type == SubmitTransactionFunction.Deposit)
             {
                 var stats = await db.PlayerData.AsNoTracking()
-                    .Where(d => d.AccountId == request.AccountId && d.Key == PlayerKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
+                    .Where(d => d.AccountId == request.AccountId && d.Key == DataKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
                 if (stats is not null && PlayerStatsNumbers.TryRead(stats) is null)
                     throw BackendException.Conflict("The player's stored \"PlayerStats\" cannot be read; the deposit cannot be credited.");
                 var credited = PlayerStatsNumbers.AddCoins(stats, (double)request.Amount);
-                await EfPlayerDataStore.ApplyAsync(db, request.AccountId, new Dictionary<string, string?> { [PlayerKeys.PlayerStats] = credited },
+                await EfPlayerDataStore.ApplyAsync(db, request.AccountId, new Dictionary<string, string?> { [DataKeys.PlayerStats] = credited },
                     "admin:approve " + reference, now, ct);
             }
             await db.SaveChangesAsync(ct);

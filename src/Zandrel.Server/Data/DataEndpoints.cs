@@ -18,18 +18,17 @@ public static class DataEndpoints
         group.MapPost("/player/update", async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
         {
             DataLimits.CheckUpdate(request.Data);
-            if (request.Data.ContainsKey(PlayerKeys.SessionTime))
+            if (request.Data.ContainsKey(DataKeys.SessionTime))
                 throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
-            if (request.Data.TryGetValue(PlayerKeys.AccountVerification, out var status) && status != "False")
+            if (request.Data.TryGetValue(DataKeys.AccountVerification, out var status) && status != "False")
                 throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
-            if (request.Data.TryGetValue(PlayerKeys.ReferrerId, out var referrer))
-            {
-                // The referral code is typed once at registration; changing it later would let one
-                // player credit referral coins to any account.
-                var stored = (await store.GetAsync(caller.AccountId, [PlayerKeys.ReferrerId], ct)).GetValueOrDefault(PlayerKeys.ReferrerId);
-                if (!string.IsNullOrEmpty(stored) && stored != referrer)
-                    throw BackendException.Forbidden(DataTexts.ReferrerIsSetOnce);
-            }
+            var stored = await store.GetAsync(caller.AccountId, null, ct);
+            DataLimits.CheckPlayerTotal(stored, request.Data);
+            // The referral code is typed once at registration; changing it later would let one
+            // player credit referral coins to any account.
+            if (request.Data.TryGetValue(DataKeys.ReferrerId, out var referrer)
+                && stored.GetValueOrDefault(DataKeys.ReferrerId) is { Length: > 0 } current && current != referrer)
+                throw BackendException.Forbidden(DataTexts.ReferrerIsSetOnce);
             await store.UpdateAsync(caller.AccountId, request.Data, "player", ct);
             return Results.Ok(new { });
         });

@@ -8,6 +8,7 @@ public static class DataLimits
     public const int MaxBodyBytes = 64 * 1024;
     public const int MaxKeysPerUpdate = 32;
     public const int MaxKeysPerRead = 100;
+    public const int MaxKeysPerPlayer = 100;
     public const int MaxKeyLength = 64;
     public const int MaxValueLength = 16 * 1024;
     public const int MaxTitleValueLength = 60 * 1024;
@@ -35,6 +36,22 @@ public static class DataLimits
             if (value is { Length: var length } && length > maxValueLength)
                 throw BackendException.BadRequest($"The value of \"{key}\" is longer than {maxValueLength} characters.");
         }
+    }
+
+    /// <summary>Refuses an update that would leave the player with more than <see cref="MaxKeysPerPlayer"/> keys.</summary>
+    public static void CheckPlayerTotal(IReadOnlyDictionary<string, string> stored, IReadOnlyDictionary<string, string?> changes)
+    {
+        var total = stored.Count;
+        foreach (var (key, value) in changes)
+        {
+            var exists = stored.ContainsKey(key);
+            if (value is null && exists)
+                total--;
+            else if (value is not null && !exists)
+                total++;
+        }
+        if (total > MaxKeysPerPlayer)
+            throw BackendException.BadRequest($"A player can store at most {MaxKeysPerPlayer} keys.");
     }
 
     private static void CheckKey(string? key)

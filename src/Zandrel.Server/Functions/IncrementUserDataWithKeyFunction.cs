@@ -24,35 +24,35 @@ public sealed class IncrementUserDataWithKeyFunction(WriteGate gate, ITitleDataS
         var amount = args.RequireNumber("amountToAdd");
         var caller = call.Caller.AccountId;
 
-        if (key == PlayerKeys.TotalReferrals)
+        if (key == DataKeys.TotalReferrals)
         {
             if (amount != 1)
                 throw args.Refuse("adds exactly 1 to \"TotalReferrals\".");
         }
-        else if (key == PlayerKeys.UnclaimedReferralCoins)
+        else if (key == DataKeys.UnclaimedReferralCoins)
         {
             if (amount <= 0)
                 throw args.Refuse("refuses \"amountToAdd\": it must be above zero.");
-            var halving = (await title.GetAsync([PlayerKeys.RewardHalving], ct)).GetValueOrDefault(PlayerKeys.RewardHalving);
+            var halving = (await title.GetAsync([DataKeys.RewardHalving], ct)).GetValueOrDefault(DataKeys.RewardHalving);
             var largest = GameNumbers.LargestReferralShare(halving);
             // The client computes the share in 32-bit floats; allow for their rounding.
             if (amount > largest * (1 + 1e-6))
                 throw args.Refuse($"refuses \"amountToAdd\": one win shares at most {largest} coins.");
         }
         else
-            throw BackendException.Forbidden($"\"{Name}\" changes only \"{PlayerKeys.TotalReferrals}\" or \"{PlayerKeys.UnclaimedReferralCoins}\".");
+            throw BackendException.Forbidden($"\"{Name}\" changes only \"{DataKeys.TotalReferrals}\" or \"{DataKeys.UnclaimedReferralCoins}\".");
 
         return await gate.RunAsync(async db =>
         {
             var referrer = await db.PlayerData.AsNoTracking()
-                .Where(d => d.AccountId == caller && d.Key == PlayerKeys.ReferrerId).Select(d => d.Value).FirstOrDefaultAsync(ct);
+                .Where(d => d.AccountId == caller && d.Key == DataKeys.ReferrerId).Select(d => d.Value).FirstOrDefaultAsync(ct);
             if (string.IsNullOrEmpty(referrer) || referrer != target)
                 throw BackendException.Forbidden($"\"{Name}\" may only credit the player who referred you.");
             if (referrer == caller)
                 throw BackendException.Forbidden("You cannot be your own referrer.");
             if (!await db.Accounts.AnyAsync(a => a.Id == referrer, ct))
                 throw BackendException.NotFound("The referrer's account does not exist.");
-            if (key == PlayerKeys.TotalReferrals)
+            if (key == DataKeys.TotalReferrals)
             {
                 if (await db.ReferralCounts.AnyAsync(r => r.ReferredId == caller, ct))
                     return new JsonObject { ["key"] = key, ["alreadyCounted"] = true };

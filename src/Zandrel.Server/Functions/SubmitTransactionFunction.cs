@@ -58,7 +58,7 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
                 if (!WalletPattern().IsMatch(wallet))
                     return Refusal(NoWallet);
                 var stats = await db.PlayerData.AsNoTracking()
-                    .Where(d => d.AccountId == caller && d.Key == PlayerKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
+                    .Where(d => d.AccountId == caller && d.Key == DataKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
                 var coins = PlayerStatsNumbers.TryRead(stats)?.Coins ?? 0;
                 // Coins are 32-bit floats in the game; compare at that precision.
                 if ((float)amount > (float)coins)

@@ -12,7 +12,7 @@ public sealed class UpdateAllPlayerEarnedCoinsFunction(ITitleDataStore title) : 
     public async Task<JsonNode?> ExecuteAsync(FunctionCall call, CancellationToken ct)
     {
         var earned = call.Arguments.RequireNonNegative("EarnedCoins");
-        var total = await title.AddToNumberAsync(PlayerKeys.AllPlayerEarnedCoins, earned, ct);
+        var total = await title.AddToNumberAsync(DataKeys.AllPlayerEarnedCoins, earned, ct);
         return JsonValue.Create(total);
     }
 }

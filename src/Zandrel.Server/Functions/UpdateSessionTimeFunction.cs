@@ -18,7 +18,7 @@ public sealed class UpdateSessionTimeFunction(IPlayerDataStore data) : IServerFu
         var text = call.Arguments.RequireString("sessionTime");
         if (!DateTime.TryParseExact(text, Pattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
             throw call.Arguments.Refuse($"expects \"sessionTime\" in the form {Pattern}, for example 5/03/2025 14:07:09.");
-        await data.UpdateAsync(call.Caller.AccountId, new Dictionary<string, string?> { [PlayerKeys.SessionTime] = text }, "function", ct);
+        await data.UpdateAsync(call.Caller.AccountId, new Dictionary<string, string?> { [DataKeys.SessionTime] = text }, "function", ct);
         return new JsonObject { ["sessionTime"] = text };
     }
 }

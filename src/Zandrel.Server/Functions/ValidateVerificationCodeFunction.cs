@@ -41,7 +41,7 @@ public sealed class ValidateVerificationCodeFunction(
                 await db.SaveChangesAsync(ct);
                 return Reply("invalid", FunctionTexts.VerificationInvalid);
             }
-            await EfPlayerDataStore.ApplyAsync(db, caller, new Dictionary<string, string?> { [PlayerKeys.AccountVerification] = "True" }, "verification", now, ct);
+            await EfPlayerDataStore.ApplyAsync(db, caller, new Dictionary<string, string?> { [DataKeys.AccountVerification] = "True" }, "verification", now, ct);
             await db.SaveChangesAsync(ct);
             return Reply("verified", FunctionTexts.VerificationDone);
         }, ct);

@@ -80,6 +80,9 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
 
         options.ConfigureServices?.Invoke(services);
+        // Deposits are checked on the chain only where a node is configured; elsewhere every
+        // check answers that deposits cannot be checked here.
+        if (!string.IsNullOrWhiteSpace(config[$"{ChainSettings.SectionName}:RpcUrl"])) services.AddChain(config);
         services.TryAddSingleton<ITransferValidator, NoChainTransferValidator>();
 
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));

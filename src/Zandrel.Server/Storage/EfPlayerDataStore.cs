@@ -81,20 +81,36 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
             db.StatsLedger.Add(LedgerEntry(accountId, source, now, old, stats));
             await db.SaveChangesAsync(ct);
         }
+        var upserts = changes.Where(c => c.Value is not null).ToList();
+        var deletes = changes.Where(c => c.Value is null).Select(c => c.Key).ToList();
         await db.Database.OpenConnectionAsync(ct);
         try
         {
-            foreach (var (key, value) in changes)
+            // One statement for all upserts and one for all deletes: the single writer's time per update is what limits write throughput.
+            if (upserts.Count > 0)
             {
-                await using var command = db.Database.GetDbConnection().CreateCommand();
-                command.Transaction = db.Database.CurrentTransaction?.GetDbTransaction();
-                command.CommandText = value is null
-                    ? "DELETE FROM \"PlayerData\" WHERE \"AccountId\" = @account AND \"Key\" = @key"
-                    : "INSERT INTO \"PlayerData\" (\"AccountId\", \"Key\", \"Value\") VALUES (@account, @key, @value) ON CONFLICT (\"AccountId\", \"Key\") DO UPDATE SET \"Value\" = excluded.\"Value\"";
-                Add(command, "@account", accountId);
-                Add(command, "@key", key);
-                if (value is not null)
-                    Add(command, "@value", value);
+                await using var command = Command(db, accountId);
+                var rows = new List<string>(upserts.Count);
+                for (var i = 0; i < upserts.Count; i++)
+                {
+                    rows.Add($"(@account, @k{i}, @v{i})");
+                    Add(command, "@k" + i, upserts[i].Key);
+                    Add(command, "@v" + i, upserts[i].Value!);
+                }
+                command.CommandText = "INSERT INTO \"PlayerData\" (\"AccountId\", \"Key\", \"Value\") VALUES " + string.Join(", ", rows)
+                    + " ON CONFLICT (\"AccountId\", \"Key\") DO UPDATE SET \"Value\" = excluded.\"Value\"";
+                await command.ExecuteNonQueryAsync(ct);
+            }
+            if (deletes.Count > 0)
+            {
+                await using var command = Command(db, accountId);
+                var names = new List<string>(deletes.Count);
+                for (var i = 0; i < deletes.Count; i++)
+                {
+                    names.Add("@d" + i);
+                    Add(command, "@d" + i, deletes[i]);
+                }
+                command.CommandText = "DELETE FROM \"PlayerData\" WHERE \"AccountId\" = @account AND \"Key\" IN (" + string.Join(", ", names) + ")";
                 await command.ExecuteNonQueryAsync(ct);
             }
         }
@@ -102,6 +118,14 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
         {
             await db.Database.CloseConnectionAsync();
         }
+    }
+
+    private static DbCommand Command(ZandrelDbContext db, string accountId)
+    {
+        var command = db.Database.GetDbConnection().CreateCommand();
+        command.Transaction = db.Database.CurrentTransaction?.GetDbTransaction();
+        Add(command, "@account", accountId);
+        return command;
     }
 
     private static void Add(DbCommand command, string name, string value)

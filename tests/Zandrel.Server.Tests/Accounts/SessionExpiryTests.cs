@@ -28,7 +28,7 @@ public sealed class SessionExpiryTests
     [Fact]
     public async Task Login_attempts_beyond_the_limit_get_429_with_retry_after()
     {
-        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:PerAccount"] = "3" });
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:PerAccount"] = "3", ["RateLimits:Window"] = "01:00:00" });
         var player = await server.RegisterAsync();
         var login = new EmailLoginRequest(player.Email, "wrong-password");
 

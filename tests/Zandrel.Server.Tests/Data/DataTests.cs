@@ -13,16 +13,17 @@ public sealed class DataTests(SharedServer shared) : IClassFixture<SharedServer>
     public async Task Player_data_round_trips_and_null_deletes_a_key()
     {
         var player = await Server.RegisterAsync();
-        var first = new Dictionary<string, string?> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["WalletAddress"] = "0xabc", ["deviceId"] = "device-1" };
+        var first = new Dictionary<string, string?> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["WalletAddress"] = "0xabc", ["deviceId"] = "device-1", ["RequestNews"] = "{}" };
         Assert.True((await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(first))).Succeeded);
-        await player.SetAsync("WalletAddress", null);
+        var mixed = new Dictionary<string, string?> { ["WalletAddress"] = null, ["RequestNews"] = null, ["never-stored"] = null, ["deviceId"] = "device-2", ["AdsRemoved"] = "True" };
+        Assert.True((await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(mixed))).Succeeded);
 
         var all = await player.DataAsync();
         var some = await player.DataAsync("deviceId", "missing");
         var other = await (await Server.RegisterAsync()).DataAsync();
 
-        Assert.Equal(new Dictionary<string, string> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["deviceId"] = "device-1" }, all);
-        Assert.Equal(new Dictionary<string, string> { ["deviceId"] = "device-1" }, some);
+        Assert.Equal(new Dictionary<string, string> { ["PlayerSettings"] = "{\"MusicVolume\":0.8}", ["deviceId"] = "device-2", ["AdsRemoved"] = "True" }, all);
+        Assert.Equal(new Dictionary<string, string> { ["deviceId"] = "device-2" }, some);
         Assert.Empty(other);
     }
 
@@ -79,6 +80,23 @@ public sealed class DataTests(SharedServer shared) : IClassFixture<SharedServer>
         var result = await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(data));
         Assert.Equal(400, result.Error!.StatusCode);
         Assert.Contains($"At most {DataLimits.MaxKeysPerUpdate} keys", result.Error.Message);
+    }
+
+    [Fact]
+    public async Task A_player_cannot_store_more_than_the_key_limit_but_may_replace_keys_at_it()
+    {
+        var player = await Server.RegisterAsync();
+        for (var batch = 0; batch < DataLimits.MaxKeysPerPlayer / 25; batch++)
+        {
+            var data = Enumerable.Range(batch * 25, 25).ToDictionary(i => "k" + i, i => (string?)"v");
+            Assert.True((await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(data))).Succeeded);
+        }
+        var more = await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(new Dictionary<string, string?> { ["one-more"] = "v" }));
+        var swap = await player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(new Dictionary<string, string?> { ["k0"] = null, ["one-more"] = "v", ["k1"] = "w" }));
+
+        Assert.Equal(400, more.Error!.StatusCode);
+        Assert.True(swap.Succeeded, swap.Error?.Report);
+        Assert.Equal(DataLimits.MaxKeysPerPlayer, (await player.DataAsync()).Count);
     }
 
     [Fact]

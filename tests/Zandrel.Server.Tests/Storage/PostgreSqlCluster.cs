@@ -37,10 +37,20 @@ public sealed class PostgreSqlCluster : IAsyncDisposable
         if (Environment.UserName == "root")
             await RunAsync("chown", ["-R", "postgres", folder]);
         await RunAsPostgresAsync(Path.Combine(bin, "initdb"), ["-D", data, "-U", "zandrel", "--auth=trust", "-E", "UTF8", "--no-sync"]);
-        var port = FreeLoopbackPort();
-        await RunAsPostgresAsync(Path.Combine(bin, "pg_ctl"),
-            ["-D", data, "-w", "-t", "60", "-l", Path.Combine(folder, "log.txt"), "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off", "start"]);
-        return new PostgreSqlCluster(bin, folder, port);
+        // Another process may take the probed port before PostgreSQL binds it; then try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreeLoopbackPort();
+            try
+            {
+                await RunAsPostgresAsync(Path.Combine(bin, "pg_ctl"),
+                    ["-D", data, "-w", "-t", "60", "-l", Path.Combine(folder, "log.txt"), "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c fsync=off", "start"]);
+                return new PostgreSqlCluster(bin, folder, port);
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+            }
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -1,7 +1,7 @@
 namespace Zandrel.Server.Data;
 
-/// <summary>The per-player and title keys the server itself reads or guards.</summary>
-public static class PlayerKeys
+/// <summary>The per-player and title data keys the server itself reads, writes or guards.</summary>
+public static class DataKeys
 {
     public const string SessionTime = "sessionTime";
     public const string ReferrerId = "ReferrerID";

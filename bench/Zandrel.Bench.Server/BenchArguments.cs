@@ -1,0 +1,51 @@
+using System.Globalization;
+using Zandrel.Bench.Server.Load;
+
+namespace Zandrel.Bench.Server;
+
+/// <summary>
+/// Command line of the benchmark: --clients N, --seconds S, --warmup S, --max-requests N,
+/// --login-seconds S, --no-write (print only), --set Section:Key=value (a server setting),
+/// --data-root DIR (where the throwaway database folder is made; the temp folder by default).
+/// </summary>
+public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, bool WriteResults, IReadOnlyList<string> ServerSettings, string? DataRoot)
+{
+    public static BenchArguments Parse(string[] args)
+    {
+        var clients = 200;
+        var seconds = 5.0;
+        var warmup = 3.0;
+        var loginSeconds = 4.0;
+        var maxRequests = 3_000_000L;
+        var write = true;
+        var settings = new List<string>();
+        string? dataRoot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--clients": clients = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--login-seconds": loginSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--max-requests": maxRequests = long.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--no-write": write = false; break;
+                case "--set": settings.Add("--" + Next()); break;
+                case "--data-root": dataRoot = Next(); break;
+                default: throw new ArgumentException("Unknown argument " + args[i]);
+            }
+        }
+
+        // Bounded whatever is asked: a run never goes past a minute per scenario.
+        seconds = Math.Clamp(seconds, 0.5, 60);
+        // A login takes hundreds of milliseconds under load: a shorter window would count almost none.
+        loginSeconds = Math.Clamp(loginSeconds, 3, 60);
+        return new BenchArguments(
+            new LoadLimits(clients, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), maxRequests),
+            new LoadLimits(clients, TimeSpan.FromSeconds(Math.Min(warmup, 1)), TimeSpan.FromSeconds(loginSeconds), maxRequests),
+            write,
+            settings,
+            dataRoot);
+    }
+}

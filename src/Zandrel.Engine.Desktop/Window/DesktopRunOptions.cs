@@ -1,0 +1,13 @@
+namespace Zandrel.Engine.Desktop.Window;
+
+/// <summary>What the frame loop does besides running the game.</summary>
+public sealed record DesktopRunOptions
+{
+    /// <summary>Absolute path of a PNG to write once <see cref="ScreenshotAfterSeconds"/> have passed; the loop then ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public float ScreenshotAfterSeconds { get; init; } = 1f;
+
+    /// <summary>When set, measures this many frames of an empty frame and of the scene, prints both medians and ends.</summary>
+    public int? BenchFrames { get; init; }
+}

@@ -1,0 +1,135 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Raylib_cs;
+using Zandrel.Engine.Audio;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Desktop.Audio;
+using Zandrel.Engine.Desktop.Input;
+using Zandrel.Engine.Desktop.Rendering;
+using Zandrel.Engine.Desktop.Services;
+using Zandrel.Engine.Desktop.Text;
+using Zandrel.Engine.Desktop.UI;
+using Zandrel.Engine.Hosting;
+using Zandrel.Engine.Logging;
+using Zandrel.Engine.Rendering;
+using Zandrel.Engine.Services;
+using Zandrel.Engine.UI.Drawing;
+
+namespace Zandrel.Engine.Desktop.Window;
+
+/// <summary>
+/// The game's window: opens it with its fonts, sound and input, then runs the frame loop
+/// (engine frame, 3D scene from the main camera, then the UI) until the game quits or the
+/// window is closed. Check <see cref="DisplayProbe"/> before opening one.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly RaylibAudioDevice? speakers;
+    private readonly IAudioDevice silence = new NullAudioDevice();
+    private readonly SceneRenderer sceneRenderer;
+    private readonly UiPainter uiPainter;
+    private bool disposed;
+
+    private DesktopWindow(DesktopWindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be created (it needs OpenGL 3.3)");
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape belongs to the game (closing popups), not to Raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Fonts = new FontSet(options.FontFolder);
+        sceneRenderer = new SceneRenderer(Fonts);
+        uiPainter = new UiPainter(Fonts);
+        speakers = RaylibAudioDevice.TryOpen();
+    }
+
+    /// <summary>Opens the window; <see cref="WindowUnavailableException"/> when the system cannot make one.</summary>
+    public static DesktopWindow Open(DesktopWindowOptions? options = null) => new(options ?? new DesktopWindowOptions());
+
+    public RaylibInputSource Input { get; } = new();
+
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    /// <summary>The speakers, or silence when the machine has no sound output.</summary>
+    public IAudioDevice Audio => speakers ?? silence;
+
+    public bool HasSound => speakers is not null;
+
+    public FontSet Fonts { get; }
+
+    /// <summary>Runs frames until the game quits or the window closes; returns the process exit code.</summary>
+    public int Run(EngineHost host, DesktopRunOptions? options = null)
+    {
+        options ??= new DesktopRunOptions();
+        if (!HasSound) Debug.Log("No sound output was found; the game runs silent.");
+        UiRenderer.SetTextMeasurer(new RaylibTextMeasurer(Fonts));
+        var bench = options.BenchFrames is { } n ? new FrameTimes(n) : null;
+        var frameTimer = new Stopwatch();
+        var appliedRate = 0;
+        var last = host.World.Clock.RealtimeSinceStartup;
+
+        while (!Application.isQuitting)
+        {
+            var rate = bench is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+            if (rate != appliedRate)
+            {
+                Raylib.SetTargetFPS(rate);
+                appliedRate = rate;
+            }
+            frameTimer.Restart();
+
+            var now = host.World.Clock.RealtimeSinceStartup;
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            RenderingSystem.Current.SetScreenSize(width, height);
+            UiRenderer.SetScreenSize(width, height);
+            host.RunFrame((float)(now - last));
+            last = now;
+            speakers?.Pump();
+
+            Raylib.BeginDrawing();
+            var scene = RenderingSystem.Current.Build();
+            Raylib.ClearBackground(SceneRenderer.Background(scene));
+            if (bench is null || !bench.EmptyFrame)
+            {
+                sceneRenderer.Draw(scene);
+                uiPainter.Draw(UiRenderer.BuildDrawList(width, height));
+            }
+
+            if (options.ScreenshotPath is { } path && Time.unscaledTime >= options.ScreenshotAfterSeconds && Time.frameCount > 2)
+            {
+                var written = Screenshot.Write(path);
+                Raylib.EndDrawing();
+                if (!written) return 1;
+                Debug.Log($"Screenshot written to {path}");
+                return 0;
+            }
+            Raylib.EndDrawing();
+
+            if (bench is not null)
+            {
+                bench.Record(frameTimer.Elapsed.TotalMilliseconds);
+                if (bench.Done)
+                {
+                    Console.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    return 0;
+                }
+            }
+            if (Raylib.WindowShouldClose()) Application.Quit();
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        speakers?.Dispose();
+        sceneRenderer.Dispose();
+        Fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

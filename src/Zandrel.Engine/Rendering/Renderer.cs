@@ -1,0 +1,28 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.UI;
+
+namespace Zandrel.Engine.Rendering;
+
+/// <summary>Something drawn in the 3D scene with a material that can be swapped at any time.</summary>
+public abstract class Renderer : Component
+{
+    private Material? assigned;
+
+    /// <summary>
+    /// The material drawn from the next frame on. Materials are shared, not copied: changing the
+    /// colour of one changes every renderer using it; copy it first (<see cref="Material(Material)"/>)
+    /// for a look of one's own.
+    /// </summary>
+    public Material material
+    {
+        get => assigned ??= new Material("Default", Color.white);
+        set => assigned = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    protected override void OnEnable() => RenderingSystem.Current.Add(this);
+
+    protected override void OnDisable() => RenderingSystem.Current.Remove(this);
+
+    /// <summary>Adds what this renderer draws this frame.</summary>
+    internal abstract void Collect(SceneDrawList into);
+}

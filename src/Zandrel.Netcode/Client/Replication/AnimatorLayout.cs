@@ -1,0 +1,65 @@
+using System.Buffers.Binary;
+
+namespace Zandrel.Netcode.Client.Replication;
+
+/// <summary>
+/// Which animator parameters replicate, in a fixed order both peers share (it comes from the template),
+/// and their wire form: each float as a half, the bools as bits, then one wrapping counter per trigger.
+/// A proxy fires a trigger when its counter moves, so a lost datagram loses no trigger.
+/// </summary>
+public sealed class AnimatorLayout(IReadOnlyList<string> floats, IReadOnlyList<string> bools, IReadOnlyList<string> triggers)
+{
+    public IReadOnlyList<string> Floats { get; } = floats;
+    public IReadOnlyList<string> Bools { get; } = bools;
+    public IReadOnlyList<string> Triggers { get; } = triggers;
+
+    public int Size => Floats.Count * 2 + (Bools.Count + 7) / 8 + Triggers.Count;
+
+    /// <summary>Writes the animator's parameters and the owner's trigger counters.</summary>
+    public void Write(IAnimatorParameters animator, ReadOnlySpan<byte> triggerCounters, Span<byte> destination)
+    {
+        int at = 0;
+        foreach (string name in Floats)
+        {
+            BinaryPrimitives.WriteHalfLittleEndian(destination[at..], (Half)animator.GetFloat(name));
+            at += 2;
+        }
+        int bitBytes = (Bools.Count + 7) / 8;
+        destination.Slice(at, bitBytes).Clear();
+        for (int i = 0; i < Bools.Count; i++)
+            if (animator.GetBool(Bools[i]))
+                destination[at + i / 8] |= (byte)(1 << (i % 8));
+        at += bitBytes;
+        triggerCounters.CopyTo(destination[at..]);
+    }
+
+    /// <summary>
+    /// Applies a received state to a proxy's animator; <paramref name="triggerCounters"/> holds the last
+    /// counters seen. The first state only takes the counters over (<paramref name="fireTriggers"/> false),
+    /// so a late joiner does not replay old triggers.
+    /// </summary>
+    public bool TryApply(ReadOnlySpan<byte> source, IAnimatorParameters animator, Span<byte> triggerCounters, bool fireTriggers)
+    {
+        if (source.Length != Size)
+            return false;
+        int at = 0;
+        foreach (string name in Floats)
+        {
+            float value = (float)BinaryPrimitives.ReadHalfLittleEndian(source[at..]);
+            if (!float.IsFinite(value))
+                return false;
+            animator.SetFloat(name, value);
+            at += 2;
+        }
+        for (int i = 0; i < Bools.Count; i++)
+            animator.SetBool(Bools[i], (source[at + i / 8] & (1 << (i % 8))) != 0);
+        at += (Bools.Count + 7) / 8;
+        for (int i = 0; i < Triggers.Count; i++)
+        {
+            if (fireTriggers && source[at + i] != triggerCounters[i])
+                animator.SetTrigger(Triggers[i]);
+            triggerCounters[i] = source[at + i];
+        }
+        return true;
+    }
+}

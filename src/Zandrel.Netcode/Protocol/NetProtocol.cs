@@ -1,0 +1,32 @@
+namespace Zandrel.Netcode.Protocol;
+
+/// <summary>Version and size limits shared by peers and the relay.</summary>
+public static class NetProtocol
+{
+    /// <summary>Bumped whenever a message layout changes; peers of another version are refused.</summary>
+    public const byte Version = 1;
+
+    /// <summary>First byte of every connection request, so stray datagrams are told apart early.</summary>
+    public const byte Magic = 0x5A;
+
+    /// <summary>Longest session, scene or template name, in UTF-8 bytes.</summary>
+    public const int MaxNameBytes = 64;
+
+    /// <summary>Longest ticket text accepted in a connection request.</summary>
+    public const int MaxTicketChars = 255;
+
+    /// <summary>Largest player count a session may be created with (actor numbers are one byte).</summary>
+    public const int MaxPlayersPerSession = 32;
+
+    /// <summary>Largest networked-state or remote-call payload, in bytes.</summary>
+    public const int MaxPayloadBytes = 1024;
+
+    /// <summary>
+    /// Most objects a session holds (a duel needs four). Bounds what one peer can make the relay keep:
+    /// objects x behaviours x payload stays within a few megabytes per session.
+    /// </summary>
+    public const int MaxObjectsPerSession = 256;
+
+    /// <summary>Most state slots (networked behaviours) one object may carry.</summary>
+    public const int MaxBehavioursPerObject = 32;
+}

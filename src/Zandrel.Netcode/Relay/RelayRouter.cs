@@ -1,0 +1,198 @@
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Zandrel.Netcode.Protocol;
+
+namespace Zandrel.Netcode.Relay;
+
+/// <summary>
+/// Passes messages between the players of a session and enforces who may send what: property
+/// states, streams and despawns only from an object's state authority, remote calls only to it,
+/// scene switches and session flags only from the master client. Runs under the relay's lock.
+/// </summary>
+internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory sessions)
+{
+    private readonly NetDataWriter _writer = new();
+
+    private RelayStatistics Statistics => statistics;
+
+    /// <summary>Welcomes a newly admitted player and tells the others of its arrival.</summary>
+    public void Joined(RelayPlayer player)
+    {
+        var session = player.Session;
+        Send(player, session.WelcomeFor(player).Write, DeliveryMethod.ReliableOrdered);
+        var joined = new PlayerMessage(player.Actor, session.Master);
+        SendToOthers(player, w => joined.Write(w, MessageType.PlayerJoined), DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Takes a player out: its objects are despawned for the others, then its leave is reported.</summary>
+    public void Leave(RelayPlayer player)
+    {
+        var session = player.Session;
+        if (session.Find(player.Actor) is null)
+            return;
+        session.Remove(player);
+        foreach (var obj in session.Objects.Values.Where(o => o.StateAuthority == player.Actor).ToArray())
+        {
+            session.Objects.Remove(obj.Spawn.Id);
+            var despawn = new DespawnMessage(obj.Spawn.Id);
+            SendToOthers(player, despawn.Write, DeliveryMethod.ReliableOrdered);
+        }
+        var left = new PlayerMessage(player.Actor, session.Master);
+        SendToOthers(player, w => left.Write(w, MessageType.PlayerLeft), DeliveryMethod.ReliableOrdered);
+        sessions.RemoveIfEmpty(session);
+    }
+
+    /// <summary>Handles one message; false when it could not be read.</summary>
+    public bool Handle(RelayPlayer player, ReadOnlySpan<byte> data, DeliveryMethod delivery)
+    {
+        var reader = new MessageReader(data);
+        if (!reader.TryReadByte(out byte type))
+            return false;
+        var session = player.Session;
+        switch ((MessageType)type)
+        {
+            case MessageType.Spawn:
+                if (!SpawnMessage.TryReadBody(ref reader, out var spawn) || reader.Remaining != 0)
+                    return false;
+                OnSpawn(player, spawn!);
+                return true;
+            case MessageType.Despawn:
+                if (!DespawnMessage.TryReadBody(ref reader, out var despawn))
+                    return false;
+                if (Owned(player, despawn.Id) is not null)
+                {
+                    session.Objects.Remove(despawn.Id);
+                    Forward(player, despawn.Write);
+                }
+                return true;
+            case MessageType.State:
+                if (!StateMessage.TryReadBody(ref reader, out var state))
+                    return false;
+                if (Owned(player, state.Id) is { } owned)
+                {
+                    owned.StoreState(state.Behaviour, state.Payload);
+                    ForwardRaw(player, data, delivery == DeliveryMethod.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+                }
+                return true;
+            case MessageType.Stream:
+                if (!StreamMessage.TryReadBody(ref reader, out var streamId))
+                    return false;
+                if (Owned(player, streamId) is { } streamed)
+                {
+                    while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte behaviour, out var sample))
+                        streamed.StoreState(behaviour, sample);
+                    ForwardRaw(player, data, DeliveryMethod.Sequenced);
+                }
+                return true;
+            case MessageType.Rpc:
+                if (!RpcMessage.TryReadBody(ref reader, out var rpc))
+                    return false;
+                OnRpc(player, rpc);
+                return true;
+            case MessageType.Scene:
+                if (!SceneMessage.TryReadBody(ref reader, out var scene))
+                    return false;
+                if (MasterOnly(player))
+                {
+                    session.ActiveScene = scene.Scene;
+                    Forward(player, scene.Write);
+                }
+                return true;
+            case MessageType.SessionFlags:
+                if (!SessionFlagsMessage.TryReadBody(ref reader, out var flags))
+                    return false;
+                if (MasterOnly(player))
+                {
+                    session.IsVisible = flags.IsVisible;
+                    session.IsOpen = flags.IsOpen;
+                    Forward(player, flags.Write);
+                }
+                return true;
+            case MessageType.Authority:
+                if (!AuthorityMessage.TryReadBody(ref reader, out var authority))
+                    return false;
+                // State authority stays with the spawner in shared mode: a request by the holder is a
+                // no-op and any other is refused.
+                _ = Owned(player, authority.Id);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void OnSpawn(RelayPlayer player, SpawnMessage spawn)
+    {
+        var session = player.Session;
+        bool inputOk = !spawn.InputAuthority.IsRealPlayer || session.Find(spawn.InputAuthority) is not null;
+        if (spawn.Id.Spawner != player.Actor || session.Objects.ContainsKey(spawn.Id) || spawn.Template.Length == 0
+            || !inputOk || session.Objects.Count >= NetProtocol.MaxObjectsPerSession)
+        {
+            Statistics.CountRefusedMessage();
+            return;
+        }
+        var accepted = spawn with { StateAuthority = player.Actor };
+        session.Objects.Add(accepted.Id, new RelayObject(accepted));
+        Forward(player, accepted.Write);
+    }
+
+    private void OnRpc(RelayPlayer player, RpcMessage rpc)
+    {
+        if (!player.Session.Objects.TryGetValue(rpc.Target, out var target)
+            || target.StateAuthority == player.Actor
+            || player.Session.Find(target.StateAuthority) is not { } authority)
+        {
+            Statistics.CountRefusedMessage();
+            return;
+        }
+        _writer.Reset();
+        RpcMessage.Write(_writer, rpc.Target, rpc.Method, player.Actor, rpc.Arguments);
+        authority.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        Statistics.CountForwarded();
+    }
+
+    private RelayObject? Owned(RelayPlayer player, NetworkId id)
+    {
+        if (player.Session.Objects.TryGetValue(id, out var obj) && obj.StateAuthority == player.Actor)
+            return obj;
+        Statistics.CountRefusedMessage();
+        return null;
+    }
+
+    private bool MasterOnly(RelayPlayer player)
+    {
+        if (player.Session.Master == player.Actor)
+            return true;
+        Statistics.CountRefusedMessage();
+        return false;
+    }
+
+    private void Forward(RelayPlayer from, Action<NetDataWriter> write)
+    {
+        SendToOthers(from, write, DeliveryMethod.ReliableOrdered);
+        Statistics.CountForwarded();
+    }
+
+    private void ForwardRaw(RelayPlayer from, ReadOnlySpan<byte> data, DeliveryMethod delivery)
+    {
+        foreach (var other in from.Session.Players)
+            if (other != from)
+                other.Peer.Send(data, delivery);
+        Statistics.CountForwarded();
+    }
+
+    private void Send(RelayPlayer to, Action<NetDataWriter> write, DeliveryMethod delivery)
+    {
+        _writer.Reset();
+        write(_writer);
+        to.Peer.Send(_writer, delivery);
+    }
+
+    private void SendToOthers(RelayPlayer from, Action<NetDataWriter> write, DeliveryMethod delivery)
+    {
+        _writer.Reset();
+        write(_writer);
+        foreach (var other in from.Session.Players)
+            if (other != from)
+                other.Peer.Send(_writer, delivery);
+    }
+}

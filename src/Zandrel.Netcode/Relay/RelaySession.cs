@@ -1,0 +1,59 @@
+using LiteNetLib;
+using Zandrel.Netcode.Protocol;
+
+namespace Zandrel.Netcode.Relay;
+
+/// <summary>
+/// One session: its players in order of arrival (the first is the master client), its objects and
+/// flags. Actor numbers are never reused within a session, so ids minted by a leaver never clash.
+/// </summary>
+internal sealed class RelaySession(string name, int maxPlayers, string activeScene)
+{
+    private readonly List<RelayPlayer> _players = [];
+    private int _lastActor;
+
+    public string Name { get; } = name;
+    public int MaxPlayers { get; } = maxPlayers;
+    public bool IsVisible { get; set; } = true;
+    public bool IsOpen { get; set; } = true;
+    public string ActiveScene { get; set; } = activeScene;
+    public Dictionary<NetworkId, RelayObject> Objects { get; } = [];
+
+    public IReadOnlyList<RelayPlayer> Players => _players;
+
+    /// <summary>The longest-present player, or nobody in an empty session.</summary>
+    public PlayerRef Master => _players.Count > 0 ? _players[0].Actor : PlayerRef.None;
+
+    public bool HasRoom => _players.Count < MaxPlayers && _lastActor < byte.MaxValue;
+
+    /// <summary>Why a named join would be refused, or <see cref="RefusalReason.Unknown"/> when it may proceed.</summary>
+    public RefusalReason JoinRefusal => !IsOpen ? RefusalReason.SessionClosed : !HasRoom ? RefusalReason.SessionFull : RefusalReason.Unknown;
+
+    public RelayPlayer Add(LiteNetPeer peer, string playerId)
+    {
+        var player = new RelayPlayer(peer, this, new PlayerRef((byte)++_lastActor), playerId);
+        _players.Add(player);
+        return player;
+    }
+
+    public void Remove(RelayPlayer player) => _players.Remove(player);
+
+    public RelayPlayer? Find(PlayerRef actor)
+    {
+        foreach (var player in _players)
+            if (player.Actor == actor)
+                return player;
+        return null;
+    }
+
+    public WelcomeMessage WelcomeFor(RelayPlayer player)
+    {
+        var players = new List<PlayerRef>(_players.Count);
+        foreach (var p in _players)
+            players.Add(p.Actor);
+        var objects = new List<ObjectSnapshot>(Objects.Count);
+        foreach (var obj in Objects.Values)
+            objects.Add(obj.Snapshot());
+        return new WelcomeMessage(player.Actor, Name, MaxPlayers, IsVisible, IsOpen, Master, ActiveScene, players, objects);
+    }
+}

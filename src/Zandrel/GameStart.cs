@@ -1,0 +1,27 @@
+using Zandrel.Engine.Scenes;
+using Zandrel.Engine.Services;
+using Zandrel.Game.Config;
+using Zandrel.Game.Content;
+using Zandrel.Game.Content.Primitives;
+
+namespace Zandrel;
+
+/// <summary>Registers the scenes and loads the first one: the game's start scene or the one asked for.</summary>
+public static class GameStart
+{
+    /// <summary>False (with the reason on the error output) when the asked-for scene does not exist.</summary>
+    public static bool LoadFirstScene(LaunchOptions options)
+    {
+        GameScenes.Register(GameSettings.Load(Application.persistentDataPath));
+        GalleryScene.Register();
+        PrimitivesScene.Register();
+        var name = options.Scene ?? GameScenes.StartScene;
+        if (SceneManager.GetSceneByName(name) is null)
+        {
+            Console.Error.WriteLine($"There is no scene '{name}'.");
+            return false;
+        }
+        SceneManager.LoadScene(name);
+        return true;
+    }
+}

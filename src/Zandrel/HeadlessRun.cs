@@ -1,0 +1,37 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Hosting;
+using Zandrel.Engine.Logging;
+using Zandrel.Engine.Services;
+
+namespace Zandrel;
+
+/// <summary>The game with no window: for a fixed stretch of stepped game time, or in real time until it quits.</summary>
+public static class HeadlessRun
+{
+    public static int Run(LaunchOptions options, EngineHostOptions hostOptions)
+    {
+        using var host = new HeadlessHost(hostOptions);
+        if (!GameStart.LoadFirstScene(options)) return 2;
+        Debug.Log($"Zandrel {Application.version} started headless, data in {hostOptions.DataFolder}");
+
+        if (options.RunForSeconds is { } seconds)
+        {
+            var frames = (int)MathF.Round(seconds / HeadlessHost.DefaultFrame);
+            for (var i = 0; i < frames && !Application.isQuitting; i++) host.Step();
+        }
+        else
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var last = 0.0;
+            while (!Application.isQuitting)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                host.Step((float)(now - last));
+                last = now;
+                Thread.Sleep(TimeSpan.FromSeconds(HeadlessHost.DefaultFrame));
+            }
+        }
+        Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
+        return 0;
+    }
+}

@@ -1,0 +1,44 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Desktop.Window;
+using Zandrel.Engine.Hosting;
+using Zandrel.Engine.Logging;
+using Zandrel.Engine.Services;
+
+namespace Zandrel;
+
+/// <summary>The game in its window.</summary>
+public static class WindowRun
+{
+    public static int Run(LaunchOptions options, string dataFolder)
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(why);
+        DesktopWindow window;
+        try
+        {
+            window = DesktopWindow.Open();
+        }
+        catch (WindowUnavailableException e)
+        {
+            return CannotOpen(e.Message);
+        }
+        using var _ = window;
+        var hostOptions = HostSetup.Options(options, dataFolder, window.Clipboard, window.Audio);
+        using var host = new EngineHost(new RealClock(), window.Input, hostOptions);
+        if (!GameStart.LoadFirstScene(options)) return 2;
+        Debug.Log($"Zandrel {Application.version} started, data in {dataFolder}");
+        var code = window.Run(host, new DesktopRunOptions
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+            BenchFrames = options.BenchFrames,
+        });
+        Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
+        return code;
+    }
+
+    private static int CannotOpen(string why)
+    {
+        Console.Error.WriteLine($"Zandrel cannot open its window: {why}. Run it with --headless to play without a window.");
+        return 1;
+    }
+}

@@ -1,0 +1,41 @@
+using Zandrel.Netcode.Protocol;
+using Zandrel.Netcode.Relay;
+
+namespace Zandrel.Netcode.Tests.Support;
+
+/// <summary>A real relay on a loopback port of its own, and the ticket signer the backend would use.</summary>
+internal sealed class RelayHarness : IDisposable
+{
+    public const string Secret = "test-secret-that-is-long-enough-for-hmac";
+
+    public RelayHarness()
+    {
+        Server = new RelayServer(new RelaySettings { Port = 0, TicketSecret = Secret });
+        Server.Start();
+    }
+
+    public RelayServer Server { get; }
+    public RelayTicketSigner Tickets { get; } = new(Secret);
+    public int Port => Server.Port;
+
+    public string Ticket(string playerId = "player") => Tickets.Issue(playerId, DateTimeOffset.UtcNow, TimeSpan.FromMinutes(1));
+
+    /// <summary>Connects a peer and waits until it is in a session.</summary>
+    public TestPeer Join(string playerId, string session = "", int maxPlayers = 2, string scene = "MainMenu")
+    {
+        var peer = Connect(Ticket(playerId), session, maxPlayers, scene);
+        Wait.Until(() => peer.Joined || peer.Refusal is not null, $"{playerId} joins", peer);
+        if (!peer.Joined)
+            throw new InvalidOperationException($"{playerId} was refused: {peer.Refusal}");
+        return peer;
+    }
+
+    public TestPeer Connect(string ticket, string session = "", int maxPlayers = 2, string scene = "MainMenu")
+    {
+        var peer = new TestPeer();
+        peer.Connection.Connect("127.0.0.1", Port, new ConnectRequest(ticket, session, maxPlayers, scene));
+        return peer;
+    }
+
+    public void Dispose() => Server.Stop();
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Zandrel.Tests;
+
+/// <summary>Runs the built game executable as its own process and collects what it printed.</summary>
+public static class GameProcess
+{
+    public static string DllPath { get; } = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "ZandrelDll").Value!;
+
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> and waits for it to end.</summary>
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        Assert.True(File.Exists(DllPath), $"The game is not built at {DllPath}.");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(DllPath)!,
+        };
+        start.ArgumentList.Add(DllPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(90));
+        try
+        {
+            await process.WaitForExitAsync(cancel.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end in time: {await output}\n{await errors}");
+        }
+        return new Result(process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>A throwaway data folder so runs never touch the player's own.</summary>
+    public static string NewDataFolder() => Directory.CreateTempSubdirectory("zandrel-test-").FullName;
+}

@@ -1,0 +1,71 @@
+namespace Zandrel.Tests;
+
+/// <summary>The real executable in its window, on a virtual X display.</summary>
+public sealed class WindowSmokeTests
+{
+    [XvfbTheory]
+    [InlineData("Gallery")]
+    [InlineData("Primitives")]
+    public async Task Screenshot_of_a_review_scene_has_the_window_size_and_real_content(string scene)
+    {
+        using var display = VirtualDisplay.Start();
+        var data = GameProcess.NewDataFolder();
+        var shot = Path.Combine(data, "shots", scene + ".png");
+
+        var run = await GameProcess.RunAsync(
+            ["--scene", scene, "--screenshot", shot, "--after", "1", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), $"No screenshot at {shot}.\n{run}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // A blank or single-colour frame has a handful of colours; shading, text and widgets give thousands.
+        Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours in the screenshot.");
+        Assert.True(image.CommonestShare() < 0.8, $"{image.CommonestShare():P0} of the screenshot is one colour.");
+        Assert.DoesNotContain("ALSA", run.Errors);
+    }
+
+    [XvfbFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = GameProcess.NewDataFolder();
+        var blocker = Path.Combine(data, "not-a-folder");
+        await File.WriteAllTextAsync(blocker, "a file where the folder should be");
+
+        var run = await GameProcess.RunAsync(
+            ["--scene", "Gallery", "--screenshot", Path.Combine(blocker, "shot.png"), "--after", "0.2", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("The screenshot could not be written", run.Errors);
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_window_says_so_in_one_line_and_suggests_headless()
+    {
+        var data = GameProcess.NewDataFolder();
+
+        var run = await GameProcess.RunAsync(
+            ["--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.NotEqual(0, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot open its window", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public async Task A_display_that_cannot_be_opened_is_reported_the_same_way()
+    {
+        var run = await GameProcess.RunAsync(
+            ["--data-dir", GameProcess.NewDataFolder()],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null });
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("':4711' cannot be opened", run.Errors);
+        Assert.Contains("--headless", run.Errors);
+    }
+}
