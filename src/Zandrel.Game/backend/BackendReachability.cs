@@ -16,7 +16,9 @@ public sealed class BackendReachability : IReachability, IDisposable
     private readonly Uri _health;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
-    private volatile bool _reachable;
+    // Reachable until the first answer says otherwise, so a check made before it does not report a
+    // missing network the game never observed.
+    private volatile bool _reachable = true;
 
     /// <param name="backend">The backend's base address.</param>
     /// <param name="interval">Time between two checks; <see cref="Interval"/> when null.</param>
