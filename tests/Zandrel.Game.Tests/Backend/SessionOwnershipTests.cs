@@ -102,12 +102,15 @@ public sealed class SessionOwnershipTests : BackendFixture
         Backend.Logout();
         Assert.Null(Backend.Client.SessionToken);
         LoginAndReachMenu(me.Email);
-        Pump(() => Log.Contains("Session ended on the server"));
+        Pump(() => Log.Contains("Session ended on the server") || Log.Messages().Any(m => m.StartsWith("Session not ended")));
         // Past the server's 30 s trust of a checked session.
         ServerClock.Now = ServerClock.Now.AddSeconds(31);
         var stale = NewClient();
         stale.SessionToken = old;
+        Assert.True(Log.Contains("Session ended on the server"));
         Assert.Equal(401, (await stale.GetPlayerDataAsync(new())).Error?.StatusCode);
-        Assert.True((await new Zandrel.Backend.Sdk.BackendClient(new HttpClient(), Server.Address) { SessionToken = Backend.Client.SessionToken }.GetPlayerDataAsync(new())).Succeeded);
+        var current = NewClient();
+        current.SessionToken = Backend.Client.SessionToken;
+        Assert.True((await current.GetPlayerDataAsync(new())).Succeeded);
     }
 }
