@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zandrel.Backend.Sdk;
 using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
@@ -128,21 +127,7 @@ public sealed partial class BackendManager
         Player.UpdateSettings(Manager.GetDefaultSettings().Clone());
         _autoLogin = false;
         _loggedIn = false;
-        EndSessionOnServer();
-    }
-
-    /// <summary>
-    /// Forgets the stored login at once and also ends it on the server, so the token is no use to
-    /// anyone who finds it later. The server call runs on its own client, so a login that follows
-    /// at once keeps its new token.
-    /// </summary>
-    private void EndSessionOnServer()
-    {
-        var token = Client.SessionToken;
         Client.ForgetCredentials();
-        if (token is null || _http is null) return;
-        var ending = new BackendClient(_http, Client.BaseAddress) { SessionToken = token };
-        Call(ending.LogoutAsync(), _ => Debug.Log("Session ended on the server"), error => Debug.Log("Session not ended on the server: " + error.Message));
     }
 
     public void AuthorizeSessionOwnership()

@@ -93,24 +93,4 @@ public sealed class SessionOwnershipTests : BackendFixture
         Pump(() => Log.Contains("Old session Expired!"));
         Assert.True(Backend.isMineSession);
     }
-
-    [Fact]
-    public async Task Log_out_ends_the_session_on_the_server_and_a_new_login_keeps_its_own()
-    {
-        var me = await LoggedInAsync();
-        var old = Backend.Client.SessionToken;
-        Backend.Logout();
-        Assert.Null(Backend.Client.SessionToken);
-        LoginAndReachMenu(me.Email);
-        Pump(() => Log.Contains("Session ended on the server") || Log.Messages().Any(m => m.StartsWith("Session not ended")));
-        // Past the server's 30 s trust of a checked session.
-        ServerClock.Now = ServerClock.Now.AddSeconds(31);
-        var stale = NewClient();
-        stale.SessionToken = old;
-        Assert.True(Log.Contains("Session ended on the server"));
-        Assert.Equal(401, (await stale.GetPlayerDataAsync(new())).Error?.StatusCode);
-        var current = NewClient();
-        current.SessionToken = Backend.Client.SessionToken;
-        Assert.True((await current.GetPlayerDataAsync(new())).Succeeded);
-    }
 }
