@@ -49,6 +49,9 @@ internal static class ResultsWriter
             s.AppendLine(inv,
                 $"Bandwidth per player at that load: {payload:F1} kbit/s sent as UDP payload (LiteNetLib headers included), {withHeaders:F1} kbit/s counting IPv4 and UDP headers too. Goal <= 20 kbit/s (payload): {bandwidth}.");
         }
+        s.AppendLine().AppendLine("The machine is shared with other builds and benchmarks: the relay's CPU per datagram moves by a fifth or more between runs, " +
+            "roughly with the bare-socket baseline, so compare the ratio column across runs rather than the cores. The relay's cost is mostly " +
+            "system calls and LiteNetLib's per-datagram work (one receive and one send per datagram; no batching of system calls in LiteNetLib 2.1.5).");
         s.AppendLine().AppendLine("Transform sample: 16-bit tick, position in millimetres as three 24-bit numbers, rotation packed smallest-three into 32 bits (15 bytes). " +
             "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Both travel in one sequenced stream message per send (object id and type: 5 bytes; 2 bytes per section).");
 

@@ -120,6 +120,12 @@ internal static class RoundTripBench
 
         public override void OnSpawned(SpawnMessage spawn) => Other = spawn.Id;
 
+        public override void OnJoined(WelcomeMessage welcome)
+        {
+            foreach (var snapshot in welcome.Objects)
+                Other = snapshot.Spawn.Id;
+        }
+
         public override void OnRpc(NetworkId target, ushort method, PlayerRef source, ReadOnlySpan<byte> arguments)
         {
             Calls++;

@@ -86,6 +86,10 @@ public sealed class BackendClient
     public Task<BackendResult<ServerTimeReply>> GetServerTimeAsync(CancellationToken ct = default) =>
         SendAsync<ServerTimeReply>(new HttpRequestMessage(HttpMethod.Get, "time"), ct);
 
+    /// <summary>A ticket for the relay, for the logged-in player.</summary>
+    public Task<BackendResult<RelayTicketReply>> GetRelayTicketAsync(CancellationToken ct = default) =>
+        PostAsync<RelayTicketReply>("multiplayer/ticket", new { }, ct);
+
     public Task<BackendResult<Unit>> UpdateStatisticsAsync(StatisticsUpdateRequest request, CancellationToken ct = default) =>
         PostAsync<Unit>("leaderboards/statistics/update", request, ct);
 

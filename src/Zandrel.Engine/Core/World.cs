@@ -70,7 +70,12 @@ public sealed class World
         systemOrder = systems.ToArray();
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var system in systemOrder)
+            if (system is T found) return found;
+        return null;
+    }
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
     public void RunFrame(float unscaledDeltaTime)

@@ -33,10 +33,18 @@ internal sealed class InvokeScheduler(TimeState time)
 
     public void Clear() => entries.Clear();
 
+    private bool AnyDue(double now)
+    {
+        foreach (var e in entries)
+            if (e.Due <= now) return true;
+        return false;
+    }
+
     public void RunDue()
     {
         if (entries.Count == 0) return;
         var now = time.time;
+        if (!AnyDue(now)) return;
         // Earliest first, so calls that fall due in the same frame keep their order.
         var due = entries.Where(e => e.Due <= now).OrderBy(e => e.Due).ToList();
         foreach (var e in due)

@@ -25,11 +25,9 @@ internal sealed class RoutineScheduler(TimeState time)
         return coroutine;
     }
 
-    public void Stop(Coroutine coroutine)
-    {
-        coroutine.IsDone = true;
-        running.Remove(coroutine);
-    }
+    // Stopped routines are only marked; the next resume pass drops them, so a routine may stop
+    // itself or others while the pass walks the list.
+    public void Stop(Coroutine coroutine) => coroutine.IsDone = true;
 
     public void StopAll(Component owner) => StopWhere(c => c.Owner == owner);
 
@@ -45,7 +43,6 @@ internal sealed class RoutineScheduler(TimeState time)
     {
         foreach (var c in running)
             if (match(c)) c.IsDone = true;
-        running.RemoveAll(c => c.IsDone);
     }
 
     /// <summary>Resumes routines waiting for a frame, for time, for a condition or for a task.</summary>
@@ -57,12 +54,15 @@ internal sealed class RoutineScheduler(TimeState time)
     private void Resume(bool fixedStep)
     {
         if (running.Count == 0) return;
-        foreach (var c in running.ToArray())
+        // Routines started during the pass wait for the next one.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = running[i];
             if (c.IsDone || !IsReady(c, fixedStep)) continue;
             Advance(c);
         }
-        running.RemoveAll(c => c.IsDone);
+        running.RemoveAll(static c => c.IsDone);
     }
 
     private bool IsReady(Coroutine c, bool fixedStep)

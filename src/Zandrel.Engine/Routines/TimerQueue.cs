@@ -17,9 +17,11 @@ internal sealed class TimerQueue(TimeState time)
 
     public void Clear() => timers.Clear();
 
+    private bool IsDue(Timer t) => t.Due <= (t.Scaled ? time.time : time.realtimeSinceStartup);
+
     public void RunDue()
     {
-        if (timers.Count == 0) return;
+        if (timers.Count == 0 || !timers.Exists(IsDue)) return;
         var due = timers.Where(t => t.Due <= (t.Scaled ? time.time : time.realtimeSinceStartup)).OrderBy(t => t.Due).ToList();
         foreach (var t in due)
         {

@@ -9,6 +9,11 @@ public enum MessageType : byte
     PlayerJoined = 2,
     /// <summary>Relay to peer: a player left; carries the master client after the leave.</summary>
     PlayerLeft = 3,
+    /// <summary>
+    /// Peer to relay, first message once connected: "I am listening". The relay sends nothing to a
+    /// peer before it (LiteNetLib drops a peer whose data arrives ahead of its connection accept).
+    /// </summary>
+    Hello = 4,
     /// <summary>Both ways: a networked object was spawned.</summary>
     Spawn = 16,
     /// <summary>Both ways: a networked object was despawned.</summary>

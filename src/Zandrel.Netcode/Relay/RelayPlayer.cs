@@ -12,4 +12,7 @@ internal sealed class RelayPlayer(LiteNetPeer peer, RelaySession session, Player
 
     /// <summary>The backend's player id, taken from the ticket.</summary>
     public string PlayerId { get; } = playerId;
+
+    /// <summary>Said hello: welcomed, announced to the others, and sent everything from now on.</summary>
+    public bool IsReady { get; set; }
 }

@@ -15,9 +15,10 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
 
     private RelayStatistics Statistics => statistics;
 
-    /// <summary>Welcomes a newly admitted player and tells the others of its arrival.</summary>
-    public void Joined(RelayPlayer player)
+    /// <summary>Welcomes a player that has said hello and tells the others of its arrival.</summary>
+    private void Joined(RelayPlayer player)
     {
+        player.IsReady = true;
         var session = player.Session;
         Send(player, session.WelcomeFor(player).Write, DeliveryMethod.ReliableOrdered);
         var joined = new PlayerMessage(player.Actor, session.Master);
@@ -37,6 +38,11 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
             var despawn = new DespawnMessage(obj.Spawn.Id);
             SendToOthers(player, despawn.Write, DeliveryMethod.ReliableOrdered);
         }
+        if (!player.IsReady)
+        {
+            sessions.RemoveIfEmpty(session);
+            return; // the others never heard of it
+        }
         var left = new PlayerMessage(player.Actor, session.Master);
         SendToOthers(player, w => left.Write(w, MessageType.PlayerLeft), DeliveryMethod.ReliableOrdered);
         sessions.RemoveIfEmpty(session);
@@ -48,6 +54,13 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         var reader = new MessageReader(data);
         if (!reader.TryReadByte(out byte type))
             return false;
+        if (!player.IsReady)
+        {
+            if (type != (byte)MessageType.Hello || reader.Remaining != 0)
+                return false;
+            Joined(player);
+            return true;
+        }
         var session = player.Session;
         switch ((MessageType)type)
         {
@@ -175,7 +188,7 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
     private void ForwardRaw(RelayPlayer from, ReadOnlySpan<byte> data, DeliveryMethod delivery)
     {
         foreach (var other in from.Session.Players)
-            if (other != from)
+            if (other != from && other.IsReady)
                 other.Peer.Send(data, delivery);
         Statistics.CountForwarded();
     }
@@ -192,7 +205,7 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         _writer.Reset();
         write(_writer);
         foreach (var other in from.Session.Players)
-            if (other != from)
+            if (other != from && other.IsReady)
                 other.Peer.Send(_writer, delivery);
     }
 }

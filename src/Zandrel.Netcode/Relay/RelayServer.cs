@@ -120,14 +120,15 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             if (reason != RefusalReason.Unknown)
             {
                 Statistics.CountRefusedConnection();
+                _log($"relay refused {request.RemoteEndPoint}: {reason}");
                 request.Reject([(byte)reason]);
                 return;
             }
-            // Accept raises the connected event synchronously in this mode, so the join is done here.
+            // The player holds its seat from here; it is welcomed and announced once it says hello.
             var peer = request.Accept();
             var player = session!.Add(peer, ticket!.PlayerId);
             peer.Tag = player;
-            _router.Joined(player);
+            _log($"relay admitted {player.PlayerId} as {player.Actor} into {session.Name} from {request.RemoteEndPoint}");
             _pacer.Queued();
         }
     }
@@ -160,7 +161,10 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
         lock (_gate)
         {
             if (peer.Tag is RelayPlayer player)
+            {
+                _log($"relay lost {player.PlayerId} ({player.Actor} of {player.Session.Name}): {disconnectInfo.Reason}");
                 _router.Leave(player);
+            }
             peer.Tag = null;
             _pacer.Queued();
         }

@@ -21,8 +21,17 @@ internal sealed class RelaySession(string name, int maxPlayers, string activeSce
 
     public IReadOnlyList<RelayPlayer> Players => _players;
 
-    /// <summary>The longest-present player, or nobody in an empty session.</summary>
-    public PlayerRef Master => _players.Count > 0 ? _players[0].Actor : PlayerRef.None;
+    /// <summary>The longest-present player that has said hello (else the longest-present one), or nobody.</summary>
+    public PlayerRef Master
+    {
+        get
+        {
+            foreach (var player in _players)
+                if (player.IsReady)
+                    return player.Actor;
+            return _players.Count > 0 ? _players[0].Actor : PlayerRef.None;
+        }
+    }
 
     public bool HasRoom => _players.Count < MaxPlayers && _lastActor < byte.MaxValue;
 
@@ -50,7 +59,8 @@ internal sealed class RelaySession(string name, int maxPlayers, string activeSce
     {
         var players = new List<PlayerRef>(_players.Count);
         foreach (var p in _players)
-            players.Add(p.Actor);
+            if (p.IsReady || p == player)
+                players.Add(p.Actor);
         var objects = new List<ObjectSnapshot>(Objects.Count);
         foreach (var obj in Objects.Values)
             objects.Add(obj.Snapshot());

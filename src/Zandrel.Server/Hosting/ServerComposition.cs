@@ -1,3 +1,4 @@
+using Zandrel.Server.Multiplayer;
 using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -79,6 +80,11 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, SendVerificationCodeFunction>();
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
 
+        services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
+        services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
+        services.AddSingleton<RelayGateway>();
+        services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
+
         options.ConfigureServices?.Invoke(services);
         // Deposits are checked on the chain only where a node is configured; elsewhere every
         // check answers that deposits cannot be checked here.
@@ -105,6 +111,7 @@ public static class ServerComposition
         app.MapLeaderboardEndpoints();
         app.MapFunctionEndpoints();
         app.MapAdminEndpoints();
+        app.MapMultiplayerEndpoints();
         Forms.FormEndpoints.MapFormEndpoints(app);
         app.MapFallback(() => { throw BackendException.NotFound(ErrorTexts.NotFound); });
     }

@@ -45,6 +45,38 @@ public sealed class ReplicatorTests : SessionFixture
         Assert.Equal(["Attack1"], proxyAnimator.TriggersFired);
     }
 
+    [Fact]
+    public void The_engine_animator_replicates_through_its_adapter()
+    {
+        var controller = new Zandrel.Engine.Animation.AnimatorController()
+            .AddParameter("Speed", Zandrel.Engine.Animation.AnimatorControllerParameterType.Float)
+            .AddParameter("IsBlocking", Zandrel.Engine.Animation.AnimatorControllerParameterType.Bool)
+            .AddParameter("Attack1", Zandrel.Engine.Animation.AnimatorControllerParameterType.Trigger)
+            .AddParameter("Hit", Zandrel.Engine.Animation.AnimatorControllerParameterType.Trigger);
+        controller.AddState("Idle");
+        var template = new Prefab("EngineFighter", go =>
+        {
+            go.AddComponent<NetworkObject>();
+            go.AddComponent<Zandrel.Engine.Animation.Animator>().runtimeAnimatorController = controller;
+            go.AddComponent<EngineAnimatorParameters>();
+            go.AddComponent<AnimatorReplicator>().Layout = Layout;
+        });
+        var (a, _) = Joined("a");
+        var (b, _) = Joined("b");
+        b.RegisterTemplate(template);
+        var mine = a.Spawn(template);
+        Pump(() => b.TryFindObject(mine.Id, out _), "proxy spawned");
+        b.TryFindObject(mine.Id, out var proxy);
+        var proxyAnimator = proxy.GetComponent<Zandrel.Engine.Animation.Animator>()!;
+
+        var owner = mine.GetComponent<EngineAnimatorParameters>()!;
+        owner.SetFloat("Speed", 2.5f);
+        owner.SetTrigger("Hit");
+        Pump(() => proxyAnimator.GetFloat("Speed") == 2.5f && proxyAnimator.GetBool("Hit"), "proxy animator follows");
+
+        Assert.False(proxyAnimator.GetBool("Attack1"));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(0f, 1.5707964f, 0f)]

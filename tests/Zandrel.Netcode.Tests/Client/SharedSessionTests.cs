@@ -45,7 +45,7 @@ public sealed class SharedSessionTests : SessionFixture
         var (a, _) = Joined("a");
         var (b, _) = Joined("b");
         var mine = a.Spawn(DuelistTemplate).GetComponent<Duelist>()!;
-        mine.PlayerName = "XxDragonSlayerxX-and-more";   // 25 characters, capacity 16
+        mine.PlayerName = "XxDragonSlayerxX1234";   // 20 characters, capacity 16
         mine.Health = 520.123456f;
         mine.Xp = 1000;
         mine.Ready = true;

@@ -46,6 +46,25 @@ public sealed class AdmissionTests : IDisposable
     }
 
     [Fact]
+    public void A_peer_hears_nothing_before_its_hello_and_is_announced_only_then()
+    {
+        using var a = _relay.Join("a", maxPlayers: 3);
+        using var quiet = new RawPeer(_relay.Port, new ConnectRequest(_relay.Ticket("quiet"), "", 3, "MainMenu"));
+        Wait.Until(() => { quiet.Pump(); return quiet.Connected; }, "quiet connects", a);
+        using var b = _relay.Join("b", maxPlayers: 3);
+        b.Connection.SendScene("ignored");                      // traffic while quiet has not said hello
+        a.Connection.SendScene("GameScene");
+        Wait.Until(() => b.Scenes.Count == 1, "b follows a", a, b);
+
+        quiet.Send((byte)MessageType.Hello);
+        Wait.Until(() => { quiet.Pump(); return quiet.Received.Count > 0 && a.Joins.Count == 3; }, "quiet welcomed", a, b);
+
+        Assert.Equal(MessageType.Welcome, quiet.Received[0]);
+        Assert.Equal([a.Me, b.Me, new PlayerRef(2)], a.Joins);  // b (actor 3) was announced before quiet (actor 2)
+        Assert.Equal(a.Me, b.Connection.Master);
+    }
+
+    [Fact]
     public void A_relay_without_a_secret_does_not_start()
     {
         Assert.Throws<InvalidOperationException>(() => new RelayServer(new RelaySettings()));

@@ -10,11 +10,14 @@ internal sealed class RelayHarness : IDisposable
 
     public RelayHarness()
     {
-        Server = new RelayServer(new RelaySettings { Port = 0, TicketSecret = Secret });
+        Server = new RelayServer(new RelaySettings { Port = 0, TicketSecret = Secret }, log: line => { lock (Log) Log.Add($"{DateTime.UtcNow:HH:mm:ss.fff} {line}"); });
         Server.Start();
     }
 
     public RelayServer Server { get; }
+
+    /// <summary>The relay's log lines, for the message of a failed wait.</summary>
+    public List<string> Log { get; } = [];
     public RelayTicketSigner Tickets { get; } = new(Secret);
     public int Port => Server.Port;
 
@@ -26,7 +29,7 @@ internal sealed class RelayHarness : IDisposable
         var peer = Connect(Ticket(playerId), session, maxPlayers, scene);
         Wait.Until(() => peer.Joined || peer.Refusal is not null, $"{playerId} joins", peer);
         if (!peer.Joined)
-            throw new InvalidOperationException($"{playerId} was refused: {peer.Refusal}");
+            throw new InvalidOperationException($"{playerId} was refused: {peer.Refusal}\n{string.Join("\n", Log)}");
         return peer;
     }
 

@@ -65,7 +65,7 @@ public abstract class SessionFixture : IDisposable
     {
         var (runner, callbacks) = NewRunner(player);
         var result = Start(runner, Shared(player, session, players));
-        Assert.True(result.Ok, $"{player} failed to start: {result.ShutdownReason}");
+        Assert.True(result.Ok, $"{player} failed to start: {result.ShutdownReason}\n{string.Join("\n", Relay.Log)}");
         return (runner, callbacks);
     }
 

@@ -297,6 +297,10 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
+        _writer.Reset();
+        _writer.Put((byte)MessageType.Hello);
+        peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        Flush();
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Rendering;
+using Zandrel.Engine.UI;
+using Zandrel.Game.Combat;
+using Zandrel.Game.Content.Hud;
+using Zandrel.Game.Match;
+
+namespace Zandrel.Game.Content.Arena;
+
+/// <summary><c>GameScene</c>: the arena, the camera, the match controller and the HUD with its controls.</summary>
+public static class GameSceneView
+{
+    /// <summary>Where the camera waits before it follows a fighter: above the south wall, looking at the middle.</summary>
+    private static readonly Vector3 CameraStart = ArenaBuilder.Centre + NetworkPlayer.CameraOffset;
+
+    public static void Build() => Build(InputType.Keyboard);
+
+    public static void Build(InputType inputType)
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var view = camera.AddComponent<Camera>();
+        view.fieldOfView = 50f;
+        view.backgroundColor = Color.FromBytes(0x1A, 0x1E, 0x2A);
+        camera.transform.position = CameraStart;
+        camera.transform.LookAt(ArenaBuilder.Centre + new Vector3(0f, 0.8f, 0f));
+        camera.AddComponent<CameraController>();
+
+        ArenaBuilder.Build();
+
+        new GameObject("GameController").AddComponent<GameController>();
+
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>().Stretch();
+        canvas.AddComponent<Canvas>();
+        var ui = canvas.AddComponent<UIController>();
+        HudControls.Build(canvas, inputType);
+        HudTopBar.Build(canvas, ui);
+        HudPanels.Build(canvas, ui);
+    }
+}

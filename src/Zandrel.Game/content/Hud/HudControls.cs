@@ -1,0 +1,90 @@
+using System.Numerics;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.UI;
+using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Combat;
+
+namespace Zandrel.Game.Content.Hud;
+
+/// <summary>
+/// The fighting controls: the floating joystick on the left half, the seven buttons on the right,
+/// the mana bar over the ability buttons and the three dodge bars by the dodge button.
+/// </summary>
+public static class HudControls
+{
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>Where the first, second and third armed ability's button goes (anchored to the bottom right).</summary>
+    public static readonly Vector2[] AbilitySlots = [new(-525f, 60f), new(-525f, 210f), new(-525f, 360f)];
+
+    public static InputHandler Build(GameObject canvas, InputType inputType)
+    {
+        var controls = HudKit.Stretched(canvas, "Controls");
+        var input = controls.AddComponent<InputHandler>();
+        input.inputType = inputType;
+        input.BtnPositions = [.. AbilitySlots];
+        input.movementJoystick = Joystick(controls);
+
+        input.NormalAttackBtn = ActionButton(controls, "NormalAttackBtn", "ATK", new Vector2(-70f, 70f), 210f, HudTheme.AttackFace).held;
+        input.HeavyAttackBtn = ActionButton(controls, "HeavyAttackBtn", "HVY", new Vector2(-300f, 60f), 140f, HudTheme.AttackFace).held;
+        input.AirAttackBtn = ActionButton(controls, "AirAttackBtn", "JMP", new Vector2(-90f, 310f), 140f, HudTheme.MoveFace).held;
+        var dodge = ActionButton(controls, "DodgeBtn", "DGE", new Vector2(-290f, 240f), 140f, HudTheme.MoveFace);
+        input.DodgeBtn = dodge.held;
+
+        var mana = controls.AddComponent<ManaHandler>();
+        mana.manaFiller = HudKit.Bar(controls, "ManaBar", BottomRight, new Vector2(-470f, 16f), new Vector2(240f, 28f), HudTheme.Mana);
+        var thrust = ActionButton(controls, "SwordThrustBtn", "THR", AbilitySlots[0], 130f, HudTheme.SkillFace);
+        var reaper = ActionButton(controls, "SpiritReaperBtn", "SPR", AbilitySlots[1], 130f, HudTheme.SkillFace);
+        var twister = ActionButton(controls, "TwisterStrikeBtn", "TWS", AbilitySlots[2], 130f, HudTheme.SkillFace);
+        input.SwordThrustBtn = thrust.held;
+        input.SpiritReaperBtn = reaper.held;
+        input.TwisterStrikeBtn = twister.held;
+        mana.SwordThrustBtn = thrust.button;
+        mana.LockSwordThrustUI = thrust.lockOverlay;
+        mana.SpiritReaperBtn = reaper.button;
+        mana.LockSpiritReaperUI = reaper.lockOverlay;
+        mana.TwisterStrikeBtn = twister.button;
+        mana.LockTwisterStrikeUI = twister.lockOverlay;
+
+        var bars = controls.AddComponent<DodgeBarsHandler>();
+        bars.dummyButton = dodge.button;
+        bars.LockDodgeUI = dodge.lockOverlay;
+        bars.DodgeBars =
+        [
+            HudKit.Bar(controls, "DodgeBar0", BottomRight, new Vector2(-380f, 392f), new Vector2(56f, 18f), HudTheme.Dodge),
+            HudKit.Bar(controls, "DodgeBar1", BottomRight, new Vector2(-320f, 392f), new Vector2(56f, 18f), HudTheme.Dodge),
+            HudKit.Bar(controls, "DodgeBar2", BottomRight, new Vector2(-260f, 392f), new Vector2(56f, 18f), HudTheme.Dodge),
+        ];
+        return input;
+    }
+
+    private static FloatingJoystick Joystick(GameObject controls)
+    {
+        var area = HudKit.Rect(controls, "JoystickArea", Vector2.Zero, Vector2.Zero, new Vector2(900f, 620f));
+        HudKit.Paint(area, new Color(1f, 1f, 1f, 0f), raycast: true);
+        var stick = area.AddComponent<FloatingJoystick>();
+        var ring = HudKit.Rect(area, "Background", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
+        HudKit.Paint(ring, new Color(1f, 1f, 1f, 0.35f), HudTheme.Ring);
+        var knob = HudKit.Rect(ring, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        HudKit.Paint(knob, new Color(1f, 1f, 1f, 0.75f), HudTheme.Circle);
+        stick.background = ring.GetComponent<RectTransform>();
+        stick.handle = knob.GetComponent<RectTransform>();
+        ring.SetActive(false);
+        return stick;
+    }
+
+    private static (AndroidBtn held, Button button, Image lockOverlay) ActionButton(GameObject controls, string name, string caption, Vector2 position, float size, Color face)
+    {
+        var go = HudKit.Rect(controls, name, BottomRight, position, new Vector2(size, size));
+        var image = HudKit.Paint(go, face, HudTheme.Circle, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        var rim = HudKit.Stretched(go, "Rim");
+        HudKit.Paint(rim, new Color(1f, 1f, 1f, 0.5f), HudTheme.Ring);
+        HudKit.Label(go, "Caption", caption, size * 0.26f, HudTheme.Text, bold: true);
+        var overlay = HudKit.Stretched(go, "Lock");
+        var lockImage = HudKit.Paint(overlay, HudTheme.Lock, HudTheme.Circle);
+        var held = go.AddComponent<AndroidBtn>();
+        return (held, button, lockImage);
+    }
+}

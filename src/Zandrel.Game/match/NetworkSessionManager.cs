@@ -1,0 +1,79 @@
+using System.Numerics;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Math;
+using Zandrel.Game.Combat;
+using Zandrel.Game.Player;
+using Zandrel.Netcode.Client;
+
+namespace Zandrel.Game.Match;
+
+/// <summary>
+/// The game's one owner of the networked session: finds an opponent or falls back to the bot,
+/// moves the match into <c>GameScene</c>, spawns the fighters there, watches for the opponent
+/// leaving, and shuts the session down when the player leaves. The newest manager wins; it is
+/// destroyed when its session is left.
+/// </summary>
+public sealed partial class NetworkSessionManager : Component, INetworkRunnerCallbacks
+{
+    public static NetworkSessionManager? instance;
+
+    public int maxAllowedPlayer = 2;
+    public Prefab? botPF;
+    public Prefab? networkPlayerPF;
+    public Prefab? networkSessionPF;
+    public Prefab? networkPlayerDataPF;
+    public float WaitTimeBeforeBotDeployment = 30f;
+    public string[] BotNames =
+    [
+        "Hiroshi", "Takeshi", "Sakura", "Yuki", "Jin", "Bao", "Ming", "Huan", "Arun", "Sundar",
+        "Ahmed", "Fatima", "Zayd", "Aisha", "Omar", "Khadija", "Hassan", "Nadia", "Bilal", "Layla",
+        "ShadowNinja", "XxDragonSlayerxX", "NoScopeLegend", "PixelWarrior", "DarkPhantom", "CyberKnight",
+        "FatalStrike", "RogueSniper", "GhostAssassin", "UltraGamer",
+    ];
+    public NetworkRunner? _networkSession;
+    public Vector3[] spawnPositions = [new(19.2f, 0.103f, 22.8f), new(27.0f, 0.103f, 22.8f)];
+    public Quaternion[] spawnRotations = [VectorMath.Euler(0f, 90f, 0f), VectorMath.Euler(0f, -90f, 0f)];
+    public int currentPlayerCount;
+    public NetworkPlayer? localPlayer;
+    public NetworkPlayer? opponentPlayer;
+    public NetworkPlayerData? opponentPlayerData;
+    public Bot? bot;
+
+    /// <summary>Where the relay listens and this player's ticket for it, for the shared session; set before <see cref="StartGame"/>.</summary>
+    public string RelayHost = "127.0.0.1";
+    public int RelayPort;
+    public string? RelayTicket;
+
+    static NetworkSessionManager() => StaticResets.Register(() => instance = null);
+
+    public MultiplayerMode GetMultiplayerMode { get; set; } = MultiplayerMode.Multiplayer;
+
+    public int GetBotXP { get; set; }
+
+    public string GetBotName { get; set; } = "";
+
+    public bool IsMasterPlayer => _networkSession.IsAlive() && _networkSession.IsMasterClient;
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this) Destroy(instance.gameObject);
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public NetworkPlayer? GetLocalPlayer() => localPlayer;
+    public NetworkPlayer? GetOpponentPlayer() => opponentPlayer;
+    public NetworkPlayerData? GetOpponentProperties() => opponentPlayerData;
+    public Bot? GetBot() => bot;
+    public void SetLocalPlayer(NetworkPlayer player) => localPlayer = player;
+    public void SetOpponentPlayer(NetworkPlayer player) => opponentPlayer = player;
+    public void SetOpponenetProperties(NetworkPlayerData data) => opponentPlayerData = data;
+    public float GetWaitTimeBeforeBotDeployment() => WaitTimeBeforeBotDeployment;
+
+    public string GetRandomName() => BotNames[GameRandom.Range(0, BotNames.Length)];
+}

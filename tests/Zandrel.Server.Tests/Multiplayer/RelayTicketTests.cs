@@ -1,0 +1,70 @@
+using System.Net;
+using LiteNetLib;
+using Zandrel.Netcode.Client.Connection;
+using Zandrel.Netcode.Protocol;
+using Zandrel.Server.Tests.Support;
+
+namespace Zandrel.Server.Tests.Multiplayer;
+
+/// <summary>The server hosts the relay and lets in exactly the players it issued a ticket to.</summary>
+public sealed class RelayTicketTests
+{
+    private sealed class Outcome : IRelayConnectionListener
+    {
+        public bool Joined;
+        public RefusalReason? Refused;
+
+        public void OnJoined(WelcomeMessage welcome) => Joined = true;
+        public void OnConnectFailed(RefusalReason reason) => Refused = reason;
+        public void OnDisconnected(DisconnectReason reason) { }
+        public void OnPlayerJoined(PlayerRef player) { }
+        public void OnPlayerLeft(PlayerRef player) { }
+        public void OnSpawned(SpawnMessage spawn) { }
+        public void OnDespawned(NetworkId id) { }
+        public void OnState(NetworkId id, byte behaviour, ReadOnlySpan<byte> payload) { }
+        public void OnRpc(NetworkId target, ushort method, PlayerRef source, ReadOnlySpan<byte> arguments) { }
+        public void OnSceneChanged(string scene) { }
+        public void OnSessionFlagsChanged(bool isVisible, bool isOpen) { }
+    }
+
+    private static Outcome Connect(string host, int port, string ticket)
+    {
+        var outcome = new Outcome();
+        using var connection = new RelayConnection(outcome);
+        connection.Connect(host, port, new ConnectRequest(ticket, "", 2, "MainMenu"));
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!outcome.Joined && outcome.Refused is null && DateTime.UtcNow < deadline)
+        {
+            connection.Poll();
+            Thread.Sleep(5);
+        }
+        return outcome;
+    }
+
+    [Fact]
+    public async Task A_logged_in_player_gets_a_single_use_ticket_the_hosted_relay_accepts()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await server.RegisterAsync();
+
+        var issued = await player.Client.GetRelayTicketAsync();
+        Assert.True(issued.Succeeded, issued.Error?.Report);
+        var ticket = issued.Value!;
+
+        Assert.Equal("127.0.0.1", ticket.RelayHost);
+        Assert.True(ticket.RelayPort > 0);
+        Assert.True(Connect(ticket.RelayHost, ticket.RelayPort, ticket.Ticket).Joined);
+        Assert.NotNull(Connect(ticket.RelayHost, ticket.RelayPort, ticket.Ticket).Refused);
+        Assert.NotNull(Connect(ticket.RelayHost, ticket.RelayPort, "forged.ticket").Refused);
+    }
+
+    [Fact]
+    public async Task Only_a_logged_in_player_gets_a_ticket()
+    {
+        await using var server = await ServerHarness.StartAsync();
+
+        var reply = await server.Http.PostAsync(new Uri(server.Server.Address, "multiplayer/ticket"), new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
+    }
+}
