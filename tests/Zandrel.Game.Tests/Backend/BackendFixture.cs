@@ -86,7 +86,14 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
     protected async Task<(BackendClient Client, string Id, string Email, string Name)> LoggedInAsync(Dictionary<string, string?>? data = null, Dictionary<string, string?>? serverData = null)
     {
         var account = await AccountAsync();
-        var all = new Dictionary<string, string?> { ["deviceId"] = DeviceId, ["AccountVerificationStatus"] = "False", ["PlayerEmailSaved"] = "Saved" };
+        // Claimed today, so no daily refill saves the stats behind a test's back.
+        var all = new Dictionary<string, string?>
+        {
+            ["deviceId"] = DeviceId,
+            ["AccountVerificationStatus"] = "False",
+            ["PlayerEmailSaved"] = "Saved",
+            ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture),
+        };
         foreach (var (k, v) in data ?? new()) all[k] = v;
         await SetDataAsync(account.Client, all);
         if (serverData is not null) await StoreAsync(account.PlayerId, serverData);

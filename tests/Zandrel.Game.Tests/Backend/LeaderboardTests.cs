@@ -53,7 +53,8 @@ public sealed class LeaderboardTests : BackendFixture
     [Fact]
     public async Task No_hook_when_the_around_player_read_is_empty()
     {
-        await LoggedInAsync();
+        // Claimed today: no daily refill, whose save would post a value to the board read below.
+        await LoggedInAsync(new() { ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture) });
         Listen();
         Backend.backend_LeaderboardId = "EmptyBoard";
         Backend.FetchLeaderboardData(5);
