@@ -14,6 +14,7 @@ catch (ArgumentException e)
 
 var dataFolder = DataFolder.Resolve(options);
 Directory.CreateDirectory(dataFolder);
+using var backend = EmbeddedBackend.StartIfNeeded(dataFolder);
 
 return options.Headless
     ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder))

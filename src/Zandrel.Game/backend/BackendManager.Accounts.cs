@@ -17,6 +17,8 @@ public sealed partial class BackendManager
 
     private static readonly TimeSpan SessionExpiry = TimeSpan.FromSeconds(90);
 
+    private bool _heartbeatRunning;
+
     public static string FormatSessionTime(DateTime time) => time.ToString(SessionTimePattern, CultureInfo.InvariantCulture);
 
     public static DateTime ParseSessionTime(string text) => DateTime.ParseExact(text, SessionTimePattern, CultureInfo.InvariantCulture);
@@ -135,7 +137,7 @@ public sealed partial class BackendManager
         {
             Debug.Log("Same Device");
             _mySession = true;
-            UpdateSessionTime();
+            StartHeartbeat();
             return;
         }
         Debug.Log("Different Device");
@@ -152,7 +154,7 @@ public sealed partial class BackendManager
                     previousDeviceID = device;
                     saveData(PlayerKeys.DeviceId_Key, device);
                     _mySession = true;
-                    UpdateSessionTime();
+                    StartHeartbeat();
                 }
                 else
                 {
@@ -169,8 +171,18 @@ public sealed partial class BackendManager
             });
     }
 
+    /// <summary>
+    /// Starts the heartbeat unless its loop already runs: every ownership decision asks for it, and
+    /// a second loop would double the writes for the rest of the run.
+    /// </summary>
+    private void StartHeartbeat()
+    {
+        if (!_heartbeatRunning) UpdateSessionTime();
+    }
+
     public void UpdateSessionTime()
     {
+        _heartbeatRunning = _loggedIn;
         if (!_loggedIn) return;
         Call(Client.GetServerTimeAsync(),
             reply =>
@@ -182,11 +194,13 @@ public sealed partial class BackendManager
                     {
                         Debug.Log("Session Time Updated");
                         if (_loggedIn) Invoke(UpdateSessionTime, UpdateSessionInterval);
+                        else _heartbeatRunning = false;
                     },
                     _ =>
                     {
                         Debug.Log("Session Time not Updated!");
                         if (_loggedIn) UpdateSessionTime();
+                        else _heartbeatRunning = false;
                     });
             },
             _ =>

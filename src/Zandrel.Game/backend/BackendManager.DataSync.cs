@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
@@ -179,14 +180,22 @@ public sealed partial class BackendManager
     {
         Manager.ShowLoadingPanel("Please wait...");
         Call(Client.ExecuteFunctionAsync("UpdateAllPlayerEarnedCoins", new EarnedCoinsArgument(earnedAmount), logEvent: true),
-            reply =>
-            {
-                if (reply.Result is not { } result || result.ValueKind == System.Text.Json.JsonValueKind.Null) return;
-                var text = result.ValueKind == System.Text.Json.JsonValueKind.String ? result.GetString()! : result.GetRawText();
-                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var total)) Player.UpdateAllPlayerEarnedCoins(total);
-                OnSuccessAction?.Invoke();
-            },
+            reply => OnEarnedCoinsReply(reply, OnSuccessAction),
             _ => Invoke(() => UpdateAllPlayerEarnedCoins(earnedAmount, OnSuccessAction), RetryDelay));
+    }
+
+    /// <summary>A reply without a result ends the chain: the total stays and the follow-up does not run.</summary>
+    public void OnEarnedCoinsReply(FunctionReply reply, Action? OnSuccessAction)
+    {
+        if (reply.Result is not { } result || result.ValueKind == JsonValueKind.Null) return;
+        var parsed = result.ValueKind switch
+        {
+            JsonValueKind.Number => result.TryGetSingle(out var n) ? n : (float?)null,
+            JsonValueKind.String => TryParseNumber(result.GetString()!, out var t) ? t : null,
+            _ => null,
+        };
+        if (parsed is { } total) Player.UpdateAllPlayerEarnedCoins(total);
+        OnSuccessAction?.Invoke();
     }
 
     public void ValidateRewardHalving(Action? OnSuccessAction)

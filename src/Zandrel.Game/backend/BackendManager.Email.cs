@@ -139,12 +139,13 @@ public sealed partial class BackendManager
         }
     }
 
-    /// <summary>The configured form URL, or the backend's own sign-up form.</summary>
-    private string SignUpFormUrl()
-    {
-        var configured = Manager.Settings.SignUpFormUrl;
-        return configured.Length > 0 ? configured : new Uri(Client.BaseAddress, "forms/signup").AbsoluteUri;
-    }
+    /// <summary>The configured sign-up form URL, or the backend's own sign-up form.</summary>
+    private string SignUpFormUrl() => FormUrl(Manager.Settings.SignUpFormUrl, "forms/signup");
+
+    /// <summary>Where the contact form posts: the configured URL, or the backend's own contact form.</summary>
+    public string GetContactFormUrl() => FormUrl(Manager.Settings.ContactFormUrl, "forms/contact");
+
+    private string FormUrl(string configured, string own) => configured.Length > 0 ? configured : new Uri(Client.BaseAddress, own).AbsoluteUri;
 
     private static string? ErrorText(JsonElement? result) =>
         result is { ValueKind: JsonValueKind.Object } r && r.TryGetProperty("error", out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() : null;

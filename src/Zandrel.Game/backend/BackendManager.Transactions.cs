@@ -115,7 +115,8 @@ public sealed partial class BackendManager
             ["playerEmail"] = player.GetPlayerEmail(),
             ["playerPublicWallet"] = string.IsNullOrEmpty(wallet) ? "None" : wallet,
             ["transactionType"] = transactionType.ToString().ToLowerInvariant(),
-            ["amount"] = amount.ToString(CultureInfo.CurrentCulture),
+            // The server reads the amount in the invariant format, whatever the device culture.
+            ["amount"] = amount.ToString(CultureInfo.InvariantCulture),
             ["TXID_BSCSCAN"] = txId,
         };
         Call(Client.ExecuteFunctionAsync("SubmitTransaction", argument, logEvent: true),

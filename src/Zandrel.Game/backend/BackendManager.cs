@@ -32,6 +32,8 @@ public sealed partial class BackendManager : Component, IStatsSaver
 
     private HttpClient? _http;
     private BackendClient? _client;
+    private BackendReachability? _reachability;
+    private Engine.Services.IReachability? _replacedReachability;
 
     static BackendManager() => StaticResets.Register(() => instance = null);
 
@@ -53,7 +55,22 @@ public sealed partial class BackendManager : Component, IStatsSaver
             return;
         }
         instance = this;
-        if (GameManager.instance is { } manager) backend_titleId = manager.Settings.TitleId;
+        if (GameManager.instance is not { } manager) return;
+        backend_titleId = manager.Settings.TitleId;
+        WatchBackendReachability(manager.Settings.BackendUrl);
+    }
+
+    /// <summary>
+    /// A run that keeps its data on disk (the game itself, not a test host) learns reachability from the
+    /// backend's health check instead of the engine's fixed answer.
+    /// </summary>
+    private void WatchBackendReachability(string backendUrl)
+    {
+        var services = EngineRuntime.Services;
+        if (Engine.Services.Application.persistentDataPath.Length == 0 || services.Reachability is not Engine.Services.FixedReachability) return;
+        _replacedReachability = services.Reachability;
+        _reachability = new BackendReachability(new Uri(backendUrl));
+        services.Reachability = _reachability;
     }
 
     protected override void Start()
@@ -64,6 +81,12 @@ public sealed partial class BackendManager : Component, IStatsSaver
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (_reachability is not null)
+        {
+            if (EngineRuntime.IsRunning && EngineRuntime.Services.Reachability == _reachability) EngineRuntime.Services.Reachability = _replacedReachability!;
+            _reachability.Dispose();
+            _reachability = null;
+        }
         _http?.Dispose();
         _http = null;
         _client = null;

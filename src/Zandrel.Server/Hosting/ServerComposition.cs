@@ -68,6 +68,7 @@ public static class ServerComposition
         services.AddSingleton<AdminService>();
         services.AddSingleton<AdminKeyFilter>();
         services.AddSingleton<SimpleEmailSender>();
+        services.AddSingleton(new Forms.FormStore(Path.Combine(dataFolder, "forms")));
 
         services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();
         services.AddSingleton<IServerFunction, UpdateAllPlayerEarnedCoinsFunction>();
@@ -111,6 +112,7 @@ public static class ServerComposition
         app.MapFunctionEndpoints();
         app.MapAdminEndpoints();
         app.MapMultiplayerEndpoints();
+        Forms.FormEndpoints.MapFormEndpoints(app);
         app.MapFallback(() => { throw BackendException.NotFound(ErrorTexts.NotFound); });
     }
 }

@@ -78,7 +78,29 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
 
     /// <summary>Registers the scenes against this server and loads <paramref name="scene"/>.</summary>
     protected void StartGame(string scene = nameof(Scenes.SplashScene)) =>
-        StartShell(scene, new GameSettings { BackendUrl = Server.Address.AbsoluteUri, TitleId = TitleId });
+        StartShell(scene, new GameSettings { BackendUrl = Server.Address.AbsoluteUri, TitleId = TitleId, GameWalletAddress = GameWallet });
+
+    public const string GameWallet = "0xAbCdEf0123456789aBcDeF0123456789AbCdEf01";
+
+    /// <summary>An account with the data registration leaves, logged in through the game and on the main menu.</summary>
+    protected async Task<(BackendClient Client, string Id, string Email, string Name)> LoggedInAsync(Dictionary<string, string?>? data = null, Dictionary<string, string?>? serverData = null)
+    {
+        var account = await AccountAsync();
+        // Claimed today, so no daily refill saves the stats behind a test's back.
+        var all = new Dictionary<string, string?>
+        {
+            ["deviceId"] = DeviceId,
+            ["AccountVerificationStatus"] = "False",
+            ["PlayerEmailSaved"] = "Saved",
+            ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture),
+        };
+        foreach (var (k, v) in data ?? new()) all[k] = v;
+        await SetDataAsync(account.Client, all);
+        if (serverData is not null) await StoreAsync(account.PlayerId, serverData);
+        StartGame(nameof(Scenes.Authentication));
+        LoginAndReachMenu(account.Email);
+        return account;
+    }
 
     protected void Pump(Func<bool> condition, int seconds = 30) => Host.PumpUntil(condition, TimeSpan.FromSeconds(seconds));
 
@@ -152,7 +174,7 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         Pump(() => ActiveScene == nameof(Scenes.MainMenu));
     }
 
-    public async Task DisposeAsync()
+    public virtual async Task DisposeAsync()
     {
         try
         {

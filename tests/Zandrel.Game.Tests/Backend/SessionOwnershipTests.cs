@@ -70,8 +70,17 @@ public sealed class SessionOwnershipTests : BackendFixture
 
         ServerClock.Now = ServerClock.Now.AddSeconds(100);
         Assert.False(Backend.PreviousDeviceSessionExpired);
-        Pump(() => Log.Contains("Old session Expired!"));
+        Assert.False(Backend.PreviousDeviceSessionExpired);
+        Pump(() => Count("Old session Expired!") + Count("Same Device") == 2);
         Assert.True(Backend.PreviousDeviceSessionExpired);
+
+        // Both re-checks decided ownership, yet one heartbeat loop runs.
+        Pump(() => Count("Session Time Updated") >= 1);
+        Host.RunFor(30.5f);
+        PumpFor(1f);
+        Host.RunFor(30.5f);
+        PumpFor(1f);
+        Assert.Equal(3, Count("Session Time Updated"));
     }
 
     [Fact]
