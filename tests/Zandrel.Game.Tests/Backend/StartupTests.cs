@@ -21,10 +21,13 @@ public sealed class StartupTests : BackendFixture
         Assert.Equal(nameof(Scenes.Authentication), ActiveScene);
 
         Backend.RegisterUser("newbie", "newbie@example.com", Password, null);
-        Pump(() => Backend.Client.IsLoggedIn);
-        var replied = Now;
-        Pump(() => PopupText == "User Register Successfully, Please Login!");
-        Assert.InRange(Now - replied, 4.9f, 6f);
+        // The reply is handled on the main thread when the session becomes this device's; from
+        // there the popup waits 5 s of game time, stepped exactly, whatever the machine's load.
+        Pump(() => Backend.isMineSession);
+        Host.RunFor(4.9f);
+        Assert.NotEqual("User Register Successfully, Please Login!", PopupText);
+        Host.RunFor(0.2f);
+        Assert.Equal("User Register Successfully, Please Login!", PopupText);
         Assert.False(Backend.isLoggedIn);
 
         AudioManager.instance!.StopMenuMusic();
