@@ -29,6 +29,7 @@ public sealed class StartupTests : BackendFixture
         Host.RunFor(0.2f);
         Assert.Equal("User Register Successfully, Please Login!", PopupText);
         Assert.False(Backend.isLoggedIn);
+        Pump(() => Log.Contains("Contact Email Adced"));
 
         AudioManager.instance!.StopMenuMusic();
         Backend.LoginWithEmail("newbie@example.com", Password, null);
