@@ -3,6 +3,7 @@ using Zandrel.Engine.Services;
 using Zandrel.Game.Config;
 using Zandrel.Game.Content;
 using Zandrel.Game.Content.Fighter;
+using Zandrel.Game.Content.Match;
 using Zandrel.Game.Content.Primitives;
 
 namespace Zandrel;
@@ -23,6 +24,7 @@ public static class GameStart
             Console.Error.WriteLine($"There is no scene '{name}'.");
             return false;
         }
+        if (options.QuickBot) QuickBotLogin.Arm();
         SceneManager.LoadScene(name);
         return true;
     }

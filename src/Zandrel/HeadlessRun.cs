@@ -16,8 +16,15 @@ public static class HeadlessRun
 
         if (options.RunForSeconds is { } seconds)
         {
+            // Game time may run ahead of real time, but each idle frame waits a little for work
+            // from other threads (backend replies, the relay), so they keep up: at most 8x real time.
+            var idle = TimeSpan.FromSeconds(HeadlessHost.DefaultFrame / 8f);
             var frames = (int)MathF.Round(seconds / HeadlessHost.DefaultFrame);
-            for (var i = 0; i < frames && !Application.isQuitting; i++) host.Step();
+            for (var i = 0; i < frames && !Application.isQuitting; i++)
+            {
+                host.World.MainThread.WaitForWork(idle);
+                host.Step();
+            }
         }
         else
         {

@@ -22,9 +22,12 @@ public sealed record LaunchOptions
     /// <summary>Frames to measure in a frame-time bench run.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Log in (with a throwaway account the first time) and go straight into a bot match.</summary>
+    public bool QuickBot { get; init; }
+
     public const string Usage = """
         usage: Zandrel [--headless] [--run-for SECONDS] [--scene NAME] [--screenshot FILE.png [--after SECONDS]]
-                       [--bench-frames N] [--profile NAME] [--data-dir DIR] [--device-id ID]
+                       [--bench-frames N] [--quick-bot] [--profile NAME] [--data-dir DIR] [--device-id ID]
         """;
 
     /// <summary>Reads the arguments; a bad argument is reported with what was wrong.</summary>
@@ -41,6 +44,7 @@ public sealed record LaunchOptions
             options = arg switch
             {
                 "--headless" => options with { Headless = true },
+                "--quick-bot" => options with { QuickBot = true },
                 "--run-for" => options with { RunForSeconds = ParseSeconds(arg, Value()) },
                 "--profile" => options with { Profile = ParseProfile(Value()) },
                 "--data-dir" => options with { DataDir = Value() },

@@ -62,8 +62,8 @@ public sealed class MainThreadContext : SynchronizationContext
         }
     }
 
-    internal bool HasWork => !queue.IsEmpty;
+    public bool HasWork => !queue.IsEmpty;
 
     /// <summary>Blocks until some thread posts work or the time runs out.</summary>
-    internal bool WaitForWork(TimeSpan timeout) => HasWork || posted.Wait(timeout);
+    public bool WaitForWork(TimeSpan timeout) => HasWork || posted.Wait(timeout);
 }

@@ -1,3 +1,4 @@
+using Zandrel.Backend.Sdk;
 using System.Globalization;
 using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Core;
@@ -106,7 +107,10 @@ public sealed partial class BackendManager
             }));
     }
 
-    public void SaveDataOnRegistration()
+    public void SaveDataOnRegistration() => SaveRegistrationDataAsync();
+
+    /// <summary>The registration's first data write; the task ends when the backend has answered.</summary>
+    public Task<BackendResult<Unit>> SaveRegistrationDataAsync()
     {
         var device = Player.DeviceUniqueIdentifier();
         previousDeviceID = device;
@@ -117,7 +121,9 @@ public sealed partial class BackendManager
             [PlayerKeys.DeviceId_Key] = device,
             [PlayerKeys.AccountVerification_Key] = "False",
         };
-        Call(Client.UpdatePlayerDataAsync(new DataUpdateRequest(data)), _ => { }, _ => { });
+        var write = Client.UpdatePlayerDataAsync(new DataUpdateRequest(data));
+        Call(write, _ => { }, _ => { });
+        return write;
     }
 
     public void Logout()
