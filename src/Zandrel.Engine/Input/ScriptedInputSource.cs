@@ -15,8 +15,10 @@ public sealed class ScriptedInputSource : IInputSource
     {
         lock (gate)
         {
-            timeline.Add((seconds, e));
-            timeline.Sort((a, b) => a.At.CompareTo(b.At));
+            // After every event due at the same time or earlier, so events given together keep their order.
+            var index = timeline.Count;
+            while (index > 0 && timeline[index - 1].At > seconds) index--;
+            timeline.Insert(index, (seconds, e));
         }
     }
 

@@ -69,4 +69,13 @@ public class InputTests : EngineFixture
         Host.Step();
         Assert.Equal("z", EngineInput.inputString);
     }
+
+    [Fact]
+    public void Text_typed_in_one_go_arrives_in_order()
+    {
+        Host.Script.Type("nobody@example.com, a long address");
+        Host.Step();
+
+        Assert.Equal("nobody@example.com, a long address", EngineInput.inputString);
+    }
 }
