@@ -1,3 +1,4 @@
+using Zandrel.Server.Tests.Support;
 using System.Text.RegularExpressions;
 using Zandrel.Game.Shell;
 
@@ -6,14 +7,14 @@ namespace Zandrel.Game.Tests.Backend;
 public sealed partial class VerificationTests : BackendFixture
 {
     private const string SentPopup = "Verificaiton Code Sent to registered Email !!! \n Please Verify your Email !!!";
-    private MailPeer _mail = null!;
+    private SmtpTestServer _mail = null!;
     private readonly List<bool> _panel = new();
 
     public override async Task InitializeAsync()
     {
-        _mail = await MailPeer.StartAsync();
+        _mail = await SmtpTestServer.StartAsync();
         foreach (var (k, v) in _mail.Settings) ServerSettings[k] = v;
-        ConfigureMail = mail => mail.ServerCertificateValidation = _mail.Trust;
+        ConfigureMail = mail => mail.ServerCertificateValidation = _mail.TrustTestCertificate;
         await base.InitializeAsync();
     }
 

@@ -51,11 +51,8 @@ public sealed class ServerHarness : IAsyncDisposable
         };
         if (smtp is not null)
         {
-            all["Mail:STMPClient"] = "127.0.0.1";
-            all["Mail:SMTPPort"] = smtp.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            all["Mail:UserName"] = SmtpTestServer.User;
-            all["Mail:UserPass"] = SmtpTestServer.Password;
-            all["Mail:FromAddress"] = "no-reply@zandrel.test";
+            foreach (var (key, value) in smtp.Settings)
+                all[key] = value;
         }
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
             all[key] = value;

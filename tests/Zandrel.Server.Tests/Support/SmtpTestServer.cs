@@ -25,8 +25,19 @@ public sealed class SmtpTestServer : IAsyncDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly X509Certificate2 _certificate = TestCertificate.Create();
     private Task _running = Task.CompletedTask;
+    private int _disposed;
 
     public int Port { get; private set; }
+
+    /// <summary>The server settings that send mail through this peer.</summary>
+    public Dictionary<string, string?> Settings => new()
+    {
+        ["Mail:STMPClient"] = "127.0.0.1",
+        ["Mail:SMTPPort"] = Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Mail:UserName"] = User,
+        ["Mail:UserPass"] = Password,
+        ["Mail:FromAddress"] = "no-reply@zandrel.test",
+    };
 
     /// <summary>Trusts exactly this server's certificate, for the mail settings hook.</summary>
     public RemoteCertificateValidationCallback TrustTestCertificate =>
@@ -57,8 +68,10 @@ public sealed class SmtpTestServer : IAsyncDisposable
         return await _received.Reader.ReadAsync(timeout.Token);
     }
 
+    /// <summary>Stops the peer; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         await _stop.CancelAsync();
         try
         {
