@@ -2,6 +2,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Backend;
 using Zandrel.Game.Config;
+using Zandrel.Game.Content.Match;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content;
@@ -24,6 +25,7 @@ public static class PersistentRoot
         var notify = PopupTemplates.NotifyPanel();
         var processing = PopupTemplates.ProcessingPanel();
         var admin = PopupTemplates.AdminNotificationsPanel();
+        var sessionManager = MatchTemplates.NetworkSessionManager();
         return new Prefab(Name, root =>
         {
             root.AddComponent<RectTransform>();
@@ -40,6 +42,7 @@ public static class PersistentRoot
             manager.ProcessingPanelPF = processing;
             manager.SideNotificationPanelPF = column;
             manager.AdminNotificationsPanelPF = admin;
+            manager.NetworkSessionManagerPf = sessionManager;
             manager.Settings = settings;
             root.AddComponent<AudioManager>().Audios = CopyOf(sounds);
             root.AddComponent<BackendManager>();

@@ -5,6 +5,7 @@ using Zandrel.Engine.Math;
 using Zandrel.Engine.Routines;
 using Zandrel.Engine.Scenes;
 using Zandrel.Engine.Tweening;
+using Zandrel.Game.Backend;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 using Zandrel.Netcode.Client;
@@ -24,6 +25,7 @@ public sealed partial class NetworkSessionManager
         {
             GetMultiplayerMode = MultiplayerMode.Multiplayer;
             GameManager.instance?.ShowLoadingPanel(MatchTexts.ConnectingToServer);
+            if (!await FetchRelayTicket()) return;
             var result = await StartSession(new StartGameArgs
             {
                 GameMode = GameMode.Shared,
@@ -55,6 +57,27 @@ public sealed partial class NetworkSessionManager
         {
             Debug.LogException(e, this);
         }
+    }
+
+    /// <summary>
+    /// Asks the backend for this player's relay ticket and where the relay listens. Without a backend
+    /// client (a bare session test) the preset <see cref="RelayTicket"/> is used.
+    /// </summary>
+    private async Task<bool> FetchRelayTicket()
+    {
+        if (BackendManager.instance.IsNullOrDestroyed()) return true;
+        var reply = await BackendManager.instance!.GetRelayTicket();
+        if (reply.Succeeded)
+        {
+            RelayHost = reply.Value.RelayHost;
+            RelayPort = reply.Value.RelayPort;
+            RelayTicket = reply.Value.Ticket;
+            return true;
+        }
+        Debug.LogWarning("No relay ticket: " + reply.Error.Message + " " + reply.Error.Report);
+        var reason = reply.Error.StatusCode == 0 ? ShutdownReason.ServerUnreachable : ShutdownReason.InvalidTicket;
+        GameManager.instance?.ShowNotificationPopup(MatchTexts.NetworkProblem + reason);
+        return false;
     }
 
     private async Task<StartGameResult> StartSession(StartGameArgs args)

@@ -2,6 +2,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Config;
+using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Shell;
@@ -135,7 +136,7 @@ public sealed partial class GameManager : Component
             Debug.LogError("Network session manager template is missing.");
             return;
         }
-        if (GameObject.Find(NetworkSessionManagerPf.Name) is not null) return;
+        if (NetworkSessionManager.instance.IsAlive() || FindObjectOfType<NetworkSessionManager>() is not null) return;
         var holder = FindObjectOfType<DontDestroyOnLoadScript>();
         Instantiate(NetworkSessionManagerPf, holder?.transform);
     }

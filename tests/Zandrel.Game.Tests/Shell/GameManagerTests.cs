@@ -3,6 +3,7 @@ using Zandrel.Engine.Scenes;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Config;
 using Zandrel.Game.Content;
+using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
@@ -175,7 +176,7 @@ public sealed class GameManagerTests : GameFixture
     public void Validating_the_session_manager_makes_one_under_the_persistent_root()
     {
         StartShell(nameof(Scenes.MainMenu));
-        Manager.NetworkSessionManagerPf = new Prefab("NetworkSessionManager", _ => { });
+        Manager.NetworkSessionManagerPf = new Prefab("NetworkSessionManager", root => root.AddComponent<NetworkSessionManager>());
         Manager.ValidateNetworkSessionManager();
         Manager.ValidateNetworkSessionManager();
         var made = GameObject.Find("NetworkSessionManager");

@@ -1,4 +1,5 @@
 using Zandrel.Engine.Core;
+using Zandrel.Game.Content.Fighter;
 using Zandrel.Game.Match;
 using Zandrel.Netcode.Client;
 
@@ -18,6 +19,13 @@ public static class MatchTemplates
         root.AddComponent<NetworkObject>();
         root.AddComponent<NetworkPlayerData>();
     });
+
+    /// <summary>The session manager with the game's own fighter and bot templates.</summary>
+    public static Prefab NetworkSessionManager()
+    {
+        var fighters = new FighterTemplates();
+        return NetworkSessionManager(fighters.NetworkPlayerPF, fighters.BotPF);
+    }
 
     /// <summary>The session manager, with the fighter and bot templates it spawns.</summary>
     public static Prefab NetworkSessionManager(Prefab networkPlayer, Prefab bot)

@@ -1,7 +1,6 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Scenes;
-using Zandrel.Game.Content.Fighter;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
@@ -16,13 +15,6 @@ public static class QuickBotMatch
 {
     public const float DefaultBotWait = 2f;
 
-    /// <summary>The session manager template the game manager hands out, made when the shell has none.</summary>
-    public static Prefab SessionManagerTemplate()
-    {
-        var fighters = new FighterTemplates();
-        return MatchTemplates.NetworkSessionManager(fighters.NetworkPlayerPF, fighters.BotPF);
-    }
-
     /// <summary>Starts the bot wait now, from the scene the game is in (the main menu, normally).</summary>
     public static NetworkSessionManager? Start(float botWaitSeconds = DefaultBotWait)
     {
@@ -33,7 +25,7 @@ public static class QuickBotMatch
             return null;
         }
         manager.UpdateGameMode(CurrentMode.Free);
-        manager.NetworkSessionManagerPf ??= SessionManagerTemplate();
+        manager.NetworkSessionManagerPf ??= MatchTemplates.NetworkSessionManager();
         manager.ValidateNetworkSessionManager();
         var session = NetworkSessionManager.instance;
         if (session is null)
