@@ -2,28 +2,38 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
+using Zandrel.Scripting;
 
 namespace Zandrel;
 
-/// <summary>The game with no window: for a fixed stretch of stepped game time, or in real time until it quits.</summary>
+/// <summary>
+/// The game with no window: for a fixed stretch of game time, until its script ends, or (with
+/// neither) in real time until it quits.
+/// </summary>
 public static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, EngineHostOptions hostOptions)
+    public static int Run(LaunchOptions options, EngineHostOptions hostOptions, Script? script = null)
     {
         using var host = new HeadlessHost(hostOptions);
-        if (!GameStart.LoadFirstScene(options)) return 2;
+        var runner = script is null ? null : new ScriptRunner(script, host.Script);
+        if (runner is not null) host.World.AddSystem(runner);
+        if (!GameStart.LoadFirstScene(options, script)) return 2;
         Debug.Log($"Zandrel {Application.version} started headless, data in {hostOptions.DataFolder}");
 
+        var pacer = new HeadlessPacer(host);
         if (options.RunForSeconds is { } seconds)
         {
-            // Game time may run ahead of real time, but each idle frame waits a little for work
-            // from other threads (backend replies, the relay), so they keep up: at most 8x real time.
-            var idle = TimeSpan.FromSeconds(HeadlessHost.DefaultFrame / 8f);
+            // The stretch wins over the script: the run lasts exactly this many frames unless the script quits first.
             var frames = (int)MathF.Round(seconds / HeadlessHost.DefaultFrame);
-            for (var i = 0; i < frames && !Application.isQuitting; i++)
+            for (var i = 0; i < frames && !Application.isQuitting; i++) pacer.Step(runner?.Pace ?? ScriptPace.Fast);
+        }
+        else if (runner is not null)
+        {
+            while (!Application.isQuitting)
             {
-                host.World.MainThread.WaitForWork(idle);
-                host.Step();
+                pacer.Step(runner.Pace);
+                // Nobody is left to play a headless game whose script has ended.
+                if (runner.Finished && !Application.isQuitting) Application.Quit();
             }
         }
         else
@@ -39,6 +49,6 @@ public static class HeadlessRun
             }
         }
         Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
-        return 0;
+        return runner?.ExitCode ?? 0;
     }
 }

@@ -25,9 +25,12 @@ public sealed record LaunchOptions
     /// <summary>Log in (with a throwaway account the first time) and go straight into a bot match.</summary>
     public bool QuickBot { get; init; }
 
+    /// <summary>Absolute path of a script of inputs and button presses to play into the game.</summary>
+    public string? ScriptPath { get; init; }
+
     public const string Usage = """
         usage: Zandrel [--headless] [--run-for SECONDS] [--scene NAME] [--screenshot FILE.png [--after SECONDS]]
-                       [--bench-frames N] [--quick-bot] [--profile NAME] [--data-dir DIR] [--device-id ID]
+                       [--bench-frames N] [--quick-bot] [--script FILE] [--profile NAME] [--data-dir DIR] [--device-id ID]
         """;
 
     /// <summary>Reads the arguments; a bad argument is reported with what was wrong.</summary>
@@ -45,6 +48,7 @@ public sealed record LaunchOptions
             {
                 "--headless" => options with { Headless = true },
                 "--quick-bot" => options with { QuickBot = true },
+                "--script" => options with { ScriptPath = ParseScriptPath(Value()) },
                 "--run-for" => options with { RunForSeconds = ParseSeconds(arg, Value()) },
                 "--profile" => options with { Profile = ParseProfile(Value()) },
                 "--data-dir" => options with { DataDir = Value() },
@@ -78,6 +82,9 @@ public sealed record LaunchOptions
         name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
             ? name
             : throw new ArgumentException($"A profile name is letters, digits, '-' and '_' (got '{name}').");
+
+    private static string ParseScriptPath(string path) =>
+        string.IsNullOrWhiteSpace(path) ? throw new ArgumentException("--script needs a file name.") : Path.GetFullPath(path);
 
     private static string ParseScene(string name) =>
         string.IsNullOrWhiteSpace(name) ? throw new ArgumentException("--scene needs a scene name.") : name;

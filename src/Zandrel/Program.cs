@@ -1,4 +1,5 @@
 using Zandrel;
+using Zandrel.Scripting;
 
 LaunchOptions options;
 try
@@ -12,10 +13,29 @@ catch (ArgumentException e)
     return 2;
 }
 
+// A bad script is refused before anything starts.
+Script? script = null;
+if (options.ScriptPath is { } path)
+{
+    try
+    {
+        script = ScriptParser.ParseFile(path);
+    }
+    catch (ScriptError e)
+    {
+        Console.Error.WriteLine($"Bad script {path}: {e.Message}");
+        return 2;
+    }
+}
+else if (options.QuickBot && options.Headless)
+{
+    script = QuickBotScript.Build(quitInMenu: options.RunForSeconds is null);
+}
+
 var dataFolder = DataFolder.Resolve(options);
 Directory.CreateDirectory(dataFolder);
 using var backend = EmbeddedBackend.StartIfNeeded(dataFolder);
 
 return options.Headless
-    ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder))
-    : WindowRun.Run(options, dataFolder);
+    ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder), script)
+    : WindowRun.Run(options, dataFolder, script);

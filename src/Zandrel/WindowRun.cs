@@ -2,14 +2,16 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Desktop.Window;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
+using Zandrel.Engine.Input;
 using Zandrel.Engine.Services;
+using Zandrel.Scripting;
 
 namespace Zandrel;
 
 /// <summary>The game in its window.</summary>
 public static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, Script? script = null)
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(why);
         DesktopWindow window;
@@ -24,7 +26,16 @@ public static class WindowRun
         using var _ = window;
         var hostOptions = HostSetup.Options(options, dataFolder, window.Clipboard, window.Audio);
         using var host = new EngineHost(new RealClock(), window.Input, hostOptions);
-        if (!GameStart.LoadFirstScene(options)) return 2;
+        ScriptRunner? runner = null;
+        if (script is not null)
+        {
+            // The script's events follow the window's own each frame, through the same input system.
+            var scripted = new ScriptedInputSource();
+            host.Input.Source = new CombinedInputSource(window.Input, scripted);
+            runner = new ScriptRunner(script, scripted);
+            host.World.AddSystem(runner);
+        }
+        if (!GameStart.LoadFirstScene(options, script)) return 2;
         Debug.Log($"Zandrel {Application.version} started, data in {dataFolder}");
         var code = window.Run(host, new DesktopRunOptions
         {
@@ -33,7 +44,7 @@ public static class WindowRun
             BenchFrames = options.BenchFrames,
         });
         Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
-        return code;
+        return runner?.ExitCode ?? code;
     }
 
     private static int CannotOpen(string why)
