@@ -18,6 +18,13 @@ public static class GameProcess
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static async Task<Result> RunAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
+        await using var game = Start(args, environment);
+        return await game.WaitForExitAsync(timeout ?? TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> and leaves it running.</summary>
+    public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         Assert.True(File.Exists(DllPath), $"The game is not built at {DllPath}.");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -33,23 +40,17 @@ public static class GameProcess
             if (value is null) start.Environment.Remove(key);
             else start.Environment[key] = value;
         }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(90));
-        try
-        {
-            await process.WaitForExitAsync(cancel.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end in time: {await output}\n{await errors}");
-        }
-        return new Result(process.ExitCode, await output, await errors);
+        return RunningGame.Start(start);
     }
 
     /// <summary>A throwaway data folder so runs never touch the player's own.</summary>
     public static string NewDataFolder() => Directory.CreateTempSubdirectory("zandrel-test-").FullName;
+
+    /// <summary>A script file in a throwaway folder.</summary>
+    public static string WriteScript(string text)
+    {
+        var path = Path.Combine(NewDataFolder(), "run.script");
+        File.WriteAllText(path, text);
+        return path;
+    }
 }

@@ -30,4 +30,38 @@ public sealed class HeadlessRunTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(reason, run.Errors);
     }
+
+    [Theory]
+    [InlineData("wait 1\njump", "line 2: unknown step 'jump'")]
+    [InlineData("repeat until scene Arena\n  wait 1\nend", "line 1: there is no scene 'Arena'")]
+    [InlineData(null, "the file cannot be read")]
+    public async Task A_bad_script_is_refused_at_start_with_its_line(string? script, string reason)
+    {
+        var path = script is null ? Path.Combine(GameProcess.NewDataFolder(), "missing.script") : GameProcess.WriteScript(script);
+
+        var run = await GameProcess.RunAsync(["--headless", "--script", path, "--data-dir", GameProcess.NewDataFolder()],
+            new Dictionary<string, string?> { ["ZANDREL__Backend__Mode"] = "remote" });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains($"Bad script {path}: {reason}", run.Errors);
+        Assert.DoesNotContain("started headless", run.Output);
+    }
+
+    [Fact]
+    public async Task A_script_runs_in_headless_game_time_and_its_quit_code_is_the_exit_code()
+    {
+        var path = GameProcess.WriteScript("""
+            wait scene Gallery timeout 5
+            wait 30          # half a minute of game time, in far less real time
+            log waited
+            quit 9
+            """);
+
+        var run = await GameProcess.RunAsync(["--headless", "--scene", "Gallery", "--script", path, "--data-dir", GameProcess.NewDataFolder()],
+            new Dictionary<string, string?> { ["ZANDREL__Backend__Mode"] = "remote" });
+
+        Assert.True(run.ExitCode == 9, run.ToString());
+        Assert.Contains("Script: waited", run.Output);
+        Assert.Contains("stopped after 30.0", run.Output);
+    }
 }
