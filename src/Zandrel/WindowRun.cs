@@ -4,6 +4,7 @@ using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Input;
 using Zandrel.Engine.Services;
+using Zandrel.Game.Match;
 using Zandrel.Scripting;
 
 namespace Zandrel;
@@ -42,10 +43,14 @@ public static class WindowRun
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
             BenchFrames = options.BenchFrames,
+            BenchStartsWhen = options.QuickBot ? DuelUnderway : null,
         });
         Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
         return runner?.ExitCode ?? code;
     }
+
+    /// <summary>A quick bot match's bench measures the duel itself: from the clock's start to the end.</summary>
+    private static bool DuelUnderway() => GameController.instance is { GameEnd: false } && NetworkSessionManager.instance?.GetLocalPlayer() is { startTimer: true };
 
     private static int CannotOpen(string why)
     {
