@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Tests;
@@ -6,7 +7,7 @@ namespace Zandrel.Tests;
 /// Two copies of the game, headless and scripted, against one real server and its relay on
 /// loopback: they log in, find each other in the Free arena and duel; one attacks, one stands.
 /// </summary>
-public sealed class TwoPlayerDuelTests
+public sealed class TwoPlayerDuelTests(ITestOutputHelper output)
 {
     private const string Password = "duel-pass-1234";
     private static readonly TimeSpan Generous = TimeSpan.FromMinutes(8);
@@ -25,6 +26,8 @@ public sealed class TwoPlayerDuelTests
         await using var b = StartGame("b", "device-b", Script("duel-stander.script", "stander@example.com"), backend);
         var attackerRun = await a.WaitForExitAsync(Generous);
         var standerRun = await b.WaitForExitAsync(Generous);
+        output.WriteLine("attacker: " + attackerRun);
+        output.WriteLine("stander: " + standerRun);
 
         Assert.True(attackerRun.ExitCode == 0, "attacker: " + attackerRun);
         Assert.True(standerRun.ExitCode == 0, "stander: " + standerRun);

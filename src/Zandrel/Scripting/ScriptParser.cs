@@ -15,6 +15,7 @@ namespace Zandrel.Scripting;
 /// hold key KEY SECONDS
 /// hold mouse left|right|middle X Y SECONDS
 /// repeat 3 ... end
+/// repeat 3 until CONDITION ... end       at most 3 rounds, fewer when the condition comes (never a failure)
 /// repeat until CONDITION [timeout S] ... end      CONDITION: scene NAME, shown|hidden|interactable WIDGET
 /// every SECONDS until CONDITION [timeout S] ... end
 /// log any text
@@ -115,7 +116,8 @@ public static class ScriptParser
             case "repeat":
                 if (line.Take("until"))
                     return new ScriptStep(n, StepKind.Repeat) { Condition = Condition(line, required: true), Timeout = Timeout(line) };
-                return new ScriptStep(n, StepKind.Repeat) { Count = line.Whole("the number of rounds", 1, 1_000_000) };
+                var rounds = line.Whole("the number of rounds", 1, 1_000_000);
+                return new ScriptStep(n, StepKind.Repeat) { Count = rounds, Condition = line.Take("until") ? Condition(line, required: true) : null };
             case "every":
                 var period = line.Seconds("the seconds between rounds");
                 if (period <= 0f) throw line.Error("every needs more than 0 seconds between rounds");

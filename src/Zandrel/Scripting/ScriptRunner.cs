@@ -121,7 +121,7 @@ public sealed class ScriptRunner(Script script, ScriptedInputSource input) : IEn
             case StepKind.HoldMouse:
                 return HoldMouse(step, stop);
             case StepKind.Repeat:
-                return step.Condition is null ? Counted(step, stop) : Rounds(step, 0f, stop);
+                return step.Count > 0 ? Counted(step, stop) : Rounds(step, 0f, stop);
             case StepKind.Every:
                 return Rounds(step, step.Seconds, stop);
             case StepKind.Log:
@@ -224,12 +224,14 @@ public sealed class ScriptRunner(Script script, ScriptedInputSource input) : IEn
         }
     }
 
+    /// <summary>The block a number of times; with a condition, stopped at once when it holds.</summary>
     private IEnumerable<object?> Counted(ScriptStep step, Func<bool> stop)
     {
-        for (var i = 0; i < step.Count && !stop() && !Finished; i++)
+        var inner = step.Condition is { } condition ? () => stop() || Holds(condition) : stop;
+        for (var i = 0; i < step.Count && !inner() && !Finished; i++)
         {
             var frame = Time.frameCount;
-            foreach (var f in Steps(step.Body, stop)) yield return f;
+            foreach (var f in Steps(step.Body, inner)) yield return f;
             // A round of instant steps still takes a frame, so a loop can never hold the game still.
             if (Time.frameCount == frame) yield return null;
         }
@@ -277,7 +279,8 @@ public sealed class ScriptRunner(Script script, ScriptedInputSource input) : IEn
         StepKind.KeyDown or StepKind.KeyUp or StepKind.KeyPress => $"{step.Kind} {step.Key}",
         StepKind.HoldKey => $"hold {step.Key} for {step.Seconds:0.##} s",
         StepKind.MouseDown or StepKind.MouseUp or StepKind.MouseClick or StepKind.HoldMouse => $"{step.Kind} button {step.Button} at {step.Point.X:0},{step.Point.Y:0}",
-        StepKind.Repeat when step.Condition is not null => $"repeat until {step.Condition}",
+        StepKind.Repeat when step.Count == 0 => $"repeat until {step.Condition}",
+        StepKind.Repeat when step.Condition is not null => $"repeat {step.Count} times until {step.Condition}",
         StepKind.Repeat => $"repeat {step.Count} times",
         StepKind.Every => $"every {step.Seconds:0.##} s until {step.Condition}",
         StepKind.Pace => $"pace {step.Pace}",

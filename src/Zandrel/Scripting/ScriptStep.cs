@@ -28,7 +28,7 @@ public sealed record ScriptStep(int Line, StepKind Kind)
 
     public ScriptCondition? Condition { get; init; }
 
-    /// <summary>Rounds of a counted repeat.</summary>
+    /// <summary>Most rounds of a counted repeat; 0 for one that runs until its condition.</summary>
     public int Count { get; init; }
 
     public int ExitCode { get; init; }

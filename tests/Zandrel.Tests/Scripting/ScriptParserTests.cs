@@ -20,7 +20,7 @@ public sealed class ScriptParserTests
                 mouse click right 640 420
               end
             end
-            repeat 2
+            repeat 2 until shown Tag
               key press X
             end
             pace real
@@ -41,7 +41,7 @@ public sealed class ScriptParserTests
         var every = until.Body[1];
         Assert.Equal((StepKind.Every, 0.25f, ConditionKind.Hidden), (every.Kind, every.Seconds, every.Condition!.Kind));
         Assert.Equal((1, new Vector2(640, 420)), (every.Body[0].Button, every.Body[0].Point));
-        Assert.Equal(2, script.Steps[4].Count);
+        Assert.Equal((2, new ScriptCondition(ConditionKind.Shown, "Tag")), (script.Steps[4].Count, script.Steps[4].Condition));
         Assert.Equal(ScriptPace.Real, script.Steps[5].Pace);
         Assert.Equal("the duel is over", script.Steps[6].Text);
         Assert.Equal(7, script.Steps[7].ExitCode);
@@ -80,6 +80,8 @@ public sealed class ScriptParserTests
     [InlineData("repeat 0\nwait 1\nend", 1, "the number of rounds must be a whole number from 1 to 1000000, not '0'")]
     [InlineData("repeat until menu Main\nwait 1\nend", 1, "a condition is scene, shown, hidden or interactable, not 'menu'")]
     [InlineData("repeat until\nwait 1\nend", 1, "a condition is scene, shown, hidden or interactable, not nothing")]
+    [InlineData("repeat 3 until\nwait 1\nend", 1, "a condition is scene, shown, hidden or interactable, not nothing")]
+    [InlineData("repeat 3 timeout 4\nwait 1\nend", 1, "unexpected 'timeout'")]
     [InlineData("every 0 until scene A\nwait 1\nend", 1, "every needs more than 0 seconds between rounds")]
     [InlineData("every 1 scene A\nwait 1\nend", 1, "every needs 'until' and a condition")]
     [InlineData("wait 1\nrepeat 2\n  wait 1\n", 2, "the repeat block is not closed by 'end'")]

@@ -117,7 +117,7 @@ public sealed class ScriptRunnerTests : IDisposable
         _host.World.AddSystem(new EveryFrame(() =>
         {
             if (Zandrel.Engine.Input.Input.GetMouseButtonDown(1)) presses.Add(Time.unscaledTime);
-            if (presses.Count == 4) AddButton("Done", new Vector2(100f, 100f));
+            if (presses.Count == 4 && GameObject.Find("Done") is null) AddButton("Done", new Vector2(100f, 100f));
         }));
 
         Play("""
@@ -125,9 +125,16 @@ public sealed class ScriptRunnerTests : IDisposable
             every 0.5 until shown Done timeout 10
               mouse click right 640 420
             end
+            repeat 50 until shown Done
+              mouse click right 640 420
+            end
+            repeat 3 until hidden Done
+              mouse click right 640 420
+            end
             """);
 
-        Assert.Equal(4, presses.Count);
+        // The counted repeat sees its condition already true and runs no round; the next runs all three.
+        Assert.Equal(7, presses.Count);
         Assert.Equal(0.5f, presses[1] - presses[0], 0.02f);
         Assert.Equal(1.5f, presses[3] - presses[0], 0.05f);
     }
