@@ -42,6 +42,26 @@ public sealed class WindowSmokeTests
         Assert.Contains("The screenshot could not be written", run.Errors);
     }
 
+    [XvfbFact]
+    public async Task A_script_plays_into_the_window_and_its_quit_code_is_the_exit_code()
+    {
+        using var display = VirtualDisplay.Start();
+        var script = GameProcess.WriteScript("""
+            wait scene Gallery timeout 20
+            click PlayButton
+            type QueryField "typed in the window"
+            log clicked and typed
+            quit 5
+            """);
+
+        var run = await GameProcess.RunAsync(
+            ["--scene", "Gallery", "--script", script, "--data-dir", GameProcess.NewDataFolder()],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["ZANDREL__Backend__Mode"] = "remote" });
+
+        Assert.True(run.ExitCode == 5, run.ToString());
+        Assert.Contains("Script: clicked and typed", run.Output);
+    }
+
     [Fact]
     public async Task Without_a_display_the_window_says_so_in_one_line_and_suggests_headless()
     {
