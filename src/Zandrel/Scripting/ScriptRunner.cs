@@ -58,11 +58,11 @@ public sealed class ScriptRunner(Script script, ScriptedInputSource input) : IEn
         }
         catch (ScriptFailure failure)
         {
-            Fail(failure.Message);
+            Fail("at " + failure.Message);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            Fail(e.Message);
+            Fail(": " + e.Message);
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class ScriptRunner(Script script, ScriptedInputSource input) : IEn
     {
         Finished = true;
         ExitCode = FailedExitCode;
-        Debug.LogError($"Script {Script.Source} failed at {why}");
+        Debug.LogError($"Script {Script.Source} failed {why}");
         Application.Quit();
     }
 
