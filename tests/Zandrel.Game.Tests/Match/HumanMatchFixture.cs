@@ -1,4 +1,5 @@
 using Zandrel.Backend.Sdk;
+using Zandrel.Engine.Core;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
@@ -40,7 +41,7 @@ public abstract class HumanMatchFixture : BackendFixture
     /// <summary>The arena press: the game's search, until its session has started.</summary>
     protected void GameSearches()
     {
-        _ = Session.StartGame();
+        OnMainThread(() => _ = Session.StartGame());
         Pump(() => Session._networkSession is { IsRunning: true } && Hooks.Contains("search"));
     }
 
@@ -62,6 +63,7 @@ public abstract class HumanMatchFixture : BackendFixture
         GameSearches();
         await RivalJoinsAsync();
         Pump(() => GameController.instance is not null && Session.GetLocalPlayer() is not null, 30);
+        Pump(() => Rival.Spawns.Any(s => s.Template == Session.networkPlayerPF!.Name));
     }
 
     /// <summary>Past the countdown: hits are taken from here on.</summary>
@@ -75,6 +77,21 @@ public abstract class HumanMatchFixture : BackendFixture
     {
         var behaviours = Local.gameObject.GetComponentsInChildren<Zandrel.Netcode.Client.NetworkBehaviour>(includeInactive: true);
         return (byte)behaviours.IndexOf(Local);
+    }
+
+    /// <summary>Runs game code as the engine would, so its awaits resume on the engine's main thread.</summary>
+    protected static void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     protected async Task<PlayerStats> ServerStatsAsync() => PlayerJson.ReadStats((await DataAsync(GameClient))[PlayerKeys.PlayerStats_key]);

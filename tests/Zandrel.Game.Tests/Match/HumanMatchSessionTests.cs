@@ -98,7 +98,7 @@ public sealed class HumanMatchSessionTests : HumanMatchFixture
         GameSearches();
         var session = Session;
 
-        _ = session.LeaveGame(null);
+        OnMainThread(() => _ = session.LeaveGame(null));
         Pump(() => NetworkSessionManager.instance is null);
         Host.RunFor(10f);
 
