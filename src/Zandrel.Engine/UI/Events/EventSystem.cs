@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Input;
@@ -249,18 +250,33 @@ public sealed class EventSystem
     /// <summary>The first enabled component of type <typeparamref name="T"/> on the object or up its parents.</summary>
     internal static T? Find<T>(GameObject? start) where T : class
     {
+        // Indexed: a foreach over the read-only list would box its enumerator at every level.
         for (var t = start?.transform; t is not null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
-                if (c is T handler && c.isActiveAndEnabled) return handler;
+            var components = t.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].isActiveAndEnabled) return handler;
         }
         return null;
     }
 
     private static void Send<T>(GameObject target, Action<T> action) where T : class
     {
-        foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.isActiveAndEnabled) Send(handler, action);
+        // A handler may add or remove components: walk a rented copy (handlers may send in turn).
+        var components = target.Components;
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i] = components[i];
+            for (var i = 0; i < count; i++)
+                if (copy[i] is T handler && copy[i].isActiveAndEnabled) Send(handler, action);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     private static void Send<T>(T handler, Action<T> action) where T : class
