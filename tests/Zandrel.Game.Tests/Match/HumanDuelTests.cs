@@ -91,6 +91,26 @@ public sealed class HumanDuelTests : HumanMatchFixture
         Assert.Equal(610, (await ServerStatsWhenAsync(s => s.XP == 610)).XP);
     }
 
+    [Theory]
+    [InlineData(100f, true, 610)]
+    [InlineData(1_000_000f, false, 590)]
+    public async Task At_the_clock_the_healthier_fighter_wins_against_the_rivals_replicated_health(float rivalHealth, bool won, int xpAfter)
+    {
+        await InGameSceneAsMasterAsync();
+        Controller.TotalSeconds_GamePlay = 2;
+        var rivalFighter = Rival.Spawn(Session.networkPlayerPF!.Name, Slot1);
+        Rival.SendFighterHealth(rivalFighter, FighterBehaviourIndex(), rivalHealth, rivalHealth);
+        Pump(() => Session.GetOpponentPlayer() is { Object.IsSpawned: true } o && o.NetworkPlayerHealth == rivalHealth);
+
+        Pump(() => Hud.TimerText!.text == "00:02");
+        Pump(() => Controller.GameEnd);
+
+        Assert.Equal(MatchTexts.TimerFinished, Hud.TimerText!.text);
+        Assert.Equal(MatchTexts.TimerUp, PopupText);
+        Pump(() => Shown(won ? Hud.WinUIObject : Hud.LossUIObject));
+        Assert.Equal(xpAfter, (await ServerStatsWhenAsync(s => s.XP == xpAfter)).XP);
+    }
+
     private static bool Shown(Zandrel.Engine.Core.GameObject? go) => go is { activeInHierarchy: true };
 
     /// <summary>The stats on the server once they meet <paramref name="condition"/>; the saves at the end of a duel have no follow-up to wait on.</summary>
