@@ -72,12 +72,12 @@ internal sealed class BenchWorld : IDisposable
         }
     }
 
-    public void FramesUntil(Func<bool> condition, bool paced = false)
+    public void FramesUntil(Func<bool> condition, bool paced = false, double timeoutSeconds = 30)
     {
         var deadline = Stopwatch.StartNew();
         while (!condition())
         {
-            if (deadline.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("benchmark stalled");
+            if (deadline.Elapsed > TimeSpan.FromSeconds(timeoutSeconds)) throw new TimeoutException("benchmark stalled");
             Frame(paced);
         }
     }

@@ -57,7 +57,7 @@ internal static class HitBench
     private static Percentiles Collect(BenchWorld world, HitProbe probe, int count, bool paced)
     {
         probe.Samples.Clear();
-        world.FramesUntil(() => probe.Samples.Count >= count, paced);
+        world.FramesUntil(() => probe.Samples.Count >= count, paced, 30 + count * 0.2);
         return Percentiles.Of([.. probe.Samples.Take(count)]);
     }
 

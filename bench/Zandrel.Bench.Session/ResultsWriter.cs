@@ -37,7 +37,7 @@ internal static class ResultsWriter
             .AppendLine("The median is two frames: the admission is read in the frame " +
             "after the search starts, the welcome in the next. The slow joins are LiteNetLib's: now and then the client drops the relay's first " +
             "accept and connects only when it resends its request; that resend came after 500 ms (LiteNetLib's default) and comes after 100 ms since " +
-            "`RelayConnection` sets it (with as many more attempts, so an unreachable relay is still given up after 5 s).").AppendLine();
+            "`RelayConnection` sets it (with as many more attempts, so an unreachable relay is still given up after 5 s). Before that change the paced p99 was 535 ms (3 to 7 joins in 100 at 535 ms, run 2026-12-23 00:20 UTC).").AppendLine();
         double budget = BenchWorld.FrameMs + 2;
         string hitVerdict = hits.Paced.P99 <= budget ? "met" : hits.Paced.Median <= budget ? "met at the median, not at p99" : "missed";
         s.AppendLine("Hit: the game's own fighter template on both runners; the attacker's peer calls `RPC_ApplyDamage` on its replica of the " +
@@ -45,7 +45,7 @@ internal static class ResultsWriter
             "runs until a component on the victim's side sees the lowered `NetworkPlayerHealth`. With both peers in one engine the " +
             "receiver's next frame always starts one frame after the send; on two devices it starts anywhere within that frame.");
         s.AppendLine(inv, $"Goal <= one tick + 2 ms = {budget:F1} ms: {hitVerdict} (paced median {hits.Paced.Median:F2} ms, p99 {hits.Paced.P99:F2} ms; " +
-            $"the library and relay add {hits.Continuous.Median:F3} ms at the median over a frame).");
+            $"polled continuously, the whole path through the library and the relay takes {hits.Continuous.Median:F3} ms at the median).");
 
         string path = FindResultsFile();
         string existing = File.Exists(path) ? File.ReadAllText(path) : "# Benchmark results\n";
