@@ -74,6 +74,8 @@ public sealed class HumanMatchSessionTests : HumanMatchFixture
         GameSearches();
         await RivalJoinsAsync();
         Pump(() => Hooks.Contains("found"));
+        // Whatever the menu saves at match found lands before the keys are set for the leave.
+        PumpFor(1f);
         Player.Stats.BattleKey = keysAtLeave;
 
         Rival.Leave();
