@@ -22,6 +22,9 @@ public sealed class MatchMakingTimerText : Component
     public float _currentMinutesTimer;
     public float targetTimer;
 
+    /// <summary>When the next second is due, in real time, so the ticks do not drift by a frame each.</summary>
+    private double _nextTickAt;
+
     protected override void OnEnable()
     {
         StartTimer();
@@ -42,10 +45,11 @@ public sealed class MatchMakingTimerText : Component
         _currentMinutesTimer = total / 60;
         _currentSecondsTimer = total % 60;
         ShowText();
+        _nextTickAt = Time.realtimeSinceStartupAsDouble + 1.0;
         DoTimer();
     }
 
-    public void DoTimer() => Tweener.DelayedCall(gameObject, 1f, Tick).SetIgnoreTimeScale();
+    public void DoTimer() => Tweener.DelayedCall(gameObject, (float)System.Math.Max(0.0, _nextTickAt - Time.realtimeSinceStartupAsDouble), Tick).SetIgnoreTimeScale();
 
     public void OnMatchFound() => Tweener.Cancel(gameObject);
 
@@ -67,6 +71,7 @@ public sealed class MatchMakingTimerText : Component
             _currentSecondsTimer = total % 60;
         }
         ShowText();
+        _nextTickAt += 1.0;
         DoTimer();
     }
 
