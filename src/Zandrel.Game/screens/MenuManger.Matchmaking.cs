@@ -1,3 +1,4 @@
+using System.Collections;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
@@ -13,7 +14,7 @@ namespace Zandrel.Game.Screens;
 // The Battle Key is spent when the match is found, never at the press.
 public sealed partial class MenuManger
 {
-    private const int MatchFoundPanelDelayMs = 1000;
+    private const float MatchFoundPanelDelay = 1f;
     private const float NoticeSeconds = 5f;
 
     public void ArenaPremiumButton_fn() => ArenaButton_fn(CurrentMode.Premium);
@@ -80,29 +81,30 @@ public sealed partial class MenuManger
         });
     }
 
-    public async void OnMatchFound()
+    /// <summary>
+    /// Spends the key and saves at once; a second later the search panel gives way to the match-found
+    /// panel. The wait is a routine of this menu, so it ends with the menu.
+    /// </summary>
+    public void OnMatchFound()
     {
-        try
-        {
-            var manager = GameManager.instance;
-            if (manager is null) return;
-            manager.ShowSideNotification(MenuTexts.MatchFound, ShellTheme.NoticeWhite, NoticeSeconds);
-            CancelMatchMakingButton?.gameObject.SetActive(false);
-            var player = manager.GetPlayer();
-            player.DeductBattleKey();
-            // A run without a login (a test, a review scene) has no account to save to.
-            if (BackendManager.instance is { isLoggedIn: true } backend) backend.SaveStats_DB(player.GetPlayerStats(), null);
-            GameManager.UpdateStatsUIAction?.Invoke();
-            await GameTask.Delay(MatchFoundPanelDelayMs);
-            if (IsDestroyed) return;
-            MatchMakingPanel?.SetActive(false);
-            CancelMatchMakingButton?.gameObject.SetActive(true);
-            GameManager.instance?.ShowSideNotification(MenuTexts.BattleKeySpent, ShellTheme.NoticeRed, NoticeSeconds);
-            MatchFoundPanel?.SetActive(true);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e, this);
-        }
+        var manager = GameManager.instance;
+        if (manager is null) return;
+        manager.ShowSideNotification(MenuTexts.MatchFound, ShellTheme.NoticeWhite, NoticeSeconds);
+        CancelMatchMakingButton?.gameObject.SetActive(false);
+        var player = manager.GetPlayer();
+        player.DeductBattleKey();
+        // A run without a login (a test, a review scene) has no account to save to.
+        if (BackendManager.instance is { isLoggedIn: true } backend) backend.SaveStats_DB(player.GetPlayerStats(), null);
+        GameManager.UpdateStatsUIAction?.Invoke();
+        if (isActiveAndEnabled) StartCoroutine(ShowMatchFoundPanel());
+    }
+
+    private IEnumerator ShowMatchFoundPanel()
+    {
+        yield return new WaitForSecondsRealtime(MatchFoundPanelDelay);
+        MatchMakingPanel?.SetActive(false);
+        CancelMatchMakingButton?.gameObject.SetActive(true);
+        GameManager.instance?.ShowSideNotification(MenuTexts.BattleKeySpent, ShellTheme.NoticeRed, NoticeSeconds);
+        MatchFoundPanel?.SetActive(true);
     }
 }

@@ -28,7 +28,8 @@ public sealed class MatchmakingStartTests : BackendFixture
     [Fact]
     public async Task Without_a_ticket_the_search_does_not_start_and_the_player_is_told_why()
     {
-        await LoggedInAsync();
+        // Verified, so the menu mails no code whose reply could race the search's popup.
+        await LoggedInAsync(serverData: new() { ["AccountVerificationStatus"] = "True" });
         Manager.ValidateNetworkSessionManager();
         var searching = false;
         GameManager.MatchMakingAction += () => searching = true;

@@ -49,8 +49,11 @@ public static class MenuKit
     public static (GameObject Screen, GameObject Panel) Modal(GameObject canvas, string name, Vector2 size, Color? dim = null)
     {
         var screen = HudKit.Stretched(canvas, name);
-        HudKit.Paint(screen, dim ?? HudTheme.Dim, raycast: true);
+        HudKit.Paint(screen, dim ?? new Color(0f, 0f, 0f, 0.78f), raycast: true);
         var panel = UiKit.Panel(screen, "Panel", size);
+        // Solid over the 3D stage, which would otherwise show through the shell's slightly clear panel.
+        var face = panel.GetComponent<Image>()!;
+        face.color = new Color(face.color.r, face.color.g, face.color.b, 1f);
         return (screen, panel);
     }
 

@@ -71,7 +71,7 @@ public static class MenuPanels
     {
         var screen = HudKit.Stretched(canvas, "MatchFoundPanel");
         screen.SetActive(false);
-        var cover = new Color(0.03f, 0.04f, 0.06f, 0.94f);
+        var cover = new Color(0.03f, 0.04f, 0.06f, 1f);
         Band(screen, "TopBand", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 210f), cover);
         Band(screen, "BottomBand", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 250f), cover);
         Band(screen, "LeftStrip", Vector2.Zero, new Vector2(0f, 1f), new Vector2(MenuHub.ColumnWidth, 0f), cover);
