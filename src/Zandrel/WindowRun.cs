@@ -3,6 +3,7 @@ using Zandrel.Engine.Desktop.Window;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
+using Zandrel.Game.Match;
 
 namespace Zandrel;
 
@@ -31,10 +32,14 @@ public static class WindowRun
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
             BenchFrames = options.BenchFrames,
+            BenchStartsWhen = options.QuickBot ? DuelUnderway : null,
         });
         Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
         return code;
     }
+
+    /// <summary>A quick bot match's bench measures the duel itself: from the clock's start to the end.</summary>
+    private static bool DuelUnderway() => GameController.instance is { GameEnd: false } && NetworkSessionManager.instance?.GetLocalPlayer() is { startTimer: true };
 
     private static int CannotOpen(string why)
     {

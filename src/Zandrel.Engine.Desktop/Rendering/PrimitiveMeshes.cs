@@ -11,8 +11,11 @@ namespace Zandrel.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh box, sphere, cylinder, capsule, plane;
+    private readonly Mesh box, sphere, smallSphere, cylinder, capsule, plane;
     private RlMaterial material;
+
+    /// <summary>Spheres smaller than this across (effect particles, sparks) are drawn with far fewer faces.</summary>
+    private const float SmallSphere = 0.25f;
 
     // Raylib's cylinders stand on y = 0; ours are centred.
     private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0f, -1f, 0f);
@@ -21,6 +24,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     {
         box = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        smallSphere = Raylib.GenMeshSphere(0.5f, 8, 10);
         cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 28);
         capsule = CapsuleMesh.Create();
         plane = Raylib.GenMeshPlane(10f, 10f, 1, 1);
@@ -38,7 +42,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 Raylib.DrawMesh(box, material, RaylibSpace.Transform(engineWorld));
                 break;
             case PrimitiveType.Sphere:
-                Raylib.DrawMesh(sphere, material, RaylibSpace.Transform(engineWorld));
+                var across = new Vector3(engineWorld.M11, engineWorld.M12, engineWorld.M13).Length();
+                Raylib.DrawMesh(across < SmallSphere ? smallSphere : sphere, material, RaylibSpace.Transform(engineWorld));
                 break;
             case PrimitiveType.Cylinder:
                 Raylib.DrawMesh(cylinder, material, RaylibSpace.Transform(CylinderOffset * engineWorld));
@@ -54,7 +59,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in new[] { box, sphere, cylinder, capsule, plane }) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in new[] { box, sphere, smallSphere, cylinder, capsule, plane }) Raylib.UnloadMesh(mesh);
         // The material's shader belongs to the caller; only the maps array is ours.
         Raylib.MemFree(material.Maps);
     }

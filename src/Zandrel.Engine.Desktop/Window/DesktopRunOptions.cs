@@ -10,4 +10,7 @@ public sealed record DesktopRunOptions
 
     /// <summary>When set, measures this many frames of an empty frame and of the scene, prints both medians and ends.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Frames count towards the bench only once this holds (from the first frame when unset).</summary>
+    public Func<bool>? BenchStartsWhen { get; init; }
 }

@@ -93,7 +93,8 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             var scene = RenderingSystem.Current.Build();
             Raylib.ClearBackground(SceneRenderer.Background(scene));
-            if (bench is null || !bench.EmptyFrame)
+            var benching = bench is not null && (options.BenchStartsWhen?.Invoke() ?? true);
+            if (!benching || !bench!.EmptyFrame)
             {
                 sceneRenderer.Draw(scene);
                 uiPainter.Draw(UiRenderer.BuildDrawList(width, height));
@@ -109,9 +110,9 @@ public sealed class DesktopWindow : IDisposable
             }
             Raylib.EndDrawing();
 
-            if (bench is not null)
+            if (benching)
             {
-                bench.Record(frameTimer.Elapsed.TotalMilliseconds);
+                bench!.Record(frameTimer.Elapsed.TotalMilliseconds);
                 if (bench.Done)
                 {
                     Console.WriteLine(bench.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

@@ -28,6 +28,8 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    private readonly List<AudioSource> pass = new();
+
     public IReadOnlyList<AudioSource> Playing => playing;
 
     internal void Started(AudioSource source)
@@ -41,6 +43,10 @@ public sealed class AudioSystem : IEngineSystem
     {
         if (playing.Count == 0) return;
         var dt = EngineRuntime.World.Time.unscaledDeltaTime;
-        foreach (var source in playing.ToArray()) source.Advance(dt);
+        // A source that ends leaves the playing list while it advances: walk a copy kept between frames.
+        pass.Clear();
+        pass.AddRange(playing);
+        foreach (var source in pass) source.Advance(dt);
+        pass.Clear();
     }
 }

@@ -132,16 +132,17 @@ public sealed class GameObject : EngineObject
         if (now == activeInHierarchy || IsDestroyed) return;
         activeInHierarchy = now;
         var lifecycle = EngineRuntime.World.Lifecycle;
-        if (now)
+        if (!now) EngineRuntime.World.Routines.StopAll(this);
+        using (var copy = new RentedCopy<Component>(components))
         {
-            foreach (var c in components.ToArray()) lifecycle.Activate(c);
+            for (var i = 0; i < copy.Count; i++)
+            {
+                if (now) lifecycle.Activate(copy[i]);
+                else lifecycle.Deactivate(copy[i]);
+            }
         }
-        else
-        {
-            EngineRuntime.World.Routines.StopAll(this);
-            foreach (var c in components.ToArray()) lifecycle.Deactivate(c);
-        }
-        foreach (var child in transform.Children.ToArray()) child.gameObject.RefreshActiveInHierarchy();
+        using var children = new RentedCopy<Transform>(transform.Children);
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>First active object with this name; a path "A/B" walks down from a root.</summary>

@@ -192,9 +192,9 @@ public sealed class World
         Scenes.RunRequestedLoad();
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            using var batch = new RentedCopy<EngineObject>(destroyQueue);
             destroyQueue.Clear();
-            foreach (var obj in batch) DestroyNow(obj);
+            for (var i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
         }
     }
 
@@ -255,14 +255,18 @@ public sealed class World
     private void DisableTree(GameObject g)
     {
         Routines.StopAll(g);
-        foreach (var c in g.Components.ToArray()) Lifecycle.Deactivate(c);
-        foreach (var child in g.transform.Children.ToArray()) DisableTree(child.gameObject);
+        using (var components = new RentedCopy<Component>(g.Components))
+            for (var i = 0; i < components.Count; i++) Lifecycle.Deactivate(components[i]);
+        using var children = new RentedCopy<Transform>(g.transform.Children);
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
     }
 
     private void DestroyTree(GameObject g)
     {
-        foreach (var child in g.transform.Children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in g.Components.ToArray()) DestroyComponent(c);
+        using (var children = new RentedCopy<Transform>(g.transform.Children))
+            for (var i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        using (var components = new RentedCopy<Component>(g.Components))
+            for (var i = 0; i < components.Count; i++) DestroyComponent(components[i]);
         g.IsDestroyed = true;
     }
 

@@ -6,24 +6,28 @@ namespace Zandrel.Engine.Physics;
 /// <summary>
 /// A solid contact as reported to one side of it. The other side's collider and body, and the
 /// contact points whose normals point from the other collider towards the receiver. One instance
-/// per contact side is reused from step to step while the contact lasts: copy what must outlive
-/// the callback.
+/// per contact side is reused from step to step while the contact lasts, and later for other
+/// contacts: copy what must outlive the callback.
 /// </summary>
 public sealed class Collision
 {
     private readonly ContactPoint[] single = new ContactPoint[1];
 
-    internal Collision(Collider self, Collider other)
+    internal Collision(Collider self, Collider other) => Reset(self, other);
+
+    internal void Reset(Collider self, Collider other)
     {
         thisCollider = self;
         collider = other;
+        single[0] = default;
+        relativeVelocity = Vector3.Zero;
     }
 
     /// <summary>The receiver's own collider in this contact.</summary>
-    public Collider thisCollider { get; }
+    public Collider thisCollider { get; private set; } = null!;
 
     /// <summary>The collider touched.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; } = null!;
 
     public Rigidbody? rigidbody => collider.attachedRigidbody;
 

@@ -51,6 +51,7 @@ public sealed class PrimitiveEffect : Component
 
     public bool playOnEnable { get; set; } = true;
 
+    /// <summary>When done, destroyed, or given back to its pool when a <see cref="PrefabPool"/> made it.</summary>
     public bool destroyWhenDone { get; set; } = true;
 
     public bool isPlaying { get; private set; }
@@ -119,7 +120,7 @@ public sealed class PrimitiveEffect : Component
         if (elapsed >= EmitTime && live.Count == 0)
         {
             isPlaying = false;
-            if (destroyWhenDone) Destroy(gameObject);
+            if (destroyWhenDone) PrefabPool.Release(gameObject);
         }
     }
 

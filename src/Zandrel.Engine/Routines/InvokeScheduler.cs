@@ -25,7 +25,7 @@ internal sealed class InvokeScheduler(TimeState time)
     {
         foreach (var e in entries)
             if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = true;
-        entries.RemoveAll(e => e.Cancelled);
+        entries.RemoveAll(static e => e.Cancelled);
     }
 
     public bool IsInvoking(Component owner, string? name) =>
@@ -40,32 +40,43 @@ internal sealed class InvokeScheduler(TimeState time)
         return false;
     }
 
+    private readonly List<Entry> due = new();
+
     public void RunDue()
     {
         if (entries.Count == 0) return;
         var now = time.time;
         if (!AnyDue(now)) return;
+        foreach (var e in entries)
+            if (e.Due <= now) due.Add(e);
         // Earliest first, so calls that fall due in the same frame keep their order.
-        var due = entries.Where(e => e.Due <= now).OrderBy(e => e.Due).ToList();
-        foreach (var e in due)
+        StableSort.ByKey(due, static e => e.Due);
+        try
         {
-            if (e.Cancelled) continue;
-            if (e.Owner.IsDestroyed)
+            foreach (var e in due)
             {
-                e.Cancelled = true;
-                continue;
-            }
-            if (e.Repeat > 0f) e.Due += e.Repeat;
-            else e.Cancelled = true;
-            try
-            {
-                e.Call();
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex, e.Owner);
+                if (e.Cancelled) continue;
+                if (e.Owner.IsDestroyed)
+                {
+                    e.Cancelled = true;
+                    continue;
+                }
+                if (e.Repeat > 0f) e.Due += e.Repeat;
+                else e.Cancelled = true;
+                try
+                {
+                    e.Call();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex, e.Owner);
+                }
             }
         }
-        entries.RemoveAll(e => e.Cancelled);
+        finally
+        {
+            due.Clear();
+        }
+        entries.RemoveAll(static e => e.Cancelled);
     }
 }

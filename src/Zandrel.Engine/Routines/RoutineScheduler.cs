@@ -29,20 +29,22 @@ internal sealed class RoutineScheduler(TimeState time)
     // itself or others while the pass walks the list.
     public void Stop(Coroutine coroutine) => coroutine.IsDone = true;
 
-    public void StopAll(Component owner) => StopWhere(c => c.Owner == owner);
+    public void StopAll(Component owner)
+    {
+        foreach (var c in running)
+            if (c.Owner == owner) c.IsDone = true;
+    }
 
-    public void StopAll(GameObject owner) => StopWhere(c => c.Owner.gameObject == owner);
+    public void StopAll(GameObject owner)
+    {
+        foreach (var c in running)
+            if (c.Owner.gameObject == owner) c.IsDone = true;
+    }
 
     public void Clear()
     {
         foreach (var c in running) c.IsDone = true;
         running.Clear();
-    }
-
-    private void StopWhere(Predicate<Coroutine> match)
-    {
-        foreach (var c in running)
-            if (match(c)) c.IsDone = true;
     }
 
     /// <summary>Resumes routines waiting for a frame, for time, for a condition or for a task.</summary>

@@ -19,21 +19,34 @@ internal sealed class TimerQueue(TimeState time)
 
     private bool IsDue(Timer t) => t.Due <= (t.Scaled ? time.time : time.realtimeSinceStartup);
 
+    private readonly List<Timer> due = new();
+
     public void RunDue()
     {
-        if (timers.Count == 0 || !timers.Exists(IsDue)) return;
-        var due = timers.Where(t => t.Due <= (t.Scaled ? time.time : time.realtimeSinceStartup)).OrderBy(t => t.Due).ToList();
-        foreach (var t in due)
+        if (timers.Count == 0) return;
+        foreach (var t in timers)
+            if (IsDue(t)) due.Add(t);
+        if (due.Count == 0) return;
+        // Earliest first; timers due at the same moment keep the order they were set in.
+        StableSort.ByKey(due, static t => t.Due);
+        try
         {
-            timers.Remove(t);
-            try
+            foreach (var t in due)
             {
-                t.Callback();
+                timers.Remove(t);
+                try
+                {
+                    t.Callback();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
             }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
+        }
+        finally
+        {
+            due.Clear();
         }
     }
 }

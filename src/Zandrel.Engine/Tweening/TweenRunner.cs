@@ -7,6 +7,7 @@ namespace Zandrel.Engine.Tweening;
 internal sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
+    private readonly List<Tween> pass = new();
 
     public Tween Add(Tween tween)
     {
@@ -17,7 +18,9 @@ internal sealed class TweenRunner
     public void Update(float scaledDelta, float unscaledDelta)
     {
         if (tweens.Count == 0) return;
-        foreach (var tween in tweens.ToArray())
+        // A tween's completion may start another: walk a copy kept between frames.
+        pass.AddRange(tweens);
+        foreach (var tween in pass)
         {
             try
             {
@@ -29,7 +32,8 @@ internal sealed class TweenRunner
                 Debug.LogException(e, tween.Owner);
             }
         }
-        tweens.RemoveAll(t => t.IsDone);
+        pass.Clear();
+        tweens.RemoveAll(static t => t.IsDone);
     }
 
     public void Cancel(object owner)

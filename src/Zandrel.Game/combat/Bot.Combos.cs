@@ -7,6 +7,11 @@ namespace Zandrel.Game.Combat;
 // The three combos, each run to its end inside the behaviour routine.
 public sealed partial class Bot
 {
+    // Waits hold only their length: one instance of each serves every combo.
+    private static readonly WaitForSeconds GroundStepGap = new(0.6f);
+    private static readonly WaitForSeconds AirStepGap = new(0.45f);
+    private static readonly WaitForSeconds HeavyRecovery = new(1f);
+
     private const int BaseDamage = 5;
 
     private IEnumerator DoNormalAttackCombo()
@@ -26,7 +31,7 @@ public sealed partial class Bot
             sword?.SetDamage(BaseDamage, DamageType.NormalHit);
             FighterAnimatorLink.Trigger(anim, AttackTrigger(currentNormalAttack));
             currentNormalAttack = currentNormalAttack >= 4 ? 1 : currentNormalAttack + 1;
-            yield return new WaitForSeconds(0.6f);
+            yield return GroundStepGap;
             timeSinceNormalAttack = 0f;
             if (steps == 4)
             {
@@ -39,7 +44,7 @@ public sealed partial class Bot
     private IEnumerator DoAirAttackCombo()
     {
         movementHandler?.DoJump();
-        yield return new WaitForSeconds(0.45f);
+        yield return AirStepGap;
         for (var k = 1; k <= 3; k++)
         {
             isAttacking = true;
@@ -52,7 +57,7 @@ public sealed partial class Bot
             sword?.SetDamage(BaseDamage, k < 3 ? DamageType.AirHit : DamageType.ThrowNow);
             FighterAnimatorLink.Trigger(anim, AirAttackTrigger(currentAirAttack));
             currentAirAttack += 1;
-            yield return new WaitForSeconds(0.45f);
+            yield return AirStepGap;
         }
         ResetAttackState();
     }
@@ -64,7 +69,7 @@ public sealed partial class Bot
         FacePlayer();
         sword?.SetDamage(BaseDamage, DamageType.ThrowNow);
         FighterAnimatorLink.Trigger(anim, HeavyAttack);
-        yield return new WaitForSeconds(1f);
+        yield return HeavyRecovery;
         ResetAttackState();
     }
 }

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Math;
-using Zandrel.Engine.Routines;
 using Zandrel.Game.Match;
 
 namespace Zandrel.Game.Combat;
@@ -21,7 +19,9 @@ public sealed class CameraController : Component
     public Vector3 _offset;
     public Vector3 _velocity;
 
-    private Coroutine? shake;
+    private Vector3 shakeStart;
+    private float shakeElapsed;
+    private int shakeStepFrame;
 
     /// <summary>A sharp jolt that dies away over the shake.</summary>
     public static float DefaultCurve(float t) => 0.35f * (1f - t) * (1f - t);
@@ -40,6 +40,7 @@ public sealed class CameraController : Component
 
     protected override void LateUpdate()
     {
+        if (CameraShaking && Time.frameCount > shakeStepFrame) ShakeStep();
         if (!FollowTargetMovement || CameraShaking || followtarget is null || followtarget.gameObject.IsDestroyed) return;
         var target = followtarget.position + _offset;
         var p = transform.position;
@@ -53,25 +54,26 @@ public sealed class CameraController : Component
         transform.position = p;
     }
 
+    /// <summary>Shakes from where the camera is now, restarting a shake already running; the first jolt comes at once.</summary>
     public void CamShake()
     {
-        if (shake is not null) StopCoroutine(shake);
-        shake = StartCoroutine(Shake());
+        CameraShaking = true;
+        shakeStart = transform.position;
+        shakeElapsed = 0f;
+        ShakeStep();
     }
 
-    private IEnumerator Shake()
+    // One jolt a frame while the shake runs; a frame after the last one it ends and following resumes.
+    private void ShakeStep()
     {
-        CameraShaking = true;
-        var start = transform.position;
-        var elapsed = 0f;
-        while (elapsed < camShakeDuration)
+        shakeStepFrame = Time.frameCount;
+        if (shakeElapsed >= camShakeDuration)
         {
-            elapsed += Time.deltaTime;
-            var strength = curve(elapsed / camShakeDuration);
-            transform.position = start + strength * GameRandom.insideUnitSphere;
-            yield return null;
+            CameraShaking = false;
+            return;
         }
-        CameraShaking = false;
-        shake = null;
+        shakeElapsed += Time.deltaTime;
+        var strength = curve(shakeElapsed / camShakeDuration);
+        transform.position = shakeStart + strength * GameRandom.insideUnitSphere;
     }
 }

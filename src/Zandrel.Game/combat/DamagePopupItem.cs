@@ -18,6 +18,9 @@ public sealed class DamagePopupItem : Component
     public WorldText? DamagePopupText;
     public Transform? targetTransform;
     public Vector3 randomOffset;
+    private float remaining = float.PositiveInfinity;
+    private float shownAmount;
+    private string? shownText;
 
     public void SetData(float DamageAmount, bool opponentIsHurt)
     {
@@ -31,13 +34,24 @@ public sealed class DamagePopupItem : Component
         if (DamagePopupText is not null)
         {
             DamagePopupText.color = opponentIsHurt ? whiteColor : redColor;
-            DamagePopupText.text = string.Format("{0}", DamageAmount);
+            // The same few amounts come up again and again: keep the last text instead of making it anew.
+            if (DamageAmount != shownAmount || shownText is null)
+            {
+                shownAmount = DamageAmount;
+                shownText = string.Format("{0}", DamageAmount);
+            }
+            DamagePopupText.text = shownText;
         }
         Follow();
-        Destroy(gameObject, DisplayTime);
+        remaining = DisplayTime;
     }
 
-    protected override void Update() => Follow();
+    protected override void Update()
+    {
+        Follow();
+        remaining -= Time.deltaTime;
+        if (remaining <= 0f) PrefabPool.Release(gameObject);
+    }
 
     private void Follow()
     {

@@ -53,6 +53,10 @@ public sealed partial class PlayerFXHandler : Component
     public AudioClip? AirAttack3_SFX;
     public GameObject? instantiatedVFX;
 
+    // Effects and damage numbers come and go with every move and hit: their instances are reused.
+    private readonly PrefabPool effects = new();
+    private int trackedSpawn;
+
     protected override void Start()
     {
         if (PlayerSFXSrc is null) return;
@@ -103,8 +107,7 @@ public sealed partial class PlayerFXHandler : Component
 
     public void StopAllFX()
     {
-        if (instantiatedVFX.IsAlive()) Destroy(instantiatedVFX);
-        instantiatedVFX = null;
+        ReleaseTracked();
         PlayerSFXSrc?.Stop();
     }
 
@@ -112,15 +115,24 @@ public sealed partial class PlayerFXHandler : Component
     {
         if (effect is not null)
         {
-            if (instantiatedVFX.IsAlive()) Destroy(instantiatedVFX);
-            instantiatedVFX = Instantiate(effect, transform);
+            ReleaseTracked();
+            instantiatedVFX = effects.Spawn(effect, transform);
+            trackedSpawn = instantiatedVFX.GetComponent<PooledInstance>()!.Generation;
         }
         Sound(sound);
     }
 
+    // The tracked effect may have ended by itself and been handed out again since: only this spawn of it is ours.
+    private void ReleaseTracked()
+    {
+        if (instantiatedVFX.IsAlive() && instantiatedVFX.GetComponent<PooledInstance>() is { } pooled && pooled.Generation == trackedSpawn)
+            pooled.Release();
+        instantiatedVFX = null;
+    }
+
     private void Loose(Prefab? effect)
     {
-        if (effect is not null) Instantiate(effect, transform);
+        if (effect is not null) effects.Spawn(effect, transform);
     }
 
     private void Sound(AudioClip? sound)

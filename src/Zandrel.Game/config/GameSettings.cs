@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Zandrel.Game.Combat;
 
 namespace Zandrel.Game.Config;
 
@@ -24,6 +25,9 @@ public sealed class GameSettings
     public string TermsUrl { get; init; } = "https://zandrel.example/terms";
     public string PackageID { get; init; } = "com.Orvantis.Zandrel";
     public string WebsiteUrl { get; init; } = "https://zandrel.example";
+
+    /// <summary>How the duel is played: keyboard and mouse, or the on-screen touch controls.</summary>
+    public InputType InputType { get; init; } = InputType.Keyboard;
 
     // Mail: the sender account of the verification mail.
     public string SmtpHost { get; init; } = "";
@@ -72,6 +76,7 @@ public sealed class GameSettings
             TermsUrl = Text(config, "Game:TermsUrl", d.TermsUrl),
             PackageID = Text(config, "Game:PackageID", d.PackageID),
             WebsiteUrl = Text(config, "Game:WebsiteUrl", d.WebsiteUrl),
+            InputType = Choice(config, "Game:InputType", d.InputType),
             SmtpHost = Text(config, "Mail:SmtpHost", d.SmtpHost),
             MailUserName = Text(config, "Mail:UserName", d.MailUserName),
             MailPassword = Text(config, "Mail:Password", d.MailPassword),
@@ -91,13 +96,23 @@ public sealed class GameSettings
 
     /// <summary>Every setting for a log line, the password shown only as set or not.</summary>
     public override string ToString() =>
-        $"PackageID={PackageID}, TitleId={TitleId}, BackendUrl={BackendUrl}, PrivacyPolicyUrl={PrivacyPolicyUrl}, " +
+        $"PackageID={PackageID}, InputType={InputType}, TitleId={TitleId}, BackendUrl={BackendUrl}, PrivacyPolicyUrl={PrivacyPolicyUrl}, " +
         $"TermsUrl={TermsUrl}, WebsiteUrl={WebsiteUrl}, SmtpHost={SmtpHost}, MailUserName={MailUserName}, " +
         $"MailPassword={(MailPassword.Length > 0 ? "(set)" : "(empty)")}, NoReplyAddress={NoReplyAddress}, " +
         $"SignUpFormUrl={SignUpFormUrl}, ContactFormUrl={ContactFormUrl}, GameWalletAddress={GameWalletAddress}, " +
         $"ExplorerTxUrl={ExplorerTxUrl}, Deposit={MinDeposit}..{MaxDeposit}, Withdrawal={MinWithdrawal}..{MaxWithdrawal}";
 
     private static string Text(IConfiguration config, string key, string fallback) => config[key] ?? fallback;
+
+    /// <summary>One of an enum's names, in any letter case; a number or an unknown name is refused.</summary>
+    private static T Choice<T>(IConfiguration config, string key, T fallback) where T : struct, Enum
+    {
+        var text = config[key];
+        if (text is null) return fallback;
+        return Enum.TryParse<T>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !char.IsAsciiDigit(text.TrimStart()[0])
+            ? value
+            : throw new FormatException($"Setting '{key}' is one of {string.Join(", ", Enum.GetNames<T>())}, not '{text}'.");
+    }
 
     /// <summary>Numbers in settings files are invariant ("12.5"), whatever the device's culture.</summary>
     private static float Number(IConfiguration config, string key, float fallback)

@@ -24,6 +24,7 @@ public sealed partial class NetworkSessionManager
         try
         {
             GetMultiplayerMode = MultiplayerMode.Multiplayer;
+            _searchAnnounced = false;
             GameManager.instance?.ShowLoadingPanel(MatchTexts.ConnectingToServer);
             if (!await FetchRelayTicket()) return;
             var result = await StartSession(new StartGameArgs
@@ -35,9 +36,7 @@ public sealed partial class NetworkSessionManager
                 RelayPort = RelayPort,
                 Ticket = RelayTicket,
             });
-            if (!result.Ok) return;
-            GameManager.instance?.HideLoadingPanel();
-            GameManager.MatchMakingAction?.Invoke();
+            if (result.Ok) AnnounceSearch();
         }
         catch (Exception e)
         {
@@ -82,12 +81,21 @@ public sealed partial class NetworkSessionManager
 
     private async Task<StartGameResult> StartSession(StartGameArgs args)
     {
+        // A runner is used once: after a failed start the next press needs a fresh one.
+        if (_networkSession.IsAlive() && _networkSession.IsShutdown)
+        {
+            Destroy(_networkSession.gameObject);
+            _networkSession = null;
+        }
         if (!_networkSession.IsAlive())
         {
             if (networkSessionPF is null) throw new InvalidOperationException("The session template is missing.");
             _networkSession = Instantiate(networkSessionPF, transform).GetComponent<NetworkRunner>()
                 ?? throw new InvalidOperationException("The session template has no NetworkRunner.");
             _networkSession.ProvideInput = true;
+            // The other peer's fighter and data can only be built here from templates the runner knows.
+            if (networkPlayerPF is not null) _networkSession.RegisterTemplate(networkPlayerPF);
+            if (networkPlayerDataPF is not null) _networkSession.RegisterTemplate(networkPlayerDataPF);
             _networkSession.AddCallbacks(this);
         }
         var result = await _networkSession.StartGame(args);
@@ -95,8 +103,21 @@ public sealed partial class NetworkSessionManager
         return result;
     }
 
+    /// <summary>
+    /// The shared session has started: the loading panel goes and the menu shows the search. Raised at
+    /// this peer's own join, so a peer that joins a waiting player sees the search before the match found.
+    /// </summary>
+    private void AnnounceSearch()
+    {
+        if (_searchAnnounced || GetMultiplayerMode != MultiplayerMode.Multiplayer) return;
+        _searchAnnounced = true;
+        GameManager.instance?.HideLoadingPanel();
+        GameManager.MatchMakingAction?.Invoke();
+    }
+
     public void OnPlayerJoined(NetworkRunner runner, PlayerRef player)
     {
+        if (runner.GameMode == GameMode.Shared && player == runner.LocalPlayer) AnnounceSearch();
         currentPlayerCount = runner.SessionInfo.PlayerCount;
         maxAllowedPlayer = runner.SessionInfo.MaxPlayers;
         if (currentPlayerCount != maxAllowedPlayer)
@@ -178,7 +199,13 @@ public sealed partial class NetworkSessionManager
             }
             saver.SaveStats_DB(() =>
             {
-                GameManager.instance?.ShowNotificationPopup(MatchTexts.BattleKeyRefunded);
+                // The popup goes on the reloaded menu: shown before the load, the load would take it away.
+                void ShowRefund(Scene scene)
+                {
+                    SceneManager.sceneLoaded -= ShowRefund;
+                    GameManager.instance?.ShowNotificationPopup(MatchTexts.BattleKeyRefunded);
+                }
+                SceneManager.sceneLoaded += ShowRefund;
                 SceneManager.LoadScene(MatchTexts.MainMenuSceneName);
             });
         });

@@ -39,6 +39,8 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public NetworkPlayerData? opponentPlayerData;
     public Bot? bot;
 
+    private bool _searchAnnounced;
+
     /// <summary>Where the relay listens and this player's ticket for it, for the shared session; set before <see cref="StartGame"/>.</summary>
     public string RelayHost = "127.0.0.1";
     public int RelayPort;

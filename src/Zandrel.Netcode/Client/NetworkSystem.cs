@@ -11,6 +11,7 @@ namespace Zandrel.Netcode.Client;
 internal sealed class NetworkSystem : IEngineSystem
 {
     private readonly List<NetworkRunner> _runners = [];
+    private NetworkRunner[] _pass = new NetworkRunner[4];
 
     public int Order => -100;
 
@@ -33,27 +34,29 @@ internal sealed class NetworkSystem : IEngineSystem
 
     public void Remove(NetworkRunner runner) => _runners.Remove(runner);
 
-    public void BeginFrame()
-    {
-        foreach (var runner in _runners.ToArray())
-            Guard(runner.BeginTick);
-    }
+    public void BeginFrame() => ForEachRunner(beginTick: true);
 
-    public void EndFrame()
-    {
-        foreach (var runner in _runners.ToArray())
-            Guard(runner.EndTick);
-    }
+    public void EndFrame() => ForEachRunner(beginTick: false);
 
-    private static void Guard(Action step)
+    // A runner may start or stop another one during its tick: iterate over a copy, kept between frames.
+    private void ForEachRunner(bool beginTick)
     {
-        try
+        var count = _runners.Count;
+        if (_pass.Length < count) _pass = new NetworkRunner[count * 2];
+        _runners.CopyTo(_pass);
+        for (var i = 0; i < count; i++)
         {
-            step();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
+            var runner = _pass[i];
+            _pass[i] = null!;
+            try
+            {
+                if (beginTick) runner.BeginTick();
+                else runner.EndTick();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 }

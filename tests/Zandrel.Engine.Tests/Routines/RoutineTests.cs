@@ -156,4 +156,27 @@ public class RoutineTests : EngineFixture
             Done = true;
         }
     }
+
+    [Fact]
+    public void Calls_due_in_the_same_frame_run_earliest_first_and_equal_ones_in_the_order_set()
+    {
+        var r = Spawn<Recorder>();
+        r.Invoke(() => steps.Add("invoke late"), 0.3f);
+        r.Invoke(() => steps.Add("invoke first"), 0.1f);
+        r.Invoke(() => steps.Add("invoke second"), 0.1f);
+        _ = Later("delay late", 300);
+        _ = Later("delay first", 100);
+        _ = Later("delay second", 100);
+
+        Host.Step(0.5f);
+
+        Assert.Equal(["invoke first", "invoke second", "invoke late"], steps.Where(s => s.StartsWith("invoke")));
+        Assert.Equal(["delay first", "delay second", "delay late"], steps.Where(s => s.StartsWith("delay")));
+    }
+
+    private async Task Later(string label, int milliseconds)
+    {
+        await GameTask.Delay(milliseconds);
+        steps.Add(label);
+    }
 }

@@ -1,4 +1,5 @@
 using Zandrel.Game.Match;
+using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Tests.Backend;
@@ -6,10 +7,14 @@ namespace Zandrel.Game.Tests.Backend;
 /// <summary>A search starts on the server's relay with the ticket the backend issued for the player.</summary>
 public sealed class MatchmakingStartTests : BackendFixture
 {
+    // Verified, so the menu sends no code at its start (a popup of its own).
+    private Task VerifiedOnMenuAsync() =>
+        LoggedInAsync(serverData: new Dictionary<string, string?> { [PlayerKeys.AccountVerification_Key] = "True" });
+
     [Fact]
     public async Task A_logged_in_player_starts_a_shared_search_on_the_servers_relay()
     {
-        await LoggedInAsync();
+        await VerifiedOnMenuAsync();
         var searching = false;
         GameManager.MatchMakingAction += () => searching = true;
         Manager.ValidateNetworkSessionManager();
@@ -28,8 +33,7 @@ public sealed class MatchmakingStartTests : BackendFixture
     [Fact]
     public async Task Without_a_ticket_the_search_does_not_start_and_the_player_is_told_why()
     {
-        // Verified, so the menu mails no code whose reply could race the search's popup.
-        await LoggedInAsync(serverData: new() { ["AccountVerificationStatus"] = "True" });
+        await VerifiedOnMenuAsync();
         Manager.ValidateNetworkSessionManager();
         var searching = false;
         GameManager.MatchMakingAction += () => searching = true;

@@ -19,9 +19,35 @@ public sealed class EffectsTests : DuelFixture
         fx.FX_OnDodge();
         fx.FX_OnNormalAttack2();
         Host.Step();
-        Assert.True(first.IsDestroyed);
-        Assert.False(fx.instantiatedVFX!.IsDestroyed);
-        Assert.Single(fx.GetComponentsInChildren<PrimitiveEffect>(true), e => e.gameObject.name == "Dodge_VFX");
+        Assert.False(first.activeInHierarchy);
+        Assert.True(fx.instantiatedVFX!.activeInHierarchy);
+        Assert.Single(fx.GetComponentsInChildren<PrimitiveEffect>(false), e => e.gameObject.name == "Dodge_VFX");
+    }
+
+    [Fact]
+    public void Ended_effects_and_damage_numbers_are_reused_by_the_next_move_and_hit()
+    {
+        SpawnFighter();
+        var fx = Fighter!.playerFXHandlerScriptRef!;
+        fx.FX_OnNormalAttack1();
+        var slash = fx.instantiatedVFX!;
+        fx.FX_OnSwordHit(Vector3.One, 10, opponentIsHurt: false);
+        Host.Step();
+        var popup = EngineObject.FindObjectOfType<DamagePopupItem>()!;
+        Host.RunFor(1.5f);
+        Assert.False(slash.activeInHierarchy);
+        Assert.False(popup.gameObject.activeInHierarchy);
+
+        fx.FX_OnNormalAttack1();
+        fx.FX_OnSwordHit(Vector3.Zero, 15, opponentIsHurt: false);
+        Host.Step();
+
+        Assert.Same(slash, fx.instantiatedVFX);
+        Assert.True(slash.activeInHierarchy);
+        Assert.Equal(slash.transform.parent, fx.transform);
+        Assert.NotEmpty(slash.GetComponent<PrimitiveEffect>()!.particles);
+        Assert.True(popup.gameObject.activeInHierarchy);
+        Assert.Equal("15", popup.DamagePopupText!.text);
     }
 
     [Theory]
@@ -41,7 +67,7 @@ public sealed class EffectsTests : DuelFixture
         Assert.Equal(g, popup.DamagePopupText.color.g, 0.01f);
         Assert.Equal(b, popup.DamagePopupText.color.b, 0.01f);
         Host.RunFor(1.1f);
-        Assert.True(popup.IsDestroyed);
+        Assert.False(popup.gameObject.activeInHierarchy);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Zandrel.Game.Combat;
 using Zandrel.Game.Config;
 
 namespace Zandrel.Game.Tests.Config;
@@ -60,6 +61,27 @@ public sealed class GameSettingsTests : IDisposable
         AppSettings("""{ "Wallet": { "MaxDeposit": "plenty" } }""");
         var e = Assert.Throws<FormatException>(() => GameSettings.Load(dataDir, baseDir));
         Assert.Contains("Wallet:MaxDeposit", e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, InputType.Keyboard)]
+    [InlineData("Touch", InputType.Touch)]
+    [InlineData("keyboard", InputType.Keyboard)]
+    public void The_input_type_is_read_by_name(string? setting, InputType expected)
+    {
+        if (setting is not null) UserSettings($$"""{ "Game": { "InputType": "{{setting}}" } }""");
+        Assert.Equal(expected, GameSettings.Load(dataDir, baseDir).InputType);
+    }
+
+    [Theory]
+    [InlineData("Mouse")]
+    [InlineData("0")]
+    public void An_unknown_input_type_is_refused_with_the_choices(string setting)
+    {
+        UserSettings($$"""{ "Game": { "InputType": "{{setting}}" } }""");
+        var e = Assert.Throws<FormatException>(() => GameSettings.Load(dataDir, baseDir));
+        Assert.Contains("Game:InputType", e.Message);
+        Assert.Contains("Touch, Keyboard", e.Message);
     }
 
     public void Dispose()

@@ -7,16 +7,29 @@ internal sealed class ContactPair
 {
     public ContactPair(Collider a, Collider b, bool isTrigger)
     {
+        SeenByA = new Collision(a, b);
+        SeenByB = new Collision(b, a);
+        Reset(a, b, isTrigger);
+    }
+
+    /// <summary>Makes an ended pair (kept for reuse) the start of a new contact.</summary>
+    public void Reset(Collider a, Collider b, bool isTrigger)
+    {
         A = a;
         B = b;
         IsTrigger = isTrigger;
-        SeenByA = new Collision(a, b);
-        SeenByB = new Collision(b, a);
+        SeenByA.Reset(a, b);
+        SeenByB.Reset(b, a);
+        GenerationA = a.Generation;
+        GenerationB = b.Generation;
+        LastStep = 0;
+        Entered = false;
+        Contact = default;
     }
 
-    public Collider A { get; }
-    public Collider B { get; }
-    public bool IsTrigger { get; }
+    public Collider A { get; private set; } = null!;
+    public Collider B { get; private set; } = null!;
+    public bool IsTrigger { get; private set; }
 
     /// <summary>The contact as A's receivers see it (normal from B to A), and as B's see it.</summary>
     public Collision SeenByA { get; }

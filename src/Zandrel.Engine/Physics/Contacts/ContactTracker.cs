@@ -16,6 +16,9 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> ending = new();
     private readonly List<Component> receivers = new();
 
+    // Ended pairs, kept for the next contact: blades and bodies touch and part all match long.
+    private readonly Stack<ContactPair> spare = new();
+
     public void Detect(PhysicsWorld world, int step)
     {
         var list = world.Colliders;
@@ -56,7 +59,8 @@ internal sealed class ContactTracker
         }
         if (pair is null)
         {
-            pair = new ContactPair(a, b, trigger) { GenerationA = a.Generation, GenerationB = b.Generation };
+            if (spare.TryPop(out pair)) pair.Reset(a, b, trigger);
+            else pair = new ContactPair(a, b, trigger);
             pairs.Add(key, pair);
             active.Add(pair);
         }
@@ -66,7 +70,11 @@ internal sealed class ContactTracker
 
     public void Dispatch(int step)
     {
-        foreach (var pair in ending) Send(pair, ContactEvent.Exit);
+        foreach (var pair in ending)
+        {
+            Send(pair, ContactEvent.Exit);
+            spare.Push(pair);
+        }
         ending.Clear();
 
         var kept = 0;
@@ -83,6 +91,7 @@ internal sealed class ContactTracker
             {
                 pairs.Remove(ContactPair.Key(pair.A, pair.B));
                 Send(pair, ContactEvent.Exit);
+                spare.Push(pair);
             }
         }
         active.RemoveRange(kept, active.Count - kept);

@@ -39,8 +39,8 @@ public sealed class EventSystem
         if (currentSelectedGameObject == selected) return;
         var previous = currentSelectedGameObject;
         currentSelectedGameObject = selected;
-        if (previous is not null && !previous.IsDestroyed) Send<IDeselectHandler>(previous, h => h.OnDeselect());
-        if (selected is not null) Send<ISelectHandler>(selected, h => h.OnSelect());
+        if (previous is not null && !previous.IsDestroyed) Send<IDeselectHandler>(previous, static h => h.OnDeselect());
+        if (selected is not null) Send<ISelectHandler>(selected, static h => h.OnSelect());
     }
 
     internal void Process(IReadOnlyList<InputEvent> events)
@@ -82,7 +82,7 @@ public sealed class EventSystem
                     modifiers &= ~ModifierOf(e.Key);
                     break;
                 case InputEventKind.Text when e.Character >= ' ' && e.Character != '\u007f':
-                    SendToSelected(h => h.OnTextInput(e.Character));
+                    SendToSelected(e.Character, static (h, c) => h.OnTextInput(c));
                     break;
             }
         }
@@ -126,14 +126,14 @@ public sealed class EventSystem
         var selectedBefore = currentSelectedGameObject;
         var down = Find<IPointerDownHandler>(hit);
         p.pointerPress = (down as Component)?.gameObject ?? (Find<IPointerClickHandler>(hit) as Component)?.gameObject;
-        if (p.pointerPress is not null && down is not null) Send<IPointerDownHandler>(p.pointerPress, h => h.OnPointerDown(p));
+        if (p.pointerPress is not null && down is not null) Send<IPointerDownHandler, PointerEventData>(p.pointerPress, p, static (h, e) => h.OnPointerDown(e));
         // Pressing anywhere but the selected object (and not selecting something new) deselects it.
         if (currentSelectedGameObject == selectedBefore && selectedBefore is not null && !IsWithin(hit, selectedBefore))
             SetSelectedGameObject(null);
 
         var drag = Find<IDragHandler>(hit);
         p.pointerDrag = (drag as Component)?.gameObject;
-        if (p.pointerDrag is not null) Send<IInitializePotentialDragHandler>(p.pointerDrag, h => h.OnInitializePotentialDrag(p));
+        if (p.pointerDrag is not null) Send<IInitializePotentialDragHandler, PointerEventData>(p.pointerDrag, p, static (h, e) => h.OnInitializePotentialDrag(e));
         ui.SetLayoutDirty();
     }
 
@@ -146,16 +146,16 @@ public sealed class EventSystem
         if (!p.dragging && (!p.useDragThreshold || Vector2.Distance(p.pressPosition, position) >= DragThreshold))
         {
             p.dragging = true;
-            Send<IBeginDragHandler>(p.pointerDrag, h => h.OnBeginDrag(p));
+            Send<IBeginDragHandler, PointerEventData>(p.pointerDrag, p, static (h, e) => h.OnBeginDrag(e));
             if (p.pointerPress is not null && p.pointerPress != p.pointerDrag)
             {
                 // A drag that started on a button inside a scroll list releases the button.
-                Send<IPointerUpHandler>(p.pointerPress, h => h.OnPointerUp(p));
+                Send<IPointerUpHandler, PointerEventData>(p.pointerPress, p, static (h, e) => h.OnPointerUp(e));
                 p.pointerPress = null;
             }
             p.eligibleForClick = false;
         }
-        if (p.dragging && p.pointerDrag is not null) Send<IDragHandler>(p.pointerDrag, h => h.OnDrag(p));
+        if (p.dragging && p.pointerDrag is not null) Send<IDragHandler, PointerEventData>(p.pointerDrag, p, static (h, e) => h.OnDrag(e));
         ui.SetLayoutDirty();
     }
 
@@ -169,11 +169,11 @@ public sealed class EventSystem
         var press = p.pointerPress;
         if (press is not null && !press.IsDestroyed)
         {
-            Send<IPointerUpHandler>(press, h => h.OnPointerUp(p));
+            Send<IPointerUpHandler, PointerEventData>(press, p, static (h, e) => h.OnPointerUp(e));
             var click = Find<IPointerClickHandler>(hit);
-            if (p.eligibleForClick && click is Component c && c.gameObject == press) Send<IPointerClickHandler>(press, h => h.OnPointerClick(p));
+            if (p.eligibleForClick && click is Component c && c.gameObject == press) Send<IPointerClickHandler, PointerEventData>(press, p, static (h, e) => h.OnPointerClick(e));
         }
-        if (p.dragging && p.pointerDrag is { IsDestroyed: false } dragged) Send<IEndDragHandler>(dragged, h => h.OnEndDrag(p));
+        if (p.dragging && p.pointerDrag is { IsDestroyed: false } dragged) Send<IEndDragHandler, PointerEventData>(dragged, p, static (h, e) => h.OnEndDrag(e));
         p.dragging = false;
         p.pointerPress = null;
         p.pointerDrag = null;
@@ -189,7 +189,7 @@ public sealed class EventSystem
         if (target is null) return;
         var p = Pointer(PointerEventData.MouseId);
         p.scrollDelta = wheel;
-        Send(target, h => h.OnScroll(p));
+        Send(target, p, static (h, e) => h.OnScroll(e));
         p.scrollDelta = 0f;
         ui.SetLayoutDirty();
     }
@@ -201,8 +201,8 @@ public sealed class EventSystem
         p.pointerEnter = hit;
         var exit = Find<IPointerExitHandler>(previous);
         var enter = Find<IPointerEnterHandler>(hit);
-        if (exit is not null && !ReferenceEquals(exit, enter)) Send(exit, h => h.OnPointerExit(p));
-        if (enter is not null && !ReferenceEquals(exit, enter)) Send(enter, h => h.OnPointerEnter(p));
+        if (exit is not null && !ReferenceEquals(exit, enter)) Send(exit, p, static (h, e) => h.OnPointerExit(e));
+        if (enter is not null && !ReferenceEquals(exit, enter)) Send(enter, p, static (h, e) => h.OnPointerEnter(e));
     }
 
     private void KeyDown(KeyCode key)
@@ -222,7 +222,7 @@ public sealed class EventSystem
                 return;
             }
         }
-        SendToSelected(h => h.OnKeyDown(key, modifiers));
+        SendToSelected((key, modifiers), static (h, k) => h.OnKeyDown(k.key, k.modifiers));
         ui.SetLayoutDirty();
     }
 
@@ -234,9 +234,9 @@ public sealed class EventSystem
         _ => KeyModifiers.None,
     };
 
-    private void SendToSelected(Action<IKeyboardHandler> action)
+    private void SendToSelected<TState>(TState state, Action<IKeyboardHandler, TState> action)
     {
-        if (currentSelectedGameObject is { IsDestroyed: false } selected) Send(selected, action);
+        if (currentSelectedGameObject is { IsDestroyed: false } selected) Send(selected, state, action);
     }
 
     private static bool IsWithin(GameObject? hit, GameObject ancestor)
@@ -249,25 +249,34 @@ public sealed class EventSystem
     /// <summary>The first enabled component of type <typeparamref name="T"/> on the object or up its parents.</summary>
     internal static T? Find<T>(GameObject? start) where T : class
     {
+        // Indexed: a foreach over the read-only list would box its enumerator at every level.
         for (var t = start?.transform; t is not null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
-                if (c is T handler && c.isActiveAndEnabled) return handler;
+            var components = t.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].isActiveAndEnabled) return handler;
         }
         return null;
     }
 
-    private static void Send<T>(GameObject target, Action<T> action) where T : class
+    // Handlers get their event data through a state argument: the actions are static lambdas and
+    // sending allocates nothing.
+    private static void Send<T>(GameObject target, Action<T> action) where T : class =>
+        Send<T, Action<T>>(target, action, static (h, a) => a(h));
+
+    private static void Send<T, TState>(GameObject target, TState state, Action<T, TState> action) where T : class
     {
-        foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.isActiveAndEnabled) Send(handler, action);
+        // A handler may add or remove components: walk a rented copy (handlers may send in turn).
+        using var copy = new RentedCopy<Component>(target.Components);
+        for (var i = 0; i < copy.Count; i++)
+            if (copy[i] is T handler && copy[i].isActiveAndEnabled) Send(handler, state, action);
     }
 
-    private static void Send<T>(T handler, Action<T> action) where T : class
+    private static void Send<T, TState>(T handler, TState state, Action<T, TState> action) where T : class
     {
         try
         {
-            action(handler);
+            action(handler, state);
         }
         catch (Exception e)
         {

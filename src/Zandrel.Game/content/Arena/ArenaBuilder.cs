@@ -97,7 +97,8 @@ public static class ArenaBuilder
             effect.shape = EffectShape.Trail;
             effect.duration = float.PositiveInfinity;
             effect.particleLifetime = 0.8f;
-            effect.startSize = 0.18f;
+            effect.emitInterval = 0.06f;
+            effect.startSize = 0.2f;
             effect.color = Fire.color;
             effect.emissionColor = Fire.emissionColor;
         }

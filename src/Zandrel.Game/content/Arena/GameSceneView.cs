@@ -5,6 +5,7 @@ using Zandrel.Engine.UI;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Content.Hud;
 using Zandrel.Game.Match;
+using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content.Arena;
 
@@ -14,7 +15,8 @@ public static class GameSceneView
     /// <summary>Where the camera waits before it follows a fighter: above the south wall, looking at the middle.</summary>
     private static readonly Vector3 CameraStart = ArenaBuilder.Centre + NetworkPlayer.CameraOffset;
 
-    public static void Build() => Build(InputType.Keyboard);
+    /// <summary>With the controls the game's settings ask for (keyboard and mouse unless set to touch).</summary>
+    public static void Build() => Build(GameManager.instance?.Settings.InputType ?? InputType.Keyboard);
 
     public static void Build(InputType inputType)
     {

@@ -68,15 +68,15 @@ public static class FighterClips
          K(0.3f, new(HipYaw: 240f, RArmX: -90f, RArmY: 85f, LArmX: -60f)), K(0.45f, new(HipYaw: 360f, HipY: -0.1f, Lean: 20f, RArmX: -80f, RArmY: -50f)), K(1f, Guard)]);
 
     public static readonly ClipSpec AirAttack1 = new("AirAttack1", 0.5f, false,
-        [E(0f, "EnableAirAttack"), E(0.05f, "FX_OnAirAttack1"), E(0.15f, "WeaponColliderEnable"), E(0.6f, "WeaponColliderDisable")],
+        [E(0.05f, "FX_OnAirAttack1"), E(0.15f, "WeaponColliderEnable"), E(0.6f, "WeaponColliderDisable")],
         [K(0f, new(RArmX: -165f, RLegX: -40f, LLegX: -20f)), K(0.4f, new(Lean: 20f, RArmX: -40f, RLegX: -30f, LLegX: -40f)), K(1f, new(RArmX: -80f, RLegX: -35f, LLegX: -30f))]);
 
     public static readonly ClipSpec AirAttack2 = new("AirAttack2", 0.5f, false,
-        [E(0f, "EnableAirAttack"), E(0.05f, "FX_OnAirAttack2"), E(0.15f, "WeaponColliderEnable"), E(0.6f, "WeaponColliderDisable")],
+        [E(0.05f, "FX_OnAirAttack2"), E(0.15f, "WeaponColliderEnable"), E(0.6f, "WeaponColliderDisable")],
         [K(0f, new(Twist: 40f, RArmX: -90f, RArmY: 75f, RLegX: -30f, LLegX: -30f)), K(0.4f, new(Twist: -40f, RArmX: -90f, RArmY: -65f, RLegX: -40f, LLegX: -20f)), K(1f, new(RArmX: -90f, RLegX: -35f, LLegX: -30f))]);
 
     public static readonly ClipSpec AirAttack3 = new("AirAttack3", 0.6f, false,
-        [E(0f, "EnableAirAttack"), E(0.05f, "FX_OnAirAttack3"), E(0.1f, "WeaponColliderEnable"), E(0.8f, "FX_OnGroundHit"), E(0.85f, "WeaponColliderDisable")],
+        [E(0.05f, "FX_OnAirAttack3"), E(0.1f, "WeaponColliderEnable"), E(0.8f, "FX_OnGroundHit"), E(0.85f, "WeaponColliderDisable")],
         [K(0f, new(Lean: -15f, RArmX: -180f, RLegX: -40f, LLegX: -40f)), K(0.3f, new(HipPitch: 15f, Lean: 35f, RArmX: -25f, RLegX: -20f, LLegX: 10f)), K(1f, new(HipY: -0.15f, Lean: 30f, RArmX: -20f, LLegX: -25f, RLegX: 15f))]);
 
     public static readonly ClipSpec HeavyAttack = new("HeavyAttack", 1f, false,

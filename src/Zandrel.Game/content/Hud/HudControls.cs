@@ -25,17 +25,24 @@ public static class HudControls
         input.BtnPositions = [.. AbilitySlots];
         input.movementJoystick = Joystick(controls);
 
-        input.NormalAttackBtn = ActionButton(controls, "NormalAttackBtn", "ATK", new Vector2(-70f, 70f), 210f, HudTheme.AttackFace).held;
-        input.HeavyAttackBtn = ActionButton(controls, "HeavyAttackBtn", "HVY", new Vector2(-300f, 60f), 140f, HudTheme.AttackFace).held;
-        input.AirAttackBtn = ActionButton(controls, "AirAttackBtn", "JMP", new Vector2(-90f, 310f), 140f, HudTheme.MoveFace).held;
-        var dodge = ActionButton(controls, "DodgeBtn", "DGE", new Vector2(-290f, 240f), 140f, HudTheme.MoveFace);
+        // With keyboard and mouse the buttons only show what each key does, and the mouse passes through
+        // them (and the joystick's half of the screen) to the duel.
+        var touch = inputType == InputType.Touch;
+        input.movementJoystick.gameObject.SetActive(touch);
+        (AndroidBtn held, Button button, Image lockOverlay) Action(string name, string touchCaption, string keyCaption, Vector2 position, float size, Color face) =>
+            ActionButton(controls, name, touch ? touchCaption : keyCaption, position, size, face, touch);
+
+        input.NormalAttackBtn = Action("NormalAttackBtn", "ATK", "LMB", new Vector2(-70f, 70f), 210f, HudTheme.AttackFace).held;
+        input.HeavyAttackBtn = Action("HeavyAttackBtn", "HVY", "X", new Vector2(-300f, 60f), 140f, HudTheme.AttackFace).held;
+        input.AirAttackBtn = Action("AirAttackBtn", "JMP", "F", new Vector2(-90f, 310f), 140f, HudTheme.MoveFace).held;
+        var dodge = Action("DodgeBtn", "DGE", "RMB", new Vector2(-290f, 240f), 140f, HudTheme.MoveFace);
         input.DodgeBtn = dodge.held;
 
         var mana = controls.AddComponent<ManaHandler>();
         mana.manaFiller = HudKit.Bar(controls, "ManaBar", BottomRight, new Vector2(-470f, 16f), new Vector2(240f, 28f), HudTheme.Mana);
-        var thrust = ActionButton(controls, "SwordThrustBtn", "THR", AbilitySlots[0], 130f, HudTheme.SkillFace);
-        var reaper = ActionButton(controls, "SpiritReaperBtn", "SPR", AbilitySlots[1], 130f, HudTheme.SkillFace);
-        var twister = ActionButton(controls, "TwisterStrikeBtn", "TWS", AbilitySlots[2], 130f, HudTheme.SkillFace);
+        var thrust = Action("SwordThrustBtn", "THR", "P", AbilitySlots[0], 130f, HudTheme.SkillFace);
+        var reaper = Action("SpiritReaperBtn", "SPR", "O", AbilitySlots[1], 130f, HudTheme.SkillFace);
+        var twister = Action("TwisterStrikeBtn", "TWS", "I", AbilitySlots[2], 130f, HudTheme.SkillFace);
         input.SwordThrustBtn = thrust.held;
         input.SpiritReaperBtn = reaper.held;
         input.TwisterStrikeBtn = twister.held;
@@ -73,10 +80,11 @@ public static class HudControls
         return stick;
     }
 
-    private static (AndroidBtn held, Button button, Image lockOverlay) ActionButton(GameObject controls, string name, string caption, Vector2 position, float size, Color face)
+    private static (AndroidBtn held, Button button, Image lockOverlay) ActionButton(
+        GameObject controls, string name, string caption, Vector2 position, float size, Color face, bool touchable)
     {
         var go = HudKit.Rect(controls, name, BottomRight, position, new Vector2(size, size));
-        var image = HudKit.Paint(go, face, HudTheme.Circle, raycast: true);
+        var image = HudKit.Paint(go, face, HudTheme.Circle, raycast: touchable);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         var rim = HudKit.Stretched(go, "Rim");

@@ -16,6 +16,9 @@ namespace Zandrel.Netcode.Client.Connection;
 /// </summary>
 public sealed class RelayConnection : ILiteNetEventListener, IDisposable
 {
+    private const int ConnectRetryMs = 100;
+    private const int ConnectTimeoutMs = 5000;
+
     private readonly IRelayConnectionListener _listener;
     private readonly LiteNetManager _manager;
     private readonly bool _manualMode;
@@ -36,6 +39,12 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             // The relay pings every half second and those pings keep this side's timeout fed, so this
             // side's own pings (which only measure the round trip) can be rarer: fewer datagrams.
             PingInterval = 1000,
+            // LiteNetLib now and then drops the relay's first accept when it lands within a
+            // millisecond or so of the request (seen on loopback: the peer connects only when the
+            // request is resent). Resending sooner bounds that stall at a tenth of a second; as many
+            // more attempts keep the give-up time at five seconds.
+            ReconnectDelay = ConnectRetryMs,
+            MaxConnectAttempts = ConnectTimeoutMs / ConnectRetryMs,
         };
     }
 

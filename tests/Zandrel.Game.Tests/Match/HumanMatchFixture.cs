@@ -1,0 +1,104 @@
+using Zandrel.Backend.Sdk;
+using Zandrel.Engine.Core;
+using Zandrel.Game.Match;
+using Zandrel.Game.Player;
+using Zandrel.Game.Shell;
+using Zandrel.Game.Tests.Backend;
+using Zandrel.Netcode.Protocol;
+
+namespace Zandrel.Game.Tests.Match;
+
+/// <summary>
+/// A logged-in game against the real server and its relay, with the opponent as a <see cref="BarePeer"/>
+/// of a second account. The game's hooks are recorded in the order they are raised.
+/// </summary>
+public abstract class HumanMatchFixture : BackendFixture
+{
+    protected BackendClient GameClient { get; private set; } = null!;
+
+    protected BarePeer Rival { get; private set; } = null!;
+
+    /// <summary>"search" and "found", in the order the game raised them.</summary>
+    protected List<string> Hooks { get; } = [];
+
+    protected static NetworkSessionManager Session => NetworkSessionManager.instance ?? throw new InvalidOperationException("No session manager.");
+
+    protected static GameController Controller => GameController.instance ?? throw new InvalidOperationException("No match controller.");
+
+    protected static NetworkPlayer Local => Session.GetLocalPlayer() ?? throw new InvalidOperationException("No local fighter.");
+
+    /// <summary>The game on the main menu, logged in as a player of 600 XP and 50 coins holding <paramref name="battleKeys"/>.</summary>
+    protected async Task GameOnMenuAsync(int battleKeys = 4)
+    {
+        var stats = new PlayerStats { XP = 600, Coins = 50f, BattleKey = battleKeys };
+        GameClient = (await LoggedInAsync(new Dictionary<string, string?> { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats) })).Client;
+        Rival = new BarePeer();
+        GameManager.MatchMakingAction += () => Hooks.Add("search");
+        GameManager.MatchFoundAction += () => Hooks.Add("found");
+        Manager.ValidateNetworkSessionManager();
+    }
+
+    /// <summary>The arena press: the game's search, until its session has started.</summary>
+    protected void GameSearches()
+    {
+        OnMainThread(() => _ = Session.StartGame());
+        Pump(() => Session._networkSession is { IsRunning: true } && Hooks.Contains("search"));
+    }
+
+    /// <summary>The rival takes its own ticket from the server and enters the relay's matchmaking.</summary>
+    protected async Task RivalJoinsAsync()
+    {
+        var rival = await AccountAsync("rival" + Guid.NewGuid().ToString("N")[..8]);
+        var ticket = await rival.Client.GetRelayTicketAsync();
+        Assert.True(ticket.Succeeded, ticket.Error?.Report);
+        Rival.Connect(ticket.Value.RelayHost, ticket.Value.RelayPort, ticket.Value.Ticket);
+        Pump(() => Rival.Joined || Rival.Refusal is not null);
+        Assert.True(Rival.Joined, $"rival refused: {Rival.Refusal}");
+    }
+
+    /// <summary>The game searching first, the rival joining it, and the master's switch into <c>GameScene</c> with the game's fighter spawned.</summary>
+    protected async Task InGameSceneAsMasterAsync()
+    {
+        await GameOnMenuAsync();
+        GameSearches();
+        await RivalJoinsAsync();
+        Pump(() => GameController.instance is not null && Session.GetLocalPlayer() is not null, 30);
+        Pump(() => Rival.Spawns.Any(s => s.Template == Session.networkPlayerPF!.Name));
+    }
+
+    /// <summary>Past the countdown: hits are taken from here on.</summary>
+    protected void PastCountdown() => Pump(() => !Controller.GameEnd, 30);
+
+    /// <summary>What the rival received of the game's fighter.</summary>
+    protected SpawnMessage GameFighterSpawn() => Rival.Spawns.Single(s => s.Template == Session.networkPlayerPF!.Name);
+
+    /// <summary>Where <see cref="NetworkPlayer"/> sits among the networked behaviours of the fighter template, the same on every peer.</summary>
+    protected static byte FighterBehaviourIndex()
+    {
+        var behaviours = Local.gameObject.GetComponentsInChildren<Zandrel.Netcode.Client.NetworkBehaviour>(includeInactive: true);
+        return (byte)behaviours.IndexOf(Local);
+    }
+
+    /// <summary>Runs game code as the engine would, so its awaits resume on the engine's main thread.</summary>
+    protected static void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    protected async Task<PlayerStats> ServerStatsAsync() => PlayerJson.ReadStats((await DataAsync(GameClient))[PlayerKeys.PlayerStats_key]);
+
+    public override async Task DisposeAsync()
+    {
+        Rival?.Dispose();
+        await base.DisposeAsync();
+    }
+}
