@@ -1,3 +1,5 @@
+using Zandrel.Engine.Core;
+
 namespace Zandrel.Game.Backend;
 
 /// <summary>
@@ -5,5 +7,14 @@ namespace Zandrel.Game.Backend;
 /// </summary>
 public static class AdsManager
 {
+    static AdsManager() => StaticResets.Register(() => BannerShown = false);
+
+    /// <summary>Whether the banner strip is up (the stand-in only remembers it).</summary>
+    public static bool BannerShown { get; private set; }
+
     public static void Initialize(Action onInitialized) => onInitialized();
+
+    public static void ShowBannerAd() => BannerShown = true;
+
+    public static void HideBannerAd() => BannerShown = false;
 }

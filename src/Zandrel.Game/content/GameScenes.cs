@@ -26,7 +26,7 @@ public static class GameScenes
 
         SceneManager.RegisterScene(nameof(Scenes.SplashScene), (int)Scenes.SplashScene, () => WithRoot(SplashView.Build));
         SceneManager.RegisterScene(nameof(Scenes.Authentication), (int)Scenes.Authentication, () => WithRoot(AuthenticationView.Build));
-        SceneManager.RegisterScene(nameof(Scenes.MainMenu), (int)Scenes.MainMenu, () => WithRoot(MenuPlaceholderView.Build));
+        SceneManager.RegisterScene(nameof(Scenes.MainMenu), (int)Scenes.MainMenu, () => WithRoot(Menu.MainMenuView.Build));
         SceneManager.RegisterScene(nameof(Scenes.GameScene), (int)Scenes.GameScene, () => WithRoot(Arena.GameSceneView.Build));
         SceneManager.RegisterScene(OverlayShowcase.SceneName, OverlayShowcase.BuildIndex, () => WithRoot(OverlayShowcase.Build));
     }

@@ -43,11 +43,14 @@ public sealed class SessionOwnershipTests : BackendFixture
         Assert.True(Log.Contains("Same Device"));
         Assert.False(Log.Contains("Different Device"));
 
+        // The first write may land during the login's own waits: time the loop from the second write on.
+        Host.RunUntil(() => !Backend.IsInvoking(), 31f);
+        Pump(() => Count("Session Time Updated") == 2);
         ServerClock.Now = ServerClock.Now.AddMinutes(1);
         Host.RunFor(29f);
-        Assert.Equal(1, Count("Session Time Updated"));
+        Assert.Equal(2, Count("Session Time Updated"));
         Host.RunFor(1.1f);
-        Pump(() => Count("Session Time Updated") == 2);
+        Pump(() => Count("Session Time Updated") == 3);
         Assert.Equal(BackendManager.FormatSessionTime(ServerClock.Now.UtcDateTime), (await DataAsync(client))["sessionTime"]);
 
         Backend.Logout();
@@ -55,7 +58,7 @@ public sealed class SessionOwnershipTests : BackendFixture
         PumpFor(1f);
         Host.RunFor(31f);
         PumpFor(1f);
-        Assert.Equal(2, Count("Session Time Updated"));
+        Assert.Equal(3, Count("Session Time Updated"));
     }
 
     [Fact]

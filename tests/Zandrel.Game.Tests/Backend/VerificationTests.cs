@@ -37,6 +37,17 @@ public sealed partial class VerificationTests : BackendFixture
         return int.Parse(CodeLine().Match(mail.TextBody!).Groups[1].Value);
     }
 
+    /// <summary>Logs in to the menu, which mails an unverified player a code on its own; waits for that mail.</summary>
+    private async Task<(Zandrel.Backend.Sdk.BackendClient Client, string Id, string Email, string Name)> InMenuAsync()
+    {
+        var me = await LoggedInAsync();
+        Pump(() => PopupText == SentPopup);
+        _menuCode = int.Parse(CodeLine().Match((await _mail.NextAsync()).TextBody!).Groups[1].Value);
+        return me;
+    }
+
+    private int _menuCode;
+
     private void Validate(int code, string popup)
     {
         Manager.HideNotificationPopup();
@@ -50,7 +61,7 @@ public sealed partial class VerificationTests : BackendFixture
     [InlineData(121, "Code expired, Request new Code !!!")]
     public async Task A_mailed_code_counts_for_120_whole_seconds(int after, string popup)
     {
-        var me = await LoggedInAsync();
+        var me = await InMenuAsync();
         GameManager.VerificationPanelVisibilityAction += _panel.Add;
         var code = await RequestCodeAsync(me.Name);
         Assert.Equal([true], _panel);
@@ -67,8 +78,8 @@ public sealed partial class VerificationTests : BackendFixture
     [Fact]
     public async Task A_wrong_code_leaves_the_right_one_valid_and_a_second_code_replaces_the_first()
     {
-        var me = await LoggedInAsync();
-        Validate(123456, "Code expired, Request new Code !!!");
+        var me = await InMenuAsync();
+        Validate(_menuCode == 111111 ? 111112 : _menuCode - 1, "Code Invalid !!!");
         var first = await RequestCodeAsync(me.Name);
         var second = await RequestCodeAsync(me.Name);
         if (first != second) Validate(first, "Code Invalid !!!");
@@ -80,8 +91,9 @@ public sealed partial class VerificationTests : BackendFixture
     [Fact]
     public async Task A_mail_the_server_cannot_send_shows_the_error()
     {
-        var me = await LoggedInAsync();
+        var me = await InMenuAsync();
         await _mail.DisposeAsync();
+        Manager.HideNotificationPopup();
         Backend.SendVerificationToPlayer();
         Pump(() => PopupText is not null);
         Assert.StartsWith("Email not sent: ", PopupText);
