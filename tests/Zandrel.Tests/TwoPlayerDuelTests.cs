@@ -12,7 +12,7 @@ public sealed class TwoPlayerDuelTests(ITestOutputHelper output)
     private const string Password = "duel-pass-1234";
     private static readonly TimeSpan Generous = TimeSpan.FromMinutes(8);
 
-    [Fact(Skip = "Needs the main menu's arena button (branch issue10-menu)")]
+    [Fact]
     public async Task The_attacker_wins_is_paid_the_stander_loses_ten_xp_and_both_spend_a_battle_key()
     {
         await using var backend = await LoopbackBackend.StartAsync();
