@@ -27,6 +27,21 @@ public abstract class GameFixture : IDisposable
 
     protected static PlayerData Player => Manager.GetPlayer();
 
+    /// <summary>Runs game code as the engine would (hooks are raised on its main thread), so its awaits resume in the coming frames.</summary>
+    protected static void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Zandrel.Engine.Core.EngineRuntime.World.MainThread);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     /// <summary>Registers the four scenes and loads <paramref name="scene"/> (the splash by default).</summary>
     protected void StartShell(string scene = GameScenes.StartScene, GameSettings? settings = null)
     {

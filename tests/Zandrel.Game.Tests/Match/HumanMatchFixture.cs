@@ -82,20 +82,6 @@ public abstract class HumanMatchFixture : BackendFixture
         return (byte)behaviours.IndexOf(Local);
     }
 
-    /// <summary>Runs game code as the engine would, so its awaits resume on the engine's main thread.</summary>
-    protected static void OnMainThread(Action action)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
 
     protected async Task<PlayerStats> ServerStatsAsync() => PlayerJson.ReadStats((await DataAsync(GameClient))[PlayerKeys.PlayerStats_key]);
 

@@ -67,18 +67,4 @@ public abstract class MatchFixture : GameFixture
     protected static void HitLocal(int amount, DamageType type = DamageType.NormalHit) =>
         OnMainThread(() => Local.RPC_ApplyDamage(amount, type, Local.transform.position));
 
-    /// <summary>Runs game code as the engine would, so its awaits resume in the coming frames.</summary>
-    protected static void OnMainThread(Action action)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
 }

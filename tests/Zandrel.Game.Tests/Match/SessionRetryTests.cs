@@ -50,17 +50,5 @@ public sealed class SessionRetryTests : GameFixture
     private static string? PopupText =>
         EngineObject.FindObjectsOfType<NotifyPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.DescriptionText?.text;
 
-    private static void Press(NetworkSessionManager session)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
-        try
-        {
-            _ = session.StartGame();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    private static void Press(NetworkSessionManager session) => OnMainThread(() => _ = session.StartGame());
 }

@@ -58,17 +58,4 @@ public sealed class WinRewardServerTests : BackendFixture
         }
     }
 
-    private static void OnMainThread(Action action)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
 }

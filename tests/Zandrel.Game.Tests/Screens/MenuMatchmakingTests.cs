@@ -9,6 +9,7 @@ using Zandrel.Game.Player;
 using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
 using Zandrel.Game.Tests.Backend;
+using Zandrel.Game.Tests.Match;
 using static Zandrel.Game.Tests.Screens.MenuProbe;
 
 namespace Zandrel.Game.Tests.Screens;
@@ -141,17 +142,13 @@ public sealed class MenuMatchmakingTests : BackendFixture
         var rival = await AccountAsync();
         var ticket = await rival.Client.GetRelayTicketAsync();
         Assert.True(ticket.Succeeded, ticket.Error?.Report);
-        using var master = new BareRelayPeer();
-        master.Join(ticket.Value!.RelayHost, ticket.Value.RelayPort, ticket.Value.Ticket, nameof(Scenes.MainMenu));
-        Assert.True(master.IsMasterClient);
+        using var master = new BarePeer();
+        master.Connect(ticket.Value!.RelayHost, ticket.Value.RelayPort, ticket.Value.Ticket, nameof(Scenes.MainMenu));
+        Pump(() => master.Joined || master.Refusal is not null);
+        Assert.True(master.IsMaster, "The bare peer was not let in first: " + master.Refusal);
 
         Host.Click("ArenaFreeButton");
-        master.Poll();
-        Pump(() =>
-        {
-            master.Poll();
-            return Shown("MatchFoundPanel");
-        });
+        Pump(() => Shown("MatchFoundPanel"));
 
         var panel = FoundPanel;
         Assert.False(NetworkSessionManager.instance!.IsMasterPlayer);

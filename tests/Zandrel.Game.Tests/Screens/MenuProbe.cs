@@ -25,20 +25,6 @@ public static class MenuProbe
     public static List<string?> LoadingTextsThisFrame() =>
         EngineObject.FindObjectsOfType<ProcessingPanel>(includeInactive: true).Select(p => p.StatusText?.text).ToList();
 
-    /// <summary>Runs game code as the engine would (hooks are raised on the main thread), so its awaits resume in the coming frames.</summary>
-    public static void OnMainThread(Action action)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(EngineRuntime.World.MainThread);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
 
     /// <summary>The side notices on screen, text and colour.</summary>
     public static List<(string Text, Color Color)> Notices() =>
