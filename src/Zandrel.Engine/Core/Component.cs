@@ -88,7 +88,7 @@ public abstract partial class Component : EngineObject
 
     /// <summary>Calls this component's parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) =>
-        EngineRuntime.World.Invokes.Schedule(this, methodName, MethodCache.Resolve(this, methodName), delay, 0f);
+        EngineRuntime.World.Invokes.Schedule(this, methodName, Bound(methodName), delay, 0f);
 
     public void Invoke(Action action, float delay) =>
         EngineRuntime.World.Invokes.Schedule(this, action.Method.Name, action, delay, 0f);
@@ -97,7 +97,18 @@ public abstract partial class Component : EngineObject
     public void InvokeRepeating(string methodName, float delay, float repeatRate)
     {
         if (repeatRate <= 0f) throw new ArgumentOutOfRangeException(nameof(repeatRate), "The repeat rate must be positive.");
-        EngineRuntime.World.Invokes.Schedule(this, methodName, MethodCache.Resolve(this, methodName), delay, repeatRate);
+        EngineRuntime.World.Invokes.Schedule(this, methodName, Bound(methodName), delay, repeatRate);
+    }
+
+    // A component invokes the same few methods over and over: each is bound to it once.
+    private Dictionary<string, Action>? boundMethods;
+
+    private Action Bound(string methodName)
+    {
+        boundMethods ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!boundMethods.TryGetValue(methodName, out var call))
+            boundMethods[methodName] = call = MethodCache.Resolve(this, methodName);
+        return call;
     }
 
     public void CancelInvoke() => EngineRuntime.World.Invokes.Cancel(this, null);

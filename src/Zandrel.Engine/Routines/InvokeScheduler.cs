@@ -18,20 +18,61 @@ internal sealed class InvokeScheduler(TimeState time)
 
     private readonly List<Entry> entries = new();
 
-    public void Schedule(Component owner, string name, Action call, float delay, float repeat) =>
-        entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = time.time + MathF.Max(0f, delay), Repeat = repeat });
+    // Finished entries, kept for the next call: the same delayed calls are made all match long.
+    private readonly Stack<Entry> spare = new();
+    private bool running;
+
+    public void Schedule(Component owner, string name, Action call, float delay, float repeat)
+    {
+        var due = time.time + MathF.Max(0f, delay);
+        if (spare.TryPop(out var entry))
+        {
+            entry.Owner = owner;
+            entry.Name = name;
+            entry.Call = call;
+            entry.Due = due;
+            entry.Repeat = repeat;
+            entry.Cancelled = false;
+        }
+        else entry = new Entry { Owner = owner, Name = name, Call = call, Due = due, Repeat = repeat };
+        entries.Add(entry);
+    }
+
+    /// <summary>Drops the cancelled and finished entries, keeping their objects for reuse.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled)
+            {
+                entries[kept++] = e;
+                continue;
+            }
+            e.Owner = null!;
+            e.Call = null!;
+            spare.Push(e);
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
 
     public void Cancel(Component owner, string? name)
     {
         foreach (var e in entries)
             if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = true;
-        entries.RemoveAll(static e => e.Cancelled);
+        // During a pass the due list still holds entries: they are dropped (and reused) after it.
+        if (!running) Compact();
     }
 
     public bool IsInvoking(Component owner, string? name) =>
         entries.Exists(e => !e.Cancelled && e.Owner == owner && (name is null || e.Name == name));
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        entries.Clear();
+        spare.Clear();
+    }
 
     private bool AnyDue(double now)
     {
@@ -51,6 +92,7 @@ internal sealed class InvokeScheduler(TimeState time)
             if (e.Due <= now) due.Add(e);
         // Earliest first, so calls that fall due in the same frame keep their order.
         StableSort.ByKey(due, static e => e.Due);
+        running = true;
         try
         {
             foreach (var e in due)
@@ -76,7 +118,8 @@ internal sealed class InvokeScheduler(TimeState time)
         finally
         {
             due.Clear();
+            running = false;
         }
-        entries.RemoveAll(static e => e.Cancelled);
+        Compact();
     }
 }

@@ -174,6 +174,25 @@ public class RoutineTests : EngineFixture
         Assert.Equal(["delay first", "delay second", "delay late"], steps.Where(s => s.StartsWith("delay")));
     }
 
+    [Fact]
+    public void A_call_that_cancels_another_due_one_and_sets_a_new_one_runs_only_itself_this_frame()
+    {
+        var r = Spawn<Recorder>();
+        var other = Spawn<Recorder>();
+        r.Invoke(() =>
+        {
+            steps.Add("first");
+            other.CancelInvoke();
+            other.Invoke(() => steps.Add("later"), 1f);
+        }, 0.1f);
+        other.Invoke(() => steps.Add("cancelled"), 0.1f);
+
+        Host.Step(0.2f);
+        Assert.Equal(["first"], steps);
+        Host.RunFor(1.1f);
+        Assert.Equal(["first", "later"], steps);
+    }
+
     private async Task Later(string label, int milliseconds)
     {
         await GameTask.Delay(milliseconds);
