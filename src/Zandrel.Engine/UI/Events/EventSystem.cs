@@ -46,8 +46,10 @@ public sealed class EventSystem
     internal void Process(IReadOnlyList<InputEvent> events)
     {
         if (currentSelectedGameObject is { } sel && (sel.IsDestroyed || !sel.activeInHierarchy)) currentSelectedGameObject = null;
-        foreach (var e in events)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             switch (e.Kind)
             {
                 case InputEventKind.MouseMove:
