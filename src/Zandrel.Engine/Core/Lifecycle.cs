@@ -20,11 +20,11 @@ internal sealed class Lifecycle
         if (!c.State.Awoken)
         {
             c.State.Awoken = true;
-            Guard(c, c.RunAwake);
+            Call(c, Callback.Awake);
         }
         if (c.State.Enabled || !c.isActiveAndEnabled || c.State.DestroyQueued) return;
         c.State.Enabled = true;
-        Guard(c, c.RunOnEnable);
+        Call(c, Callback.OnEnable);
         if (!c.State.Enabled) return;
         if (c.State.Started) Register(c);
         else if (!c.State.StartQueued)
@@ -39,7 +39,7 @@ internal sealed class Lifecycle
         if (!c.State.Enabled) return;
         c.State.Enabled = false;
         Unregister(c);
-        Guard(c, c.RunOnDisable);
+        Call(c, Callback.OnDisable);
     }
 
     public void Destroy(Component c)
@@ -47,7 +47,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         Deactivate(c);
         c.IsDestroyed = true;
-        if (c.State.Awoken) Guard(c, c.RunOnDestroy);
+        if (c.State.Awoken) Call(c, Callback.OnDestroy);
     }
 
     /// <summary>Calls Start on every component enabled since the last call.</summary>
@@ -62,7 +62,7 @@ internal sealed class Lifecycle
                 c.State.StartQueued = false;
                 if (c.IsDestroyed || !c.State.Enabled || c.State.Started) continue;
                 c.State.Started = true;
-                Guard(c, c.RunStart);
+                Call(c, Callback.Start);
                 if (c.State.Enabled && !c.IsDestroyed) Register(c);
             }
         }
@@ -91,12 +91,22 @@ internal sealed class Lifecycle
         LateUpdates.Remove(c);
     }
 
+    private enum Callback { Awake, OnEnable, OnDisable, OnDestroy, Start }
+
     /// <summary>A failing callback is logged and the frame goes on, as it would for any other component.</summary>
-    public static void Guard(Component c, Action callback)
+    // A switch instead of a delegate: a method group passed as an Action would allocate on every call.
+    private static void Call(Component c, Callback callback)
     {
         try
         {
-            callback();
+            switch (callback)
+            {
+                case Callback.Awake: c.RunAwake(); break;
+                case Callback.OnEnable: c.RunOnEnable(); break;
+                case Callback.OnDisable: c.RunOnDisable(); break;
+                case Callback.OnDestroy: c.RunOnDestroy(); break;
+                case Callback.Start: c.RunStart(); break;
+            }
         }
         catch (Exception e)
         {
