@@ -28,8 +28,6 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    private readonly List<AudioSource> pass = new();
-
     public IReadOnlyList<AudioSource> Playing => playing;
 
     internal void Started(AudioSource source)
@@ -43,10 +41,8 @@ public sealed class AudioSystem : IEngineSystem
     {
         if (playing.Count == 0) return;
         var dt = EngineRuntime.World.Time.unscaledDeltaTime;
-        // A source that ends leaves the playing list while it advances: walk a copy kept between frames.
-        pass.Clear();
-        pass.AddRange(playing);
-        foreach (var source in pass) source.Advance(dt);
-        pass.Clear();
+        // A source that ends leaves the playing list while it advances: walk a copy.
+        using var copy = new RentedCopy<AudioSource>(playing);
+        for (var i = 0; i < copy.Count; i++) copy[i].Advance(dt);
     }
 }

@@ -7,7 +7,6 @@ namespace Zandrel.Engine.Tweening;
 internal sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
-    private readonly List<Tween> pass = new();
 
     public Tween Add(Tween tween)
     {
@@ -18,10 +17,11 @@ internal sealed class TweenRunner
     public void Update(float scaledDelta, float unscaledDelta)
     {
         if (tweens.Count == 0) return;
-        // A tween's completion may start another: walk a copy kept between frames.
-        pass.AddRange(tweens);
-        foreach (var tween in pass)
+        // A tween's completion may start another: walk a copy.
+        using var copy = new RentedCopy<Tween>(tweens);
+        for (var i = 0; i < copy.Count; i++)
         {
+            var tween = copy[i];
             try
             {
                 tween.Step(scaledDelta, unscaledDelta);
@@ -32,7 +32,6 @@ internal sealed class TweenRunner
                 Debug.LogException(e, tween.Owner);
             }
         }
-        pass.Clear();
         tweens.RemoveAll(static t => t.IsDone);
     }
 

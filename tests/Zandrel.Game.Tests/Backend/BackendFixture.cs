@@ -102,6 +102,10 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         return account;
     }
 
+    /// <summary>As <see cref="LoggedInAsync"/>, with the account verified: the menu then mails no code on the way in (its popup would cover others).</summary>
+    protected Task<(BackendClient Client, string Id, string Email, string Name)> VerifiedLoggedInAsync(Dictionary<string, string?>? data = null) =>
+        LoggedInAsync(data, serverData: new Dictionary<string, string?> { [Zandrel.Game.Player.PlayerKeys.AccountVerification_Key] = "True" });
+
     protected void Pump(Func<bool> condition, int seconds = 30) => Host.PumpUntil(condition, TimeSpan.FromSeconds(seconds));
 
     /// <summary>Steps frames for <paramref name="seconds"/> of game time while letting replies arrive.</summary>

@@ -1,5 +1,4 @@
 using Zandrel.Game.Match;
-using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Tests.Backend;
@@ -7,14 +6,10 @@ namespace Zandrel.Game.Tests.Backend;
 /// <summary>A search starts on the server's relay with the ticket the backend issued for the player.</summary>
 public sealed class MatchmakingStartTests : BackendFixture
 {
-    // Verified, so the menu sends no code at its start (a popup of its own).
-    private Task VerifiedOnMenuAsync() =>
-        LoggedInAsync(serverData: new Dictionary<string, string?> { [PlayerKeys.AccountVerification_Key] = "True" });
-
     [Fact]
     public async Task A_logged_in_player_starts_a_shared_search_on_the_servers_relay()
     {
-        await VerifiedOnMenuAsync();
+        await VerifiedLoggedInAsync();
         var searching = false;
         GameManager.MatchMakingAction += () => searching = true;
         Manager.ValidateNetworkSessionManager();
@@ -33,7 +28,7 @@ public sealed class MatchmakingStartTests : BackendFixture
     [Fact]
     public async Task Without_a_ticket_the_search_does_not_start_and_the_player_is_told_why()
     {
-        await VerifiedOnMenuAsync();
+        await VerifiedLoggedInAsync();
         Manager.ValidateNetworkSessionManager();
         var searching = false;
         GameManager.MatchMakingAction += () => searching = true;

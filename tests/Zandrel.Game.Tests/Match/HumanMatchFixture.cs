@@ -31,10 +31,7 @@ public abstract class HumanMatchFixture : BackendFixture
     protected async Task GameOnMenuAsync(int battleKeys = 4)
     {
         var stats = new PlayerStats { XP = 600, Coins = 50f, BattleKey = battleKeys };
-        // Verified, so the menu (on each visit) mails no code whose popup would cover the session's own.
-        GameClient = (await LoggedInAsync(
-            new Dictionary<string, string?> { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats) },
-            serverData: new Dictionary<string, string?> { [PlayerKeys.AccountVerification_Key] = "True" })).Client;
+        GameClient = (await VerifiedLoggedInAsync(new Dictionary<string, string?> { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats) })).Client;
         Rival = new BarePeer();
         GameManager.MatchMakingAction += () => Hooks.Add("search");
         GameManager.MatchFoundAction += () => Hooks.Add("found");

@@ -22,10 +22,7 @@ public sealed class MenuMatchmakingTests : BackendFixture
     private static MatchFoundPanel FoundPanel => Menu.MatchFoundPanel!.GetComponent<MatchFoundPanel>()!;
 
     private Task<(Zandrel.Backend.Sdk.BackendClient Client, string Id, string Email, string Name)> WithKeysAsync(int keys, int xp = 0) =>
-        LoggedInAsync(
-            new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { BattleKey = keys, XP = xp }) },
-            // Verified, so no code is mailed on the way into the menu.
-            serverData: new() { ["AccountVerificationStatus"] = "True" });
+        VerifiedLoggedInAsync(new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { BattleKey = keys, XP = xp }) });
 
     private static int StoredKeys(IReadOnlyDictionary<string, string> data) => PlayerJson.ReadStats(data["PlayerStats"]).BattleKey;
 
