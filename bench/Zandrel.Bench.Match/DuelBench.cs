@@ -3,6 +3,7 @@ using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Input;
+using Zandrel.Engine.Logging;
 using Zandrel.Engine.Scenes;
 using Zandrel.Game.Content;
 using Zandrel.Game.Content.Match;
@@ -18,6 +19,7 @@ namespace Zandrel.Bench.Match;
 public static class DuelBench
 {
     private const float Frame = 1f / 60f;
+    private static readonly string LogPath = Path.Combine(Path.GetTempPath(), $"zandrel-bench-{Environment.ProcessId}.log");
 
     public static int Run(int rounds)
     {
@@ -35,6 +37,7 @@ public static class DuelBench
                     $"{duel.SimulatedSeconds / duel.WallSeconds:F0}x real time");
             }
         }
+        File.Delete(LogPath);
         return 0;
     }
 
@@ -49,7 +52,8 @@ public static class DuelBench
 
     private static DuelFigures Duel(bool fighting)
     {
-        using var host = new HeadlessHost();
+        // The game's own log sink, a file, rather than the in-memory capture tests use (which keeps every line).
+        using var host = new HeadlessHost(new EngineHostOptions { LogSinks = [new FileLogSink(LogPath)] });
         GameScenes.Register();
         SceneManager.LoadScene("MainMenu");
         host.Step(Frame);

@@ -1,16 +1,12 @@
 namespace Zandrel.Engine.Logging;
 
+/// <summary>Info lines to standard output, the rest to standard error; each line is one write, so lines from two sinks never mix.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    private static readonly object Gate = new();
+    private readonly LineWriter lines = new();
 
     public void Write(LogEntry entry)
     {
-        lock (Gate)
-        {
-            var writer = entry.Type == LogType.Info ? Console.Out : Console.Error;
-            writer.WriteLine(entry.ToString());
-            if (entry.Exception is not null) writer.WriteLine(entry.Exception);
-        }
+        lock (lines) lines.Write(entry.Type == LogType.Info ? Console.Out : Console.Error, entry);
     }
 }

@@ -5,6 +5,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
     private readonly object gate = new();
+    private readonly LineWriter lines = new();
 
     public FileLogSink(string path)
     {
@@ -19,8 +20,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.WriteLine(entry.ToString());
-            if (entry.Exception is not null) writer.WriteLine(entry.Exception);
+            lines.Write(writer, entry);
         }
     }
 

@@ -13,16 +13,30 @@ internal sealed class RoutineScheduler(TimeState time)
     public Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var coroutine = new Coroutine(owner, routine);
+        var coroutine = Handle(owner, routine);
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine couldn't be started because '{owner.gameObject.name}' is inactive or destroyed.");
             coroutine.IsDone = true;
             return coroutine;
         }
-        running.Add(coroutine);
+        if (coroutine.ListedIn != this)
+        {
+            running.Add(coroutine);
+            coroutine.ListedIn = this;
+        }
         Advance(coroutine);
         return coroutine;
+    }
+
+    private static Coroutine Handle(Component owner, IEnumerator routine)
+    {
+        if (routine is not Routine reusable) return new Coroutine(owner, routine);
+        // A run still in progress ends here: the instance holds one run's state.
+        if (reusable.Handle is { } handle) handle.Begin(owner, routine);
+        else reusable.Handle = new Coroutine(owner, routine);
+        reusable.Reset();
+        return reusable.Handle;
     }
 
     // Stopped routines are only marked; the next resume pass drops them, so a routine may stop
@@ -43,7 +57,11 @@ internal sealed class RoutineScheduler(TimeState time)
 
     public void Clear()
     {
-        foreach (var c in running) c.IsDone = true;
+        foreach (var c in running)
+        {
+            c.IsDone = true;
+            c.ListedIn = null;
+        }
         running.Clear();
     }
 
@@ -64,7 +82,14 @@ internal sealed class RoutineScheduler(TimeState time)
             if (c.IsDone || !IsReady(c, fixedStep)) continue;
             Advance(c);
         }
-        running.RemoveAll(static c => c.IsDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (c.IsDone) c.ListedIn = null;
+            else running[kept++] = c;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool IsReady(Coroutine c, bool fixedStep)
@@ -100,6 +125,7 @@ internal sealed class RoutineScheduler(TimeState time)
                 var yielded = top.Current;
                 if (yielded is IEnumerator nested)
                 {
+                    if (nested is Routine reusable) reusable.Reset();
                     c.Stack.Push(nested);
                     continue;
                 }

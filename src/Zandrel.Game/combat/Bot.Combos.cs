@@ -4,7 +4,9 @@ using static Zandrel.Game.Combat.FighterAnimator;
 
 namespace Zandrel.Game.Combat;
 
-// The three combos, each run to its end inside the behaviour routine.
+// The three combos, each run to its end inside the behaviour routine. They are numbered steps of
+// reusable routines rather than iterators, so the bot's attacks allocate nothing all match long:
+// step n is what the combo does after its n-th wait.
 public sealed partial class Bot
 {
     // Waits hold only their length: one instance of each serves every combo.
@@ -13,63 +15,84 @@ public sealed partial class Bot
     private static readonly WaitForSeconds HeavyRecovery = new(1f);
 
     private const int BaseDamage = 5;
+    private const int GroundStrikes = 4;
+    private const int AirStrikes = 3;
 
-    private IEnumerator DoNormalAttackCombo()
-    {
-        isAttacking = true;
-        swordCombat?.EnableAttack();
-        if (timeSinceNormalAttack > 1.1f) currentNormalAttack = 1;
-        for (var steps = 1; ; steps++)
-        {
-            if (!PlayerInRange())
-            {
-                ResetAttackState();
-                currentNormalAttack = 1;
-                yield break;
-            }
-            FacePlayer();
-            sword?.SetDamage(BaseDamage, DamageType.NormalHit);
-            FighterAnimatorLink.Trigger(anim, AttackTrigger(currentNormalAttack));
-            currentNormalAttack = currentNormalAttack >= 4 ? 1 : currentNormalAttack + 1;
-            yield return GroundStepGap;
-            timeSinceNormalAttack = 0f;
-            if (steps == 4)
-            {
-                ResetAttackState();
-                yield break;
-            }
-        }
-    }
+    private SteppedRoutine? normalAttackCombo, airAttackCombo, heavyAttackCombo;
 
-    private IEnumerator DoAirAttackCombo()
+    private IEnumerator DoNormalAttackCombo() => normalAttackCombo ??= new SteppedRoutine(NormalAttackComboStep);
+
+    private IEnumerator DoAirAttackCombo() => airAttackCombo ??= new SteppedRoutine(AirAttackComboStep);
+
+    private IEnumerator DoHeavyAttackCombo() => heavyAttackCombo ??= new SteppedRoutine(HeavyAttackComboStep);
+
+    private object? NormalAttackComboStep(int step)
     {
-        movementHandler?.DoJump();
-        yield return AirStepGap;
-        for (var k = 1; k <= 3; k++)
+        if (step == 0)
         {
             isAttacking = true;
-            anim?.SetBool(IsAirAttacking, true);
-            swordCombat?.EnableAirAttack();
-            if (timeSinceAirAttack > 1.4f) currentAirAttack = 1;
-            FacePlayer();
-            if (currentAirAttack > 3) currentAirAttack = 1;
-            movementHandler?.FreezeRigidbody_Y();
-            sword?.SetDamage(BaseDamage, k < 3 ? DamageType.AirHit : DamageType.ThrowNow);
-            FighterAnimatorLink.Trigger(anim, AirAttackTrigger(currentAirAttack));
-            currentAirAttack += 1;
-            yield return AirStepGap;
+            swordCombat?.EnableAttack();
+            if (timeSinceNormalAttack > 1.1f) currentNormalAttack = 1;
         }
-        ResetAttackState();
+        else
+        {
+            timeSinceNormalAttack = 0f;
+            if (step == GroundStrikes)
+            {
+                ResetAttackState();
+                return SteppedRoutine.End;
+            }
+        }
+        if (!PlayerInRange())
+        {
+            ResetAttackState();
+            currentNormalAttack = 1;
+            return SteppedRoutine.End;
+        }
+        FacePlayer();
+        sword?.SetDamage(BaseDamage, DamageType.NormalHit);
+        FighterAnimatorLink.Trigger(anim, AttackTrigger(currentNormalAttack));
+        currentNormalAttack = currentNormalAttack >= 4 ? 1 : currentNormalAttack + 1;
+        return GroundStepGap;
     }
 
-    private IEnumerator DoHeavyAttackCombo()
+    private object? AirAttackComboStep(int step)
     {
+        if (step == 0)
+        {
+            movementHandler?.DoJump();
+            return AirStepGap;
+        }
+        if (step > AirStrikes)
+        {
+            ResetAttackState();
+            return SteppedRoutine.End;
+        }
+        isAttacking = true;
+        anim?.SetBool(IsAirAttacking, true);
+        swordCombat?.EnableAirAttack();
+        if (timeSinceAirAttack > 1.4f) currentAirAttack = 1;
+        FacePlayer();
+        if (currentAirAttack > 3) currentAirAttack = 1;
+        movementHandler?.FreezeRigidbody_Y();
+        sword?.SetDamage(BaseDamage, step < AirStrikes ? DamageType.AirHit : DamageType.ThrowNow);
+        FighterAnimatorLink.Trigger(anim, AirAttackTrigger(currentAirAttack));
+        currentAirAttack += 1;
+        return AirStepGap;
+    }
+
+    private object? HeavyAttackComboStep(int step)
+    {
+        if (step > 0)
+        {
+            ResetAttackState();
+            return SteppedRoutine.End;
+        }
         isAttacking = true;
         swordCombat?.EnableHeavyAttack();
         FacePlayer();
         sword?.SetDamage(BaseDamage, DamageType.ThrowNow);
         FighterAnimatorLink.Trigger(anim, HeavyAttack);
-        yield return HeavyRecovery;
-        ResetAttackState();
+        return HeavyRecovery;
     }
 }

@@ -3,6 +3,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Math;
 using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
+using Zandrel.Engine.UI.RichText;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 
@@ -19,8 +20,6 @@ public sealed class DamagePopupItem : Component
     public Transform? targetTransform;
     public Vector3 randomOffset;
     private float remaining = float.PositiveInfinity;
-    private float shownAmount;
-    private string? shownText;
 
     public void SetData(float DamageAmount, bool opponentIsHurt)
     {
@@ -34,13 +33,7 @@ public sealed class DamagePopupItem : Component
         if (DamagePopupText is not null)
         {
             DamagePopupText.color = opponentIsHurt ? whiteColor : redColor;
-            // The same few amounts come up again and again: keep the last text instead of making it anew.
-            if (DamageAmount != shownAmount || shownText is null)
-            {
-                shownAmount = DamageAmount;
-                shownText = string.Format("{0}", DamageAmount);
-            }
-            DamagePopupText.text = shownText;
+            DamagePopupText.text = NumberText.Of(DamageAmount);
         }
         Follow();
         remaining = DisplayTime;

@@ -13,35 +13,42 @@ public sealed partial class GameController
 {
     private const int FailedChecksToEnd = 3;
 
+    private static readonly WaitForSeconds CheckGap = new(2f);
+    private static readonly WaitForSeconds LossPause = new(3f);
+
+    // Each passed or forgiven check goes straight on to the next in the same routine (rather than
+    // starting a new one), so the watch costs nothing per check for the length of the duel.
     public IEnumerator ValidateInternetState()
     {
-        if (GameEnd)
+        while (true)
         {
-            Debug.Log(MatchTexts.LogGameEnded);
-            yield break;
-        }
-        Debug.Log(MatchTexts.LogCheckingInternet);
-        yield return new WaitForSeconds(2f);
-        Debug.Log(MatchTexts.LogCheckingInternetAfterWait);
-        // A duel that ended during the wait is not ended a second time by a late failed check.
-        if (GameEnd)
-        {
-            Debug.Log(MatchTexts.LogGameEnded);
-            yield break;
-        }
-        if (Application.internetReachability != NetworkReachability.NotReachable)
-        {
-            Debug.Log(MatchTexts.LogInternetAvailable);
-            NoInternetFlag = 0;
-            StartCoroutine(ValidateInternetState());
-            yield break;
-        }
-        NoInternetFlag++;
-        if (NoInternetFlag < FailedChecksToEnd)
-        {
-            Debug.Log(MatchTexts.LogInternetNotAvailable + NoInternetFlag);
-            StartCoroutine(ValidateInternetState());
-            yield break;
+            if (GameEnd)
+            {
+                Debug.Log(MatchTexts.LogGameEnded);
+                yield break;
+            }
+            Debug.Log(MatchTexts.LogCheckingInternet);
+            yield return CheckGap;
+            Debug.Log(MatchTexts.LogCheckingInternetAfterWait);
+            // A duel that ended during the wait is not ended a second time by a late failed check.
+            if (GameEnd)
+            {
+                Debug.Log(MatchTexts.LogGameEnded);
+                yield break;
+            }
+            if (Application.internetReachability != NetworkReachability.NotReachable)
+            {
+                Debug.Log(MatchTexts.LogInternetAvailable);
+                NoInternetFlag = 0;
+                continue;
+            }
+            NoInternetFlag++;
+            if (NoInternetFlag < FailedChecksToEnd)
+            {
+                Debug.Log(MatchTexts.LogInternetNotAvailable + NoInternetFlag);
+                continue;
+            }
+            break;
         }
         GameEnd = true;
         ControllerAvailable = false;
@@ -50,7 +57,7 @@ public sealed partial class GameController
         Audio?.StopArenaMusic();
         StopFighter();
         Popup(MatchTexts.NoInternet, 3f);
-        yield return new WaitForSeconds(3f);
+        yield return LossPause;
         PlaySfx(AudioIds.MatchLoseSFX);
         UI?.ShowGameEndUI(false, 0f);
     }

@@ -48,8 +48,14 @@ public sealed partial class NetworkPlayer
         else _ = controller.GameEndOnTimerUp(own > other);
     }
 
+    // Ten minutes of clock texts, made once: a running clock then shows a new second without a new string.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 600).Select(FormatClock).ToArray();
+
     /// <summary>"mm:ss" of a whole number of seconds.</summary>
-    public static string ClockText(int seconds) => $"{seconds / 60:00}:{seconds % 60:00}";
+    public static string ClockText(int seconds) =>
+        (uint)seconds < (uint)ClockTexts.Length ? ClockTexts[seconds] : FormatClock(seconds);
+
+    private static string FormatClock(int seconds) => $"{seconds / 60:00}:{seconds % 60:00}";
 
     /// <summary>
     /// The bot's health in a bot match, else the opponent fighter's. An opponent whose fighter is

@@ -16,7 +16,7 @@ namespace Zandrel.Game.Match;
 /// </summary>
 public sealed class UIController : Component
 {
-    private const float BarSpeed = 7f;
+    private readonly HealthBarLerp barAnimation = new();
 
     public GameObject? GameEndUI;
     public GameObject? CountDownUI;
@@ -183,22 +183,8 @@ public sealed class UIController : Component
 
     public void PlayUIClickSFX() => PlaySfx(AudioIds.UIClickSFX);
 
-    /// <summary>Moves the bar a seventh of the gap per second of frame time until it reaches the target.</summary>
-    public IEnumerator LerpHealthAmount(Image targetImage, float targetVal)
-    {
-        var value = targetImage.fillAmount;
-        while (true)
-        {
-            if (Mathf.Approximately(value, targetVal))
-            {
-                targetImage.fillAmount = targetVal;
-                yield break;
-            }
-            value += (targetVal - value) * Mathf.Min(1f, Mathf.Max(0f, BarSpeed * Time.deltaTime));
-            targetImage.fillAmount = value;
-            yield return null;
-        }
-    }
+    /// <summary>The bar animation; the HUD's one instance is reused by every update of either bar.</summary>
+    public IEnumerator LerpHealthAmount(Image targetImage, float targetVal) => barAnimation.Aim(targetImage, targetVal);
 
     /// <summary>The coin reward in the device's number format, at a float's own precision (2.1, not 2.1000001).</summary>
     public static string CoinText(float coins) => coins.ToString("G7", CultureInfo.CurrentCulture);

@@ -164,10 +164,17 @@ public class RoutineTests : EngineFixture
         r.Invoke(() => steps.Add("invoke late"), 0.3f);
         r.Invoke(() => steps.Add("invoke first"), 0.1f);
         r.Invoke(() => steps.Add("invoke second"), 0.1f);
-        _ = Later("delay late", 300);
-        _ = Later("delay first", 100);
-        _ = Later("delay second", 100);
+        // Started inside a frame, as game code does, so each continuation comes back through the
+        // engine's main-thread queue rather than the test runner's own context.
+        r.OnUpdate = () =>
+        {
+            r.OnUpdate = null;
+            _ = Later("delay late", 300);
+            _ = Later("delay first", 100);
+            _ = Later("delay second", 100);
+        };
 
+        Host.Step(0.01f);
         Host.Step(0.5f);
 
         Assert.Equal(["invoke first", "invoke second", "invoke late"], steps.Where(s => s.StartsWith("invoke")));
