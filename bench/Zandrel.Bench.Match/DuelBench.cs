@@ -33,7 +33,8 @@ public static class DuelBench
                 Console.WriteLine(
                     $"round {round} ({(fighting ? "fighting" : "both standing")}): empty frame {baseline.MicrosPerFrame:F2} us; duel frame {duel.MicrosPerFrame:F2} us " +
                     $"(ratio {duel.MicrosPerFrame / baseline.MicrosPerFrame:F1}), {duel.Frames} frames, " +
-                    $"{duel.BytesPerFrame:F1} B/frame over the whole duel, {duel.SteadyBytesPerFrame:F1} B/frame from 60 s to 290 s, " +
+                    $"{duel.BytesPerFrame:F1} B/frame over the whole duel, {duel.SteadyBytesPerFrame:F1} B/frame from 60 s to 290 s " +
+                    $"({duel.SteadyBytes:N0} B in {duel.SteadyFrames:N0} frames), " +
                     $"{duel.SimulatedSeconds / duel.WallSeconds:F0}x real time");
             }
         }
@@ -88,10 +89,10 @@ public static class DuelBench
         watch.Stop();
         var total = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         return new DuelFigures(frames, watch.Elapsed.TotalMicroseconds / frames, (double)total / frames,
-            steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, frames * Frame, watch.Elapsed.TotalSeconds);
+            steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, steadyBytes, steadyFrames, frames * Frame, watch.Elapsed.TotalSeconds);
     }
 
-    private sealed record DuelFigures(long Frames, double MicrosPerFrame, double BytesPerFrame, double SteadyBytesPerFrame, double SimulatedSeconds, double WallSeconds);
+    private sealed record DuelFigures(long Frames, double MicrosPerFrame, double BytesPerFrame, double SteadyBytesPerFrame, long SteadyBytes, long SteadyFrames, double SimulatedSeconds, double WallSeconds);
 
     /// <summary>Walks at the bot with A/D/W/S and clicks the left button every sixth frame in reach.</summary>
     private sealed class Player(HeadlessHost host)
