@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zandrel.Bench.Shared;
 
 namespace Zandrel.Bench.Netcode;
 
@@ -55,26 +56,6 @@ internal static class ResultsWriter
         s.AppendLine().AppendLine("Transform sample: 16-bit tick, position in millimetres as three 24-bit numbers, rotation packed smallest-three into 32 bits (15 bytes). " +
             "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Both travel in one sequenced stream message per send (object id and type: 5 bytes; 2 bytes per section).");
 
-        string path = FindResultsFile();
-        string existing = File.Exists(path) ? File.ReadAllText(path) : "# Benchmark results\n";
-        File.WriteAllText(path, ReplaceSection(existing, s.ToString()));
-        Console.WriteLine($"figures written to {path}");
-    }
-
-    private static string ReplaceSection(string document, string section)
-    {
-        int start = document.IndexOf(Heading + "\n", StringComparison.Ordinal);
-        if (start < 0)
-            return document.TrimEnd() + "\n\n" + section;
-        int end = document.IndexOf("\n## ", start + Heading.Length, StringComparison.Ordinal);
-        return document[..start] + section + (end < 0 ? "" : document[(end + 1)..]);
-    }
-
-    private static string FindResultsFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zandrel.slnx")))
-                return Path.Combine(dir.FullName, "bench", "RESULTS.md");
-        return Path.Combine(Directory.GetCurrentDirectory(), "bench", "RESULTS.md");
+        Console.WriteLine($"figures written to {ResultsFile.WriteSection(Heading, s.ToString())}");
     }
 }

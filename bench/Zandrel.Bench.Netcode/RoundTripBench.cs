@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Numerics;
 using LiteNetLib;
+using Zandrel.Bench.Shared;
 using Zandrel.Netcode.Client.Connection;
 using Zandrel.Netcode.Protocol;
 using Zandrel.Netcode.Relay;

@@ -5,6 +5,7 @@ using Zandrel.Bench.Server.Load;
 using Zandrel.Bench.Server.Report;
 using Zandrel.Bench.Server.Scenarios;
 using Zandrel.Bench.Server.Targets;
+using Zandrel.Bench.Shared;
 
 if (args.Contains(CeilingServer.ModeArgument))
 {
@@ -87,9 +88,7 @@ try
     Console.WriteLine(section);
     if (options.WriteResults)
     {
-        var path = Path.Combine(RepositoryRoot(), "bench", "RESULTS.md");
-        ResultsSection.Write(path, section);
-        Console.WriteLine("written to " + path);
+        Console.WriteLine("written to " + ResultsFile.WriteSection(ResultsSection.Heading, section));
     }
 }
 finally
@@ -102,21 +101,9 @@ return 0;
 // The written diagnosis of the limits, kept beside the benchmark so a new run keeps it.
 static string Diagnosis()
 {
-    var path = Path.Combine(RepositoryRoot(), "bench", "Zandrel.Bench.Server", "LIMITS.md");
+    var path = Path.Combine(ResultsFile.RepositoryRoot(), "bench", "Zandrel.Bench.Server", "LIMITS.md");
     return File.Exists(path) ? File.ReadAllText(path) : "";
 }
 
 static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
-static string RepositoryRoot()
-{
-    for (var folder = new DirectoryInfo(Environment.CurrentDirectory); folder is not null; folder = folder.Parent)
-    {
-        if (File.Exists(Path.Combine(folder.FullName, "Zandrel.slnx")))
-        {
-            return folder.FullName;
-        }
-    }
-
-    throw new InvalidOperationException("Run the benchmark from inside the repository.");
-}

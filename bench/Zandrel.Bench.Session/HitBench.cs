@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Zandrel.Bench.Shared;
 using Zandrel.Engine.Core;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Content.Fighter;

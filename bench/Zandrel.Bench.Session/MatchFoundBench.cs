@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zandrel.Bench.Shared;
 using Zandrel.Netcode.Client;
 using Zandrel.Netcode.Protocol;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zandrel.Bench.Shared;
 
 namespace Zandrel.Bench.Session;
 
@@ -47,29 +48,9 @@ internal static class ResultsWriter
         s.AppendLine(inv, $"Goal <= one tick + 2 ms = {budget:F1} ms: {hitVerdict} (paced median {hits.Paced.Median:F2} ms, p99 {hits.Paced.P99:F2} ms; " +
             $"polled continuously, the whole path through the library and the relay takes {hits.Continuous.Median:F3} ms at the median).");
 
-        string path = FindResultsFile();
-        string existing = File.Exists(path) ? File.ReadAllText(path) : "# Benchmark results\n";
-        File.WriteAllText(path, ReplaceSection(existing, s.ToString()));
-        Console.WriteLine($"figures written to {path}");
+        Console.WriteLine($"figures written to {ResultsFile.WriteSection(Heading, s.ToString())}");
     }
 
     private static void Row(StringBuilder s, string what, Percentiles p, Percentiles baseline) =>
         s.AppendLine(CultureInfo.InvariantCulture, $"| {what} | {p.Median:F3} | {p.P99:F3} | {p.Max:F3} | {p.Count} | {p.Median / baseline.Median:F2} |");
-
-    private static string ReplaceSection(string document, string section)
-    {
-        int start = document.IndexOf(Heading + "\n", StringComparison.Ordinal);
-        if (start < 0)
-            return document.TrimEnd() + "\n\n" + section;
-        int end = document.IndexOf("\n## ", start + Heading.Length, StringComparison.Ordinal);
-        return document[..start] + section + (end < 0 ? "" : document[(end + 1)..]);
-    }
-
-    private static string FindResultsFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zandrel.slnx")))
-                return Path.Combine(dir.FullName, "bench", "RESULTS.md");
-        return Path.Combine(Directory.GetCurrentDirectory(), "bench", "RESULTS.md");
-    }
 }

@@ -37,24 +37,5 @@ public static class ResultsSection
         return text.ToString();
     }
 
-    /// <summary>Replaces the section in the file (or appends it), leaving every other section as it was.</summary>
-    public static void Write(string path, string section)
-    {
-        var existing = File.Exists(path) ? File.ReadAllText(path) : "# Benchmark results\n\n";
-        var start = existing.IndexOf(Heading + "\n", StringComparison.Ordinal);
-        string updated;
-        if (start < 0)
-        {
-            updated = existing.TrimEnd() + "\n\n" + section;
-        }
-        else
-        {
-            var next = existing.IndexOf("\n## ", start + Heading.Length, StringComparison.Ordinal);
-            updated = existing[..start] + section + (next < 0 ? "" : existing[(next + 1)..]);
-        }
-
-        File.WriteAllText(path, updated);
-    }
-
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -76,14 +76,7 @@ public sealed partial class Bot : Component
         }
     }
 
-    private GameController? Controller
-    {
-        get
-        {
-            if (_gameControllerRef.IsNullOrDestroyed()) _gameControllerRef = GameController.instance;
-            return _gameControllerRef.IsAlive() ? _gameControllerRef : null;
-        }
-    }
+    private GameController? Controller => GameController.Live(ref _gameControllerRef);
 
     private IEnumerator BotBehaviour()
     {

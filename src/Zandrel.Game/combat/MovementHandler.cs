@@ -56,14 +56,7 @@ public sealed partial class MovementHandler : Component
     public void SetInputHandlerRef(InputHandler handler) => inputHandlerScript = handler;
     public void SetEnemyTargetRef(Transform target) => enemyRef = target;
 
-    private GameController? Controller
-    {
-        get
-        {
-            if (_gameControllerRef.IsNullOrDestroyed()) _gameControllerRef = GameController.instance;
-            return _gameControllerRef.IsAlive() ? _gameControllerRef : null;
-        }
-    }
+    private GameController? Controller => GameController.Live(ref _gameControllerRef);
 
     private bool GameEnded => Controller is not { GameEnd: false };
 

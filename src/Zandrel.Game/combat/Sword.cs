@@ -75,14 +75,7 @@ public sealed class Sword : NetworkBehaviour
         if (!IBotWeapon && body.GetComponentInParent<Bot>() is { } bot) OnSwordConnect(bot, hitPoint);
     }
 
-    private bool MatchRunning
-    {
-        get
-        {
-            if (_gameControllerRef.IsNullOrDestroyed()) _gameControllerRef = GameController.instance;
-            return _gameControllerRef is { GameEnd: false, IsDestroyed: false };
-        }
-    }
+    private bool MatchRunning => GameController.Live(ref _gameControllerRef) is { GameEnd: false };
 
     public void OnSwordConnect(NetworkPlayer victim, Vector3 hitPoint)
     {

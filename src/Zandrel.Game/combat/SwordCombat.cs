@@ -48,14 +48,7 @@ public sealed partial class SwordCombat : Component
     public void SetDodgeHandlerRef(DodgeBarsHandler handler) => dodgeBarsHandlerScript = handler;
     public void SetManaHandlerRef(ManaHandler handler) => manaHandlerScript = handler;
 
-    private GameController? Controller
-    {
-        get
-        {
-            if (_gameControllerRef.IsNullOrDestroyed()) _gameControllerRef = GameController.instance;
-            return _gameControllerRef.IsAlive() ? _gameControllerRef : null;
-        }
-    }
+    private GameController? Controller => GameController.Live(ref _gameControllerRef);
 
     private bool GameEnded => Controller is not { GameEnd: false };
 

@@ -33,6 +33,16 @@ public sealed partial class GameController : Component
 
     static GameController() => StaticResets.Register(() => instance = null);
 
+    /// <summary>
+    /// The live match controller for a component that keeps its own reference: refreshes
+    /// <paramref name="cached"/> from <see cref="instance"/> when the one it holds is gone.
+    /// </summary>
+    public static GameController? Live(ref GameController? cached)
+    {
+        if (cached.IsNullOrDestroyed()) cached = instance;
+        return cached.IsAlive() ? cached : null;
+    }
+
     protected override void Awake()
     {
         if (instance.IsNullOrDestroyed()) instance = this;

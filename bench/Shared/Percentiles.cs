@@ -1,4 +1,4 @@
-namespace Zandrel.Bench.Session;
+namespace Zandrel.Bench.Shared;
 
 /// <summary>Median and tail of a set of samples, in milliseconds.</summary>
 internal sealed record Percentiles(double Median, double P99, double Max, int Count)
