@@ -109,8 +109,10 @@ public sealed class GameSettings
     {
         var text = config[key];
         if (text is null) return fallback;
-        return Enum.TryParse<T>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !char.IsAsciiDigit(text.TrimStart()[0])
-            ? value
+        // Matched by name alone: a parse would also take numbers ("+1") and lists of names ("Touch, Keyboard").
+        var name = Array.Find(Enum.GetNames<T>(), n => n.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase));
+        return name is not null
+            ? Enum.Parse<T>(name)
             : throw new FormatException($"Setting '{key}' is one of {string.Join(", ", Enum.GetNames<T>())}, not '{text}'.");
     }
 

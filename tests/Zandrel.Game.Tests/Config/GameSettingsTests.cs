@@ -76,6 +76,8 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("Mouse")]
     [InlineData("0")]
+    [InlineData("+1")]
+    [InlineData("Touch, Keyboard")]
     public void An_unknown_input_type_is_refused_with_the_choices(string setting)
     {
         UserSettings($$"""{ "Game": { "InputType": "{{setting}}" } }""");
