@@ -1,3 +1,4 @@
+using Zandrel.Engine.Core;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Scenes;
@@ -51,6 +52,14 @@ public abstract class GameFixture : IDisposable
     }
 
     protected static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>The text of the notification popup on screen, or null.</summary>
+    protected static string? PopupText =>
+        EngineObject.FindObjectsOfType<NotifyPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.DescriptionText?.text;
+
+    /// <summary>The status of the loading panel on screen, or null.</summary>
+    protected static string? LoadingText =>
+        EngineObject.FindObjectsOfType<ProcessingPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.StatusText?.text;
 
     public void Dispose()
     {

@@ -46,6 +46,8 @@ public sealed class RunningGame : IAsyncDisposable
         while (true)
         {
             Task arrived;
+            // Read before the last look at the output: a line printed just before the end is still seen.
+            var ended = _outputDone.IsCompleted;
             lock (_gate)
             {
                 if (_output.ToString().Contains(text, StringComparison.Ordinal)) return;
@@ -54,7 +56,7 @@ public sealed class RunningGame : IAsyncDisposable
             }
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero) throw new TimeoutException($"The game never printed '{text}':\n{this}");
-            if (_outputDone.IsCompleted) throw new InvalidOperationException($"The game ended without printing '{text}':\n{this}");
+            if (ended) throw new InvalidOperationException($"The game ended without printing '{text}':\n{this}");
             await Task.WhenAny(arrived, _outputDone, Task.Delay(left));
         }
     }

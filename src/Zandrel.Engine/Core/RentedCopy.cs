@@ -7,7 +7,7 @@ namespace Zandrel.Engine.Core;
 /// (components added, children destroyed); returned to the pool when disposed, so the walk
 /// allocates nothing.
 /// </summary>
-internal readonly struct RentedCopy<T> : IDisposable where T : class
+public readonly struct RentedCopy<T> : IDisposable where T : class
 {
     private readonly T[] items;
 

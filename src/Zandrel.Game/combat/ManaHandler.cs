@@ -55,8 +55,7 @@ public sealed class ManaHandler : Component
 
     protected override void FixedUpdate()
     {
-        var controller = _gameControllerRef.IsAlive() ? _gameControllerRef : GameController.instance;
-        if (controller is not { GameEnd: false } || !DoChargeMana || currentFillAmount >= totalFillAmount) return;
+        if (GameController.Live(ref _gameControllerRef) is not { GameEnd: false } || !DoChargeMana || currentFillAmount >= totalFillAmount) return;
         Unlock(SwordThrustBtn, LockSwordThrustUI, ManaDeduction_OnSwordThrust);
         Unlock(SpiritReaperBtn, LockSpiritReaperUI, ManaDeduction_OnSpiritReaper);
         Unlock(TwisterStrikeBtn, LockTwisterStrikeUI, ManaDeduction_OnTwisterStrike);

@@ -127,7 +127,7 @@ public sealed partial class GameManager : Component
 
     /// <summary>
     /// Makes sure one match session manager exists, built from its template under the persistent
-    /// root. A live one is recognised by the template's name.
+    /// root. A live one is recognised by its type.
     /// </summary>
     public void ValidateNetworkSessionManager()
     {

@@ -11,7 +11,6 @@ namespace Zandrel.Netcode.Client;
 internal sealed class NetworkSystem : IEngineSystem
 {
     private readonly List<NetworkRunner> _runners = [];
-    private NetworkRunner[] _pass = new NetworkRunner[4];
 
     public int Order => -100;
 
@@ -38,20 +37,16 @@ internal sealed class NetworkSystem : IEngineSystem
 
     public void EndFrame() => ForEachRunner(beginTick: false);
 
-    // A runner may start or stop another one during its tick: iterate over a copy, kept between frames.
+    // A runner may start or stop another one during its tick: walk a copy.
     private void ForEachRunner(bool beginTick)
     {
-        var count = _runners.Count;
-        if (_pass.Length < count) _pass = new NetworkRunner[count * 2];
-        _runners.CopyTo(_pass);
-        for (var i = 0; i < count; i++)
+        using var copy = new RentedCopy<NetworkRunner>(_runners);
+        for (var i = 0; i < copy.Count; i++)
         {
-            var runner = _pass[i];
-            _pass[i] = null!;
             try
             {
-                if (beginTick) runner.BeginTick();
-                else runner.EndTick();
+                if (beginTick) copy[i].BeginTick();
+                else copy[i].EndTick();
             }
             catch (Exception e)
             {

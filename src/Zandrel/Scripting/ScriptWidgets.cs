@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI;
+using Zandrel.Engine.UI.Testing;
 using Zandrel.Engine.UI.Widgets;
 
 namespace Zandrel.Scripting;
@@ -12,13 +13,7 @@ namespace Zandrel.Scripting;
 public static class ScriptWidgets
 {
     /// <summary>An active object by name, or by a path from an object's name ("Panel/LoginForm/L_Email").</summary>
-    public static GameObject? Find(string name)
-    {
-        var found = GameObject.Find(name);
-        if (found is not null || !name.Contains('/')) return found;
-        var parts = name.Split('/', 2);
-        return GameObject.Find(parts[0])?.transform.Find(parts[1]) is { gameObject.activeInHierarchy: true } t ? t.gameObject : null;
-    }
+    public static GameObject? Find(string name) => UiTestDriver.FindActiveUi(name);
 
     public static bool IsShown(string name) => Find(name) is { activeInHierarchy: true };
 
@@ -33,7 +28,7 @@ public static class ScriptWidgets
         if (widget.GetComponent<Selectable>() is { } control && !control.IsInteractable()) return $"'{name}' does not take input";
         var hit = ui.Raycast(rt.screenRect.center);
         if (hit is null) return $"nothing at the centre of '{name}' takes the pointer";
-        return IsSelfOrBelow(hit.transform, widget.transform) ? null : $"'{name}' is covered by '{hit.gameObject.name}'";
+        return hit.transform.IsChildOf(widget.transform) ? null : $"'{name}' is covered by '{hit.gameObject.name}'";
     }
 
     /// <summary>The widget's centre in window pixels, origin at the bottom left.</summary>
@@ -42,12 +37,5 @@ public static class ScriptWidgets
         var rt = Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not a UI element.");
         UiSystem.Current.Layout();
         return rt.screenRect.center;
-    }
-
-    private static bool IsSelfOrBelow(Transform? t, Transform widget)
-    {
-        for (; t is not null; t = t.parent)
-            if (t == widget) return true;
-        return false;
     }
 }

@@ -163,14 +163,6 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         return await reply.Content.ReadAsStringAsync();
     }
 
-    /// <summary>The text of the notification popup on screen, or null.</summary>
-    protected static string? PopupText =>
-        EngineObject.FindObjectsOfType<NotifyPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.DescriptionText?.text;
-
-    /// <summary>The status of the loading panel on screen, or null.</summary>
-    protected static string? LoadingText =>
-        EngineObject.FindObjectsOfType<ProcessingPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.StatusText?.text;
-
     /// <summary>Logs in through the backend client with e-mail and waits for the main menu.</summary>
     protected void LoginAndReachMenu(string email)
     {

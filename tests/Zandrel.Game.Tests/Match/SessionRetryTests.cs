@@ -47,8 +47,5 @@ public sealed class SessionRetryTests : GameFixture
         }
     }
 
-    private static string? PopupText =>
-        EngineObject.FindObjectsOfType<NotifyPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.DescriptionText?.text;
-
     private static void Press(NetworkSessionManager session) => OnMainThread(() => _ = session.StartGame());
 }

@@ -15,16 +15,9 @@ public static class MenuProbe
 
     public static bool Shown(string name) => GameObject.Find(name) is { activeInHierarchy: true };
 
-    public static string? PopupText =>
-        EngineObject.FindObjectsOfType<NotifyPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.DescriptionText?.text;
-
-    public static string? LoadingText =>
-        EngineObject.FindObjectsOfType<ProcessingPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy)?.StatusText?.text;
-
     /// <summary>The statuses of the loading panels made this frame, including one already hidden again.</summary>
     public static List<string?> LoadingTextsThisFrame() =>
         EngineObject.FindObjectsOfType<ProcessingPanel>(includeInactive: true).Select(p => p.StatusText?.text).ToList();
-
 
     /// <summary>The side notices on screen, text and colour.</summary>
     public static List<(string Text, Color Color)> Notices() =>

@@ -13,18 +13,18 @@ namespace Zandrel.Engine.UI.Testing;
 /// </summary>
 public static class UiTestDriver
 {
-    /// <summary>An active object by name, by full path, or by a path starting at any object's name ("Field/Text Area/Text").</summary>
-    public static GameObject FindUi(this HeadlessHost host, string name)
+    /// <summary>An active object by name, by full path, or by a path starting at any object's name ("Field/Text Area/Text"); null when none.</summary>
+    public static GameObject? FindActiveUi(string name)
     {
         var found = GameObject.Find(name);
-        if (found is null && name.Contains('/'))
-        {
-            var parts = name.Split('/', 2);
-            var start = GameObject.Find(parts[0]);
-            found = start?.transform.Find(parts[1]) is { gameObject.activeInHierarchy: true } t ? t.gameObject : null;
-        }
-        return found ?? throw new InvalidOperationException($"No active UI object named '{name}'.");
+        if (found is not null || !name.Contains('/')) return found;
+        var parts = name.Split('/', 2);
+        return GameObject.Find(parts[0])?.transform.Find(parts[1]) is { gameObject.activeInHierarchy: true } t ? t.gameObject : null;
     }
+
+    /// <summary>As <see cref="FindActiveUi"/>, failing when there is none.</summary>
+    public static GameObject FindUi(this HeadlessHost host, string name) =>
+        FindActiveUi(name) ?? throw new InvalidOperationException($"No active UI object named '{name}'.");
 
     /// <summary>The element's centre on the window (pixels, origin bottom left), after a fresh layout.</summary>
     public static Vector2 ScreenCenterOf(this HeadlessHost host, string name) => host.ScreenRectOf(name).center;

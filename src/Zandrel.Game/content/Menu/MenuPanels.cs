@@ -12,26 +12,18 @@ namespace Zandrel.Game.Content.Menu;
 /// <summary>The menu's panels: matchmaking with its countdown, the match found, the verification prompt and the screens still to come.</summary>
 public static class MenuPanels
 {
-    /// <summary>The screens later work fills in, each opened by its button: field, title.</summary>
-    private static readonly (string Name, string Title)[] Screens =
-    [
-        ("ReferralPanel", "Refer a Friend"), ("WalletPanel", "Wallet"), ("WarriorPanel", "Warrior"), ("AbilityPanel", "Abilities"),
-        ("GearUpPanel", "Gear Up"), ("SettingsPanel", "Settings"), ("LeaderboardPanel", "Leaderboard"), ("WatchAdPanel", "Watch an Ad"),
-        ("ContactUsPanel", "Contact Us"),
-    ];
-
     public static void Build(GameObject canvas, MenuManger menu, MenuStage stage, MenuLook look)
     {
-        var screens = Screens.ToDictionary(s => s.Name, s => PlaceholderScreen(canvas, s.Name, s.Title));
-        menu.ReferralPanel = screens["ReferralPanel"];
-        menu.WalletPanel = screens["WalletPanel"];
-        menu.WarriorPanel = screens["WarriorPanel"];
-        menu.AbilityPanel = screens["AbilityPanel"];
-        menu.GearUpPanel = screens["GearUpPanel"];
-        menu.SettingsPanel = screens["SettingsPanel"];
-        menu.LeaderboardPanel = screens["LeaderboardPanel"];
-        menu.WatchAdPanel = screens["WatchAdPanel"];
-        menu.ContactUsPanel = screens["ContactUsPanel"];
+        // The screens later work fills in, each opened by its button.
+        menu.ReferralPanel = PlaceholderScreen(canvas, "ReferralPanel", "Refer a Friend");
+        menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
+        menu.WarriorPanel = PlaceholderScreen(canvas, "WarriorPanel", "Warrior");
+        menu.AbilityPanel = PlaceholderScreen(canvas, "AbilityPanel", "Abilities");
+        menu.GearUpPanel = PlaceholderScreen(canvas, "GearUpPanel", "Gear Up");
+        menu.SettingsPanel = PlaceholderScreen(canvas, "SettingsPanel", "Settings");
+        menu.LeaderboardPanel = PlaceholderScreen(canvas, "LeaderboardPanel", "Leaderboard");
+        menu.WatchAdPanel = PlaceholderScreen(canvas, "WatchAdPanel", "Watch an Ad");
+        menu.ContactUsPanel = PlaceholderScreen(canvas, "ContactUsPanel", "Contact Us");
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
         menu.Verificationpanel = Verification(canvas, menu);
@@ -54,14 +46,8 @@ public static class MenuPanels
         fade.leanTime = 0.8f;
         fade.repeatEndless = true;
 
-        var holder = HudKit.Rect(panel, "MatchMakingTimer", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(400f, 110f));
-        var text = holder.AddComponent<Text>();
-        text.fontSize = 64f;
-        text.fontStyle = FontStyle.Bold;
-        text.color = HudTheme.Text;
-        text.alignment = TextAnchor.MiddleCenter;
-        holder.name = "MatchMakingTimerText";
-        holder.AddComponent<MatchMakingTimerText>()._timerText = text;
+        var text = Placed(panel, "MatchMakingTimerText", "", 64f, HudTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(400f, 110f), bold: true);
+        text.gameObject.AddComponent<MatchMakingTimerText>()._timerText = text;
 
         menu.CancelMatchMakingButton = UiKit.Button(panel, "CancelMatchMakingButton", "Cancel", new Vector2(300f, 84f), new Vector2(0f, 40f), Bottom);
         return screen;
