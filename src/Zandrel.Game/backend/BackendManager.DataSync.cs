@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using Zandrel.Backend.Sdk;
 using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
@@ -221,9 +221,7 @@ public sealed partial class BackendManager
             Player.UpdateAllPlayerEarnedCoins(value);
     }
 
-    /// <summary>Decimal texts of the backend data, in the device culture.</summary>
-    private static bool TryParseNumber(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value);
+    private static bool TryParseNumber(string text, out float value) => DataText.TryRead(text, out value);
 
     private sealed record EarnedCoinsArgument(float EarnedCoins);
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Zandrel.Backend.Sdk;
 using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Player;
@@ -43,11 +43,11 @@ public sealed partial class BackendManager
 
     public void ClaimReferralsCoin(string amountStr)
     {
-        if (!float.TryParse(amountStr, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var amount) || float.IsNaN(amount)) return;
+        if (!DataText.TryRead(amountStr, out float amount) || float.IsNaN(amount)) return;
         if (amount <= 0f) return;
-        if (!float.TryParse(Player.GetTotalReferralEarning(), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var earning) || float.IsNaN(earning))
+        if (!DataText.TryRead(Player.GetTotalReferralEarning(), out float earning) || float.IsNaN(earning))
             earning = 0f;
-        var totalText = (amount + earning).ToString(CultureInfo.CurrentCulture);
+        var totalText = DataText.Number(amount + earning);
         var data = new Dictionary<string, string?>
         {
             [PlayerKeys.TotalReferralEarning_Key] = totalText,

@@ -12,14 +12,17 @@ namespace Zandrel.Game.Backend;
 // Deposits and withdrawals: validating a reported transfer, filing requests, listing them.
 public sealed partial class BackendManager
 {
+    /// <summary>Amounts are compared as the decimals their texts name: a transfer of exactly the minimum passes.</summary>
     public void SubmitDepositRequest(string transactionID, float minDeposit)
     {
-        _minDeposit = minDeposit;
+        _minDeposit = DataText.Exact(minDeposit) ?? throw new ArgumentOutOfRangeException(nameof(minDeposit), minDeposit, "The minimum deposit is not a finite amount.");
         ValidateTransactionID_BscscanAPI(transactionID);
     }
 
     public void SubmitWithdrawRequest(float transactionAmount, string? withdrawWalletAddress) =>
-        SubmitTransaction(TransactionType.Withdraw, null, transactionAmount, withdrawWalletAddress);
+        SubmitTransaction(TransactionType.Withdraw, null,
+            DataText.Exact(transactionAmount) ?? throw new ArgumentOutOfRangeException(nameof(transactionAmount), transactionAmount, "The withdrawal is not a finite amount."),
+            withdrawWalletAddress);
 
     public void ValidateTransactionID_BscscanAPI(string txid)
     {
@@ -102,7 +105,7 @@ public sealed partial class BackendManager
         }
     }
 
-    public void SubmitTransaction(TransactionType transactionType, string? txId, double amount, string? withdrawWalletAddress)
+    public void SubmitTransaction(TransactionType transactionType, string? txId, decimal amount, string? withdrawWalletAddress)
     {
         submitTransactionType = transactionType;
         submitAmount = amount;
@@ -115,8 +118,7 @@ public sealed partial class BackendManager
             ["playerEmail"] = player.GetPlayerEmail(),
             ["playerPublicWallet"] = string.IsNullOrEmpty(wallet) ? "None" : wallet,
             ["transactionType"] = transactionType.ToString().ToLowerInvariant(),
-            // The server reads the amount in the invariant format, whatever the device culture.
-            ["amount"] = amount.ToString(CultureInfo.InvariantCulture),
+            ["amount"] = DataText.Number(amount),
             ["TXID_BSCSCAN"] = txId,
         };
         Call(Client.ExecuteFunctionAsync("SubmitTransaction", argument, logEvent: true),
@@ -234,7 +236,7 @@ public sealed partial class BackendManager
                 targetwallet_address = Text(item, "withdrawWallet_address"),
             };
             if (Text(item, "targetwallet_address") is { } target) t.targetwallet_address = target;
-            if (Text(item, "transaction_amount") is { } amount && float.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            if (Text(item, "transaction_amount") is { } amount && DataText.TryRead(amount, out float value))
                 t.transaction_amount = value;
             list.Add(t);
         }
@@ -254,12 +256,12 @@ public sealed partial class BackendManager
         saveData(PlayerKeys.WalletAddress_Key, walletAddress);
     }
 
-    /// <summary>A JSON number as it is; a text in the device culture's format; 0 otherwise.</summary>
-    private static double AmountOf(object? value) => value switch
+    /// <summary>The exact decimal of a JSON number or of a number text; 0 otherwise.</summary>
+    private static decimal AmountOf(object? value) => value switch
     {
-        JsonElement { ValueKind: JsonValueKind.Number } n => n.GetDouble(),
-        JsonElement { ValueKind: JsonValueKind.String } t when double.TryParse(t.GetString(), NumberStyles.Float, CultureInfo.CurrentCulture, out var parsed) => parsed,
-        _ => 0d,
+        JsonElement { ValueKind: JsonValueKind.Number } n when n.TryGetDecimal(out var exact) => exact,
+        JsonElement { ValueKind: JsonValueKind.String } t when DataText.TryRead(t.GetString(), out decimal parsed) => parsed,
+        _ => 0m,
     };
 
     private static string? TextOf(Dictionary<string, object?> map, string key) =>

@@ -27,8 +27,8 @@ public sealed partial class BackendManager : Component, IStatsSaver
     private bool _NewAccount;
     private bool _WrongReferral;
     public TransactionType submitTransactionType = TransactionType.Withdraw;
-    public double submitAmount;
-    private float _minDeposit;
+    public decimal submitAmount;
+    private decimal _minDeposit;
 
     private HttpClient? _http;
     private BackendClient? _client;

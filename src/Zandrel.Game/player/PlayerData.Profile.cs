@@ -1,4 +1,4 @@
-using System.Globalization;
+using Zandrel.Backend.Sdk;
 
 namespace Zandrel.Game.Player;
 
@@ -31,15 +31,15 @@ public sealed partial class PlayerData
     public void SetTotalReferralEarning(string total) => Profile.TotalReferralEarning = total;
 
     /// <summary>
-    /// Adds to the referral earning text (device culture; a text reading as not-a-number counts as 0).
+    /// Adds to the referral earning text, a stored number text (a text reading as not-a-number counts as 0).
     /// A text that does not parse throws and leaves the field as it was.
     /// </summary>
     public void AddTotalReferralEarnings(float amount)
     {
-        var culture = CultureInfo.CurrentCulture;
-        var current = float.Parse(Profile.TotalReferralEarning, NumberStyles.Float | NumberStyles.AllowThousands, culture);
+        if (!DataText.TryRead(Profile.TotalReferralEarning, out float current))
+            throw new FormatException($"The referral earning '{Profile.TotalReferralEarning}' is not a number.");
         if (float.IsNaN(current)) current = 0f;
-        Profile.TotalReferralEarning = (current + amount).ToString(culture);
+        Profile.TotalReferralEarning = DataText.Number(current + amount);
     }
 
     public string GetWalletAddress() => Profile.WalletAddress;

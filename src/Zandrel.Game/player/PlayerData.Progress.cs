@@ -1,4 +1,4 @@
-using System.Globalization;
+using Zandrel.Backend.Sdk;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Math;
 using Zandrel.Game.Shell;
@@ -70,13 +70,13 @@ public sealed partial class PlayerData
     /// </summary>
     public void DailyReward_IfApplicable()
     {
-        var culture = CultureInfo.CurrentCulture;
-        var prev = DateTime.Parse(Profile.PrevClaimedTime, culture);
+        if (!DataText.TryReadDateTime(Profile.PrevClaimedTime, out var prev))
+            throw new FormatException($"The last claim time '{Profile.PrevClaimedTime}' is not a date-time.");
         var now = Clock.GetUtcNow().UtcDateTime;
         var difference = now - prev;
         if (difference >= TimeSpan.FromDays(1))
         {
-            Profile.PrevClaimedTime = now.ToString(culture);
+            Profile.PrevClaimedTime = DataText.DateTime(now);
             Stats.BattleKey = maxBattleKeyAmt;
             if (StatsSaver is { } saver) saver.SaveStats_DB();
             else Debug.LogWarning("Daily refill not saved: no backend client is running.");

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Zandrel.Backend.Sdk;
 
 namespace Zandrel.Game.Player;
 
@@ -16,8 +16,8 @@ public sealed class PlayerProfile
     public string WalletAddress = "";
     public bool AdsRemoved;
 
-    /// <summary>The smallest date in the device culture's text, so the first daily refill check always succeeds.</summary>
-    public string PrevClaimedTime = DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
+    /// <summary>The smallest date as a stored text, so the first daily refill check always succeeds.</summary>
+    public string PrevClaimedTime = DataText.DateTime(DateTime.MinValue);
 
     public PlayerProfile Clone() => new()
     {

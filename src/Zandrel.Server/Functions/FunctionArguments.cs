@@ -43,10 +43,24 @@ public sealed class FunctionArguments(string functionName, JsonElement? argument
         return number >= 0 ? number : throw Refuse($"refuses \"{name}\": it cannot be negative.");
     }
 
-    public double RequirePositive(string name)
+    /// <summary>
+    /// An amount above zero as the exact decimal its JSON number or invariant text ("10.3") names,
+    /// so that it compares exactly with stored amounts.
+    /// </summary>
+    public decimal RequirePositiveAmount(string name)
     {
-        var number = RequireNumber(name);
-        return number > 0 ? number : throw Refuse($"refuses \"{name}\": it must be above zero.");
+        if (!TryGet(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            throw Refuse($"needs the number member \"{name}\".");
+        decimal amount;
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (!value.TryGetDecimal(out amount))
+                throw Refuse($"refuses \"{name}\": it is out of range.");
+        }
+        else if (value.ValueKind != JsonValueKind.String
+                 || !decimal.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out amount))
+            throw Refuse($"expects \"{name}\" as a number.");
+        return amount > 0 ? amount : throw Refuse($"refuses \"{name}\": it must be above zero.");
     }
 
     public int RequireInt(string name)

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using Zandrel.Backend.Sdk;
 
 namespace Zandrel.Server.Functions;
 
@@ -33,8 +33,8 @@ public static class GameNumbers
     }
 
     /// <summary>Number text as stored in player data: the shortest text of the 32-bit value.</summary>
-    public static string Text(double value) => ((float)value).ToString(CultureInfo.InvariantCulture);
+    public static string Text(double value) => DataText.Number((float)value);
 
-    public static double Read(string? text) =>
-        text is not null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : 0;
+    /// <summary>A stored number text; 0 for none, for a text that is no number and for a non-finite one.</summary>
+    public static double Read(string? text) => DataText.TryRead(text, out double v) && double.IsFinite(v) ? v : 0;
 }

@@ -36,7 +36,7 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
         var type = args.RequireString("transactionType");
         if (type is not (Withdraw or Deposit))
             throw args.Refuse("expects \"transactionType\" \"withdraw\" or \"deposit\".");
-        var amount = args.RequirePositive("amount");
+        var amount = args.RequirePositiveAmount("amount");
         var wallet = args.OptionalString("playerPublicWallet")?.Trim() ?? "None";
         var txId = args.OptionalString("TXID_BSCSCAN");
 
@@ -60,10 +60,11 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
                 var stats = await db.PlayerData.AsNoTracking()
                     .Where(d => d.AccountId == caller && d.Key == DataKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
                 var coins = PlayerStatsNumbers.TryRead(stats)?.Coins ?? 0;
-                // Coins are 32-bit floats in the game; compare at that precision.
-                if ((float)amount > (float)coins)
+                // The game writes its 32-bit coins as their shortest text, which the decimal of the
+                // 64-bit value read from it names exactly; balances past the decimal range cover any amount.
+                if (coins < (double)decimal.MaxValue && amount > (decimal)coins)
                     return Refusal(NotEnoughCoins);
-                record.Amount = (decimal)amount;
+                record.Amount = amount;
             }
             else
             {
@@ -74,7 +75,8 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
                 var validated = await db.ValidatedTransfers.AsNoTracking().FirstOrDefaultAsync(v => v.TxId == txId, ct);
                 if (validated is null)
                     return Refusal(NotValidated);
-                if (Math.Abs((double)validated.Amount - amount) > 1e-6 * Math.Max(1, (double)validated.Amount))
+                // Older game versions read the chain's amount as a 64-bit float: equal at that precision is equal.
+                if (amount != validated.Amount && (double)amount != (double)validated.Amount)
                     return Refusal(AmountMismatch);
                 record.TxId = txId;
                 record.Amount = validated.Amount;

@@ -25,7 +25,7 @@ public static class TransactionJson
         ["player_name"] = t.PlayerName,
         ["player_email"] = t.PlayerEmail,
         ["request_Time"] = t.RequestedAt.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture),
-        ["transaction_amount"] = (double)t.Amount,
+        ["transaction_amount"] = t.Amount,
         ["txid_bscscan"] = t.TxId,
         ["targetwallet_address"] = t.Wallet,
         ["adminComments"] = t.AdminComments,

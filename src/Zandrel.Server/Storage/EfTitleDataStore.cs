@@ -1,5 +1,5 @@
-using System.Globalization;
 using Microsoft.EntityFrameworkCore;
+using Zandrel.Backend.Sdk;
 
 namespace Zandrel.Server.Storage;
 
@@ -42,9 +42,9 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
             while (true)
             {
                 var oldText = await db.TitleData.AsNoTracking().Where(d => d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);
-                var old = oldText is not null && double.TryParse(oldText, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && double.IsFinite(parsed) ? parsed : 0;
+                var old = DataText.TryRead(oldText, out double parsed) && double.IsFinite(parsed) ? parsed : 0;
                 var sum = old + amount;
-                var newText = sum.ToString("R", CultureInfo.InvariantCulture);
+                var newText = DataText.Number(sum);
                 if (oldText is null)
                 {
                     db.TitleData.Add(new TitleDataRecord { Key = key, Value = newText });

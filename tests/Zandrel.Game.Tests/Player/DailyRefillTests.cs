@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
+using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Game.Tests.Player;
 
@@ -20,7 +21,11 @@ public sealed class DailyRefillTests : GameFixture
         GameManager.UpdateStatsUIAction += () => refreshes++;
     }
 
+    /// <summary>A last claim as older versions wrote it, in the device culture; still read on that device.</summary>
     private static string Text(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>The claim time as it is stored now: the same text on every device.</summary>
+    private const string StoredNow = "2026-12-22T18:30:00.0000000Z";
 
     [Fact]
     public void Less_than_a_day_only_logs_the_difference()
@@ -43,9 +48,24 @@ public sealed class DailyRefillTests : GameFixture
 
         data.DailyReward_IfApplicable();
 
-        Assert.Equal((5, Text(Now), 1, 1), (data.Stats.BattleKey, data.GetPrevClaimedTime(), saver.Saved.Count, refreshes));
+        Assert.Equal((5, StoredNow, 1, 1), (data.Stats.BattleKey, data.GetPrevClaimedTime(), saver.Saved.Count, refreshes));
         Assert.Contains("\"BattleKey\":5", saver.Saved[0]);
         AssertLogged();
+    }
+
+    [Fact]
+    public void A_claim_time_written_on_a_decimal_comma_device_is_read_on_any_other()
+    {
+        data.SetPrevClaimedTime(Text(Now - TimeSpan.FromDays(2)));
+        using (new DeviceCulture(DeviceCulture.DecimalComma))
+            data.DailyReward_IfApplicable();
+        Assert.Equal(StoredNow, data.GetPrevClaimedTime());
+
+        data.Clock = new FixedClock(Now + TimeSpan.FromHours(23));
+        data.Stats.BattleKey = 2;
+        using (new DeviceCulture("en-US"))
+            data.DailyReward_IfApplicable();
+        Assert.Equal((2, 1), (data.Stats.BattleKey, saver.Saved.Count));
     }
 
     [Fact]

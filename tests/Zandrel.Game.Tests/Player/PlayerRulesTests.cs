@@ -1,5 +1,6 @@
 using Zandrel.Game.Content;
 using Zandrel.Game.Player;
+using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Game.Tests.Player;
 
@@ -130,6 +131,19 @@ public sealed class PlayerRulesTests : GameFixture
         data.SetTotalReferralEarning(start);
         data.AddTotalReferralEarnings(added);
         Assert.Equal(total, float.Parse(data.GetTotalReferralEarning(), System.Globalization.CultureInfo.CurrentCulture));
+    }
+
+    [Theory]
+    [InlineData(DeviceCulture.DecimalComma, "10.5", 2f, "12.5")]
+    [InlineData(DeviceCulture.DecimalComma, "10,5", 2f, "12.5")]   // as an older version wrote it on that device
+    [InlineData("en-US", "10,5", 2f, "12.5")]
+    [InlineData(DeviceCulture.DecimalComma, "0", 0.25f, "0.25")]
+    public void Referral_earnings_are_stored_with_a_point_whatever_the_device_culture(string culture, string start, float added, string total)
+    {
+        using var device = new DeviceCulture(culture);
+        data.SetTotalReferralEarning(start);
+        data.AddTotalReferralEarnings(added);
+        Assert.Equal(total, data.GetTotalReferralEarning());
     }
 
     [Fact]

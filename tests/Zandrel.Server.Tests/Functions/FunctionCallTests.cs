@@ -40,6 +40,23 @@ public sealed class FunctionCallTests(SharedServer shared) : IClassFixture<Share
         Assert.Equal("12.5", title.Value!.Data["AllPlayerEarnedCoins"]);
     }
 
+    [Theory]
+    [InlineData("1234.5", "1235")]
+    [InlineData("1234,5", "1235")]    // set with a decimal comma: still the same total, not reset to the report
+    public async Task UpdateAllPlayerEarnedCoins_adds_to_the_total_as_it_was_written(string stored, string total)
+    {
+        await using var server = await ServerHarness.StartAsync();
+        using (var admin = server.AdminHttp())
+            Assert.True((await admin.PostAsJsonAsync("admin/title-data/update", new { data = new Dictionary<string, string> { ["AllPlayerEarnedCoins"] = stored } })).IsSuccessStatusCode);
+        var player = await server.RegisterAsync();
+
+        var reply = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 0.5f });
+        var title = await player.Client.GetTitleDataAsync(new Backend.Sdk.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
+
+        Assert.Equal(1235, reply.GetDouble());
+        Assert.Equal(total, title.Value!.Data["AllPlayerEarnedCoins"]);
+    }
+
     [Fact]
     public async Task Concurrent_earned_coin_reports_are_all_counted()
     {

@@ -37,6 +37,15 @@ public sealed class ReferralFunctionTests(SharedServer shared) : IClassFixture<S
         Assert.Equal("2.55", (await referrer.DataAsync())["UnclaimedReferralCoins"]);
     }
 
+    [Fact]
+    public async Task UnclaimedReferralCoins_an_older_version_stored_with_a_decimal_comma_keep_their_value()
+    {
+        var (referrer, referred) = await ReferralAsync();
+        await referrer.SetAsync("UnclaimedReferralCoins", "2,5");
+        await referred.RunAsync(Function, new { backendPlayerId = referrer.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 0.5f });
+        Assert.Equal("3", (await referrer.DataAsync())["UnclaimedReferralCoins"]);
+    }
+
     public static TheoryData<string, string, object, int> Refusals => new()
     {
         { "other", "UnclaimedReferralCoins", 1f, 403 },

@@ -121,6 +121,50 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     }
 
     [Theory]
+    [InlineData(10.3f, "10.3", true)]
+    [InlineData(10.3f, "10.29", true)]
+    [InlineData(10.3f, "10.3000001", false)]   // the same 32-bit float as the balance, yet above it
+    [InlineData(0.1f, "0.1", true)]
+    [InlineData(0.1f, "0.1000000001", false)]
+    [InlineData(100f, "100.000001", false)]
+    public async Task Withdrawal_is_compared_with_the_balance_as_the_decimals_they_name(float coins, string amount, bool filed)
+    {
+        var player = await WithCoinsAsync(Server, coins);
+        var reply = await player.RunAsync("SubmitTransaction", Withdrawal(player, amount));
+
+        Assert.Equal(filed, reply.GetProperty("success").GetBoolean());
+        if (filed) Assert.Equal(decimal.Parse(amount, System.Globalization.CultureInfo.InvariantCulture), reply.GetProperty("response").GetProperty("transaction_amount").GetDecimal());
+        else Assert.Equal(SubmitTransactionFunction.NotEnoughCoins, reply.GetProperty("error").GetString());
+    }
+
+    public static TheoryData<decimal, object, bool> DepositAmounts => new()
+    {
+        // chain amount, amount the game sends, filed
+        { 10.3m, "10.3", true },
+        { 10.3m, 10.3, true },
+        { 10.3m, "10.3000001", false },
+        { 1.000000000000000001m, "1.000000000000000001", true },
+        { 1.000000000000000001m, "1", true },            // as an older version sent it, through a 64-bit float
+        { 1.000000000000000001m, "1.0000005", false },
+        { 1000000m, "1000000.5", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DepositAmounts))]
+    public async Task Deposit_amount_must_be_the_validated_transfers_and_is_filed_exactly(decimal chain, object amount, bool filed)
+    {
+        var player = await Server.RegisterAsync();
+        var txId = Server.Chain.AddTransfer(chain);
+        await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
+
+        var reply = await player.RunAsync("SubmitTransaction", Deposit(player, txId, amount));
+
+        Assert.Equal(filed, reply.GetProperty("success").GetBoolean());
+        if (filed) Assert.Equal(chain, reply.GetProperty("response").GetProperty("transaction_amount").GetDecimal());
+        else Assert.Equal(SubmitTransactionFunction.AmountMismatch, reply.GetProperty("error").GetString());
+    }
+
+    [Theory]
     [InlineData("NaN")]
     [InlineData("Infinity")]
     [InlineData("-5")]
