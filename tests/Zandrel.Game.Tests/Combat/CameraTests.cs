@@ -1,5 +1,6 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Input;
+using Zandrel.Engine.Math;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Tests.Match;
 
@@ -9,18 +10,31 @@ public sealed class CameraTests : MatchFixture
 {
     private static readonly KeyCode[] Getaways = [KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.W];
 
+    public enum Ending
+    {
+        PlayerKillsTheBot,
+        BotKillsThePlayer,
+        PlayerAheadAtTheClock,
+    }
+
     /// <summary>
     /// A whole bot match: a keyboard player chases and strikes the bot, which fights back, and every
     /// other four seconds breaks away, jumping off and running along one axis after another (to the
-    /// walls and corners); when the player has not won by <paramref name="loseAfter"/> seconds of
-    /// duel, the bot lands the last blow.
+    /// walls and corners). Unless the player kills the bot first, the match ends after
+    /// <paramref name="endAfter"/> seconds of duel by the bot's last blow or by the clock.
     /// </summary>
     [Theory]
-    [InlineData(true, 290.0)]
-    [InlineData(false, 20.0)]
-    public void Both_fighters_stay_in_view_through_the_duel_and_the_result_frames_the_winner(bool playerWins, double loseAfter)
+    [InlineData(Ending.PlayerKillsTheBot, 290.0)]
+    [InlineData(Ending.BotKillsThePlayer, 20.0)]
+    [InlineData(Ending.PlayerAheadAtTheClock, 15.5)]
+    public void Both_fighters_stay_in_view_through_the_duel_and_the_result_frames_the_winner(Ending ending, double endAfter)
     {
+        var playerWins = ending != Ending.BotKillsThePlayer;
+        Task? clock = null;
         EnterDuel(xp: 600);
+        // Every run the same match, and one the bot cannot win by luck before its time.
+        GameRandom.InitState(9);
+        Local.NetworkPlayerHealth = Local.totalHealth = 50_000f;
         var player = new ScriptedFighter(Host);
         var worst = (Reach: 0f, At: 0.0, Who: "");
         void Look(Transform fighter, string who)
@@ -37,7 +51,8 @@ public sealed class CameraTests : MatchFixture
             Look(Bot.transform, "the bot");
             var duel = Now - 5.6;
             var phase = (int)(duel / 4.0);
-            if (duel >= loseAfter) HitLocal(10000);
+            if (duel >= endAfter && ending == Ending.BotKillsThePlayer) HitLocal(100_000);
+            else if (duel >= endAfter) OnMainThread(() => clock = Controller.GameEndOnTimerUp(Won: true));
             else if (phase % 2 == 0) player.Step(Local, Bot);
             else if (getaway != phase)
             {
@@ -57,10 +72,11 @@ public sealed class CameraTests : MatchFixture
         }, 300f);
         player.ReleaseAll();
         Assert.True(worst.Reach < 0.95f, $"{worst.Who} at {worst.Reach:F2} of the half-view at {worst.At:F1} s");
-        Assert.Equal(playerWins, Bot.botHealth < 1f);
+        Assert.Equal(ending == Ending.PlayerKillsTheBot, Bot.botHealth < 1f);
 
         Host.RunUntil(() => Shown(Hud.WinUIObject) || Shown(Hud.LossUIObject), 20f);
         Assert.Equal(playerWins, Shown(Hud.WinUIObject));
+        Assert.True(clock is null or { IsCompletedSuccessfully: true });
         var winner = playerWins ? Local.transform : Bot.transform;
         var middle = RenderedView.Screen(winner.position + winner.up * 0.95f);
         Assert.True(MathF.Abs(middle.X) < 0.2f && MathF.Abs(middle.Y) < 0.2f, $"the winner is at {middle} on the result view");
