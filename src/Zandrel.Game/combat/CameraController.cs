@@ -9,11 +9,11 @@ using Zandrel.Game.Match;
 namespace Zandrel.Game.Combat;
 
 /// <summary>
-/// The match camera (late in the frame). In the duel it looks down at the middle of the two fighters
-/// from the follow offset and pulls back along it as far as it takes to keep both in view; once the
-/// match controller points it at one fighter (the fallen one, the winner) it centres that one alone.
-/// It never turns (the keys and the stick move along the world's axes), its focus stays over the
-/// arena, and a shake jolts it around the place it follows to.
+/// The match camera (late in the frame). In the duel it looks down between the two fighters (a little
+/// nearer the player's own) from the follow offset and pulls back along it as far as it takes to keep
+/// both in view; once the match controller points it at one fighter (the fallen one, the winner) it
+/// centres that one alone. It never turns (the keys and the stick move along the world's axes), its
+/// focus stays over the arena, and a shake jolts it around the place it follows to.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -26,6 +26,9 @@ public sealed class CameraController : Component
     // Beyond this a fighter is lost to the world (thrown out of it): the camera stays with the other one.
     private const float MaxPullBack = 4f;
     private const float BodyHeightWithoutCollider = 1.9f;
+    // The pair's focus lies this far from the followed fighter (the player's own) towards the other:
+    // the player's fighter stays nearer the middle of the view and the camera.
+    private const float OtherFighterShare = 0.4f;
 
     public Transform? followtarget;
     public float smoothTime = 0.25f;
@@ -111,7 +114,7 @@ public sealed class CameraController : Component
             focus = rest - _offset * pullBack;
         }
         var other = frameBothFighters ? Partner(target) : null;
-        var wanted = InArena(other is not null ? (target.position + other.position) * 0.5f : target.position);
+        var wanted = InArena(other is not null ? Vector3.Lerp(target.position, other.position, OtherFighterShare) : target.position);
         var dt = Time.deltaTime;
         float vx = _velocity.X, vy = _velocity.Y, vz = _velocity.Z;
         focus = new Vector3(

@@ -122,7 +122,7 @@ public sealed class InputHandler : Component
     public bool GetTwisterStrikeInput() => inputType == InputType.Keyboard ? ArmedKey(Abilities.TwisterStrike, KeyCode.I) : Held(TwisterStrikeBtn);
 
     /// <summary>Whether the ability was equipped when the match's controls started.</summary>
-    public bool IsArmed(Abilities ability) => Enum.IsDefined(ability) && armed[(int)ability];
+    public bool IsArmed(Abilities ability) => (uint)ability < (uint)armed.Length && armed[(int)ability];
 
     private InputSystem Keys => keys ??= EngineRuntime.World.GetSystem<InputSystem>()
         ?? throw new InvalidOperationException("The host has no input system.");
