@@ -43,5 +43,8 @@ public static class Time
 
     public static int frameCount => State.frameCount;
 
+    /// <summary>Physics steps run since the game started, counting the one running now.</summary>
+    public static int fixedStepCount => State.fixedStepCount;
+
     public static bool inFixedTimeStep => State.inFixedTimeStep;
 }

@@ -105,21 +105,7 @@ public sealed partial class MovementHandler : Component
         }
     }
 
-    private Transform? FindEnemy()
-    {
-        var session = NetworkSessionManager.instance;
-        if (session.IsNullOrDestroyed()) return null;
-        if (session.GetMultiplayerMode == MultiplayerMode.FakeMultiplayer)
-        {
-            var bot = session.GetBot();
-            if (bot.IsNullOrDestroyed()) return null;
-            if (bot.transform != transform) return bot.transform;
-            var local = session.GetLocalPlayer();
-            return local.IsAlive() ? local.transform : null;
-        }
-        var opponent = session.GetOpponentPlayer();
-        return opponent.IsAlive() ? opponent.transform : null;
-    }
+    private Transform? FindEnemy() => DuelOpponent.Of(transform);
 
     private void JumpAndLanding()
     {
@@ -211,7 +197,7 @@ public sealed partial class MovementHandler : Component
         _intervalAfterCombat += dt;
         if (_intervalAfterCombat < 0.15f) return;
         var attackWindow = !combat.isAttacking || State.normalizedTime > combat.GetGroundAttackFrame_NormalizeTime();
-        if (isGrounded && attackWindow && inputHandlerScript!.GetAirAttackInput() && _intervalAfterJump > 0.2f)
+        if (isGrounded && attackWindow && inputHandlerScript!.GetJumpInput() && _intervalAfterJump > 0.2f)
         {
             DoJump();
             return;

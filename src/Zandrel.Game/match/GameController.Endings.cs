@@ -76,6 +76,7 @@ public sealed partial class GameController
         if (!Alive) return;
         if (Won)
         {
+            if (LocalBody() is { } self) Camera?.SetPlayerTarget(self);
             Mover?.OnVictory();
             PlaySfx(AudioIds.MatchWinSFX);
             await GameTask.Delay(5000);

@@ -39,11 +39,47 @@ public sealed class InputTests : DuelFixture
         Func<InputHandler, bool> query, bool heldAfterwards)
     {
         Input.inputType = InputType.Keyboard;
+        Arm(Abilities.TwisterStrike, Abilities.SpiritReaper, Abilities.SwordThrust);
         press(Host.Script);
         Host.Step();
         Assert.True(query(Input), binding);
         Host.Step();
         Assert.Equal(heldAfterwards, query(Input));
+    }
+
+    public static TheoryData<KeyCode, Abilities, Func<InputHandler, bool>> AbilityKeys => new()
+    {
+        { KeyCode.P, Abilities.SwordThrust, i => i.GetSwordThrustInput() },
+        { KeyCode.O, Abilities.SpiritReaper, i => i.GetSpiritReaperInput() },
+        { KeyCode.I, Abilities.TwisterStrike, i => i.GetTwisterStrikeInput() },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbilityKeys))]
+    public void An_ability_key_starts_its_move_only_when_that_ability_is_armed(KeyCode key, Abilities ability, Func<InputHandler, bool> query)
+    {
+        Input.inputType = InputType.Keyboard;
+        SpawnFighter();
+        foreach (var armedOthers in new[] { true, false })
+        {
+            // Armed: every other ability, then none; the key must do nothing either way.
+            Arm(armedOthers ? Enum.GetValues<Abilities>().Where(a => a != ability).ToArray() : []);
+            Mana.currentFillAmount = 1f;
+            Host.Script.KeyDown(key);
+            Host.RunFor(0.1f);
+            Assert.False(query(Input), $"{key} with {(armedOthers ? "the others" : "nothing")} armed");
+            Assert.False(Combat.isSkillAttacking || Combat.isTwisterStriking, $"{key} started a move");
+            Assert.Equal(1f, Mana.currentFillAmount, 0.01f);
+            Host.Script.KeyUp(key);
+            Host.Step();
+        }
+
+        Arm(ability);
+        Host.Script.KeyDown(key);
+        Host.RunFor(0.1f);
+        Assert.True(query(Input));
+        Assert.True(Combat.isSkillAttacking || Combat.isTwisterStriking, $"{key} armed started no move");
+        Assert.True(Mana.currentFillAmount < 0.5f);
     }
 
     [Theory]
@@ -65,5 +101,11 @@ public sealed class InputTests : DuelFixture
         Assert.Equal(equipped.Order(), buttons.Where(b => b.Value.gameObject.activeSelf).Select(b => b.Key).Order());
         for (var k = 0; k < equipped.Length; k++)
             Assert.Equal(Input.BtnPositions[k], buttons[equipped[k]].rectTransform.anchoredPosition);
+    }
+
+    private void Arm(params Abilities[] abilities)
+    {
+        Player.Stats.AvailableAbilities = abilities.Select(a => new PlayerAbility { ID = a, IsEquipped = true }).ToList();
+        Input.StartupInput();
     }
 }

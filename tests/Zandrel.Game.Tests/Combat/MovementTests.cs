@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Input;
 using Zandrel.Engine.Math;
 using Zandrel.Game.Combat;
@@ -26,6 +28,56 @@ public sealed class MovementTests : DuelFixture
         // The keyboard axis falls back to rest over a few frames; then not a step of sliding.
         Host.RunFor(0.4f);
         Assert.Equal(0f, Speed);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.W }, KeyCode.W, 0f, 0f)]
+    [InlineData(new[] { KeyCode.W, KeyCode.D }, KeyCode.D, 0f, 5f)]
+    [InlineData(new[] { KeyCode.A, KeyCode.S }, KeyCode.S, -5f, 0f)]
+    public void Letting_go_of_a_key_changes_the_run_in_the_next_physics_step(KeyCode[] held, KeyCode released, float vx, float vz)
+    {
+        foreach (var key in held) Host.Script.KeyDown(key);
+        Host.RunFor(1f);
+        Host.Script.KeyUp(released);
+        var before = Fighter!.transform.position;
+        // Two physics steps at the most.
+        Host.RunFor(0.04f);
+        var v = Fighter.rigidbodyRef!.velocity;
+        Assert.Equal(vx, v.X, 0.01f);
+        Assert.Equal(vz, v.Z, 0.01f);
+        var moved = Fighter.transform.position - before;
+        var across = vx == 0f ? MathF.Abs(moved.X) : MathF.Abs(moved.Z);
+        Assert.True(across < 0.15f, $"ran on {across} across the released key");
+    }
+
+    [Theory]
+    [InlineData(0.01f, 0)]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.04f, 2)]
+    public void Every_jump_press_jumps_once_however_many_physics_steps_its_frame_runs(float frameSeconds, int stepsInFrame)
+    {
+        var steps = new GameObject("StepCounter").AddComponent<StepCounter>();
+        Host.Step();
+        // Just after a step, with less than a step's time left over.
+        var seen = steps.Count;
+        while (steps.Count == seen) Host.Step(0.0025f);
+        seen = steps.Count;
+
+        Host.Script.KeyDown(KeyCode.F);
+        Host.Step(frameSeconds);
+        Host.Script.KeyUp(KeyCode.F);
+        Assert.Equal(stepsInFrame, steps.Count - seen);
+
+        var jumps = Mover.isJumping ? 1 : 0;
+        var wasJumping = Mover.isJumping;
+        for (var t = 0f; t < 3f; t += HeadlessHost.DefaultFrame)
+        {
+            Host.Step();
+            if (Mover.isJumping && !wasJumping) jumps++;
+            wasJumping = Mover.isJumping;
+        }
+        Assert.Equal(1, jumps);
+        Assert.True(Mover.isGrounded);
     }
 
     [Fact]
@@ -81,4 +133,11 @@ public sealed class MovementTests : DuelFixture
     [InlineData(0f, 300f, 1f, 0f, 300f)]
     public void The_spirit_reaper_charge_bends_only_within_its_half_turn(float stored, float wanted, float horizontal, float vertical, float heading) =>
         Assert.Equal(heading, MovementHandler.LimitHeading(stored, wanted, horizontal, vertical));
+
+    private sealed class StepCounter : Component
+    {
+        public int Count { get; private set; }
+
+        protected override void FixedUpdate() => Count++;
+    }
 }

@@ -26,7 +26,9 @@ public static class GameSceneView
         view.backgroundColor = Color.FromBytes(0x1A, 0x1E, 0x2A);
         camera.transform.position = CameraStart;
         camera.transform.LookAt(ArenaBuilder.Centre + new Vector3(0f, 0.8f, 0f));
-        camera.AddComponent<CameraController>();
+        var follow = camera.AddComponent<CameraController>();
+        follow.arenaCentre = ArenaBuilder.Centre;
+        follow.arenaHalfSize = ArenaBuilder.HalfSize;
 
         ArenaBuilder.Build();
 
