@@ -19,6 +19,8 @@ public sealed partial class NetworkSessionManager
         if (!runner.IsAlive() || !runner.IsRunning)
         {
             Debug.LogError("No live session: no fighters spawned.");
+            var reason = runner.IsAlive() ? runner.ShutdownReason : Netcode.Client.ShutdownReason.ConnectionLost;
+            EndBeforeTheDuel(MatchTexts.NetworkProblem + reason, refund: false);
             return;
         }
         if (networkPlayerPF is null)
@@ -54,6 +56,7 @@ public sealed partial class NetworkSessionManager
                 GameManager.instance?.HideLoadingPanel();
                 return;
             }
+            IsLeaving = true;
             runner.RemoveCallbacks(this);
             await runner.Shutdown(true, Netcode.Client.ShutdownReason.GameClosed);
             _networkSession = null;

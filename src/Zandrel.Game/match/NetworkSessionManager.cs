@@ -40,6 +40,8 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public Bot? bot;
 
     private bool _searchAnnounced;
+    private bool _starting;
+    private bool _inSession;
 
     /// <summary>Where the relay listens and this player's ticket for it, for the shared session; set before <see cref="StartGame"/>.</summary>
     public string RelayHost = "127.0.0.1";
@@ -53,6 +55,9 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public int GetBotXP { get; set; }
 
     public string GetBotName { get; set; } = "";
+
+    /// <summary>True from the moment this manager starts leaving its session; it is of no use to a new search.</summary>
+    public bool IsLeaving { get; private set; }
 
     public bool IsMasterPlayer => _networkSession.IsAlive() && _networkSession.IsMasterClient;
 
