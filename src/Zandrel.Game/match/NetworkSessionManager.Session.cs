@@ -160,7 +160,7 @@ public sealed partial class NetworkSessionManager
                 var data = runner.Spawn(networkPlayerDataPF).GetComponent<NetworkPlayerData>();
                 if (data is not null)
                 {
-                    opponentPlayerData = data;
+                    SetOpponenetProperties(data);
                     data.SetAsOpponentBot(GetBotName, GetBotXP);
                 }
             }

@@ -39,6 +39,7 @@ public sealed partial class NetworkSessionManager
                 return;
             }
             bot = Instantiate(botPF, spawnPositions[botSlot], spawnRotations[botSlot]).GetComponent<Bot>();
+            GameController.instance?.GetUIControllerRef()?.ShowOpponentName();
             return;
         }
         var slot = runner.IsMasterClient ? 0 : 1;
