@@ -200,7 +200,8 @@ public sealed partial class NetworkSessionManager
     /// </summary>
     public void OnShutdown(NetworkRunner runner, ShutdownReason reason)
     {
-        if (runner != _networkSession || !_inSession) return;
+        // Ok is a runner destroyed with its holder (the game closing, a scene torn down): nothing to recover.
+        if (runner != _networkSession || !_inSession || IsLeaving || reason == ShutdownReason.Ok) return;
         Debug.LogWarning(MatchTexts.LogSessionLost + reason);
         if (DuelHasBegun()) return;
         EndBeforeTheDuel(MatchTexts.NetworkProblem + reason, refund: false);

@@ -43,6 +43,7 @@ public sealed class UIController : Component
     public Button? CloseLeaveGamePanelButton;
     public Button? ConfirmLeaveGameButton;
     public GameController? _gameControllerRef;
+    private NetworkSessionManager? _listenedSession;
 
     protected override void Start()
     {
@@ -59,8 +60,6 @@ public sealed class UIController : Component
         if (_listenedSession is not null) _listenedSession.OpponentPropertiesChanged -= ShowOpponentName;
         _listenedSession = null;
     }
-
-    private NetworkSessionManager? _listenedSession;
 
     /// <summary>
     /// The opponent's name wherever this duel shows it: the name tag while it is up, and the sign over
