@@ -28,6 +28,9 @@ public sealed partial class GameController : Component
     public bool ControllerAvailable = true;
     public bool CanGetHit = true;
 
+    /// <summary>The countdown is over and the duel has begun (it stays true through the ending and the result).</summary>
+    public bool DuelStarted { get; private set; }
+
     /// <summary>Where the reward and the loss are saved; the backend client unless a scene sets another.</summary>
     public IMatchBackend? rewardBackend;
 
@@ -95,6 +98,7 @@ public sealed partial class GameController : Component
         await GameTask.Delay(4500);
         if (!Alive) return;
         GameEnd = false;
+        DuelStarted = true;
         await GameTask.Delay(500);
         if (!Alive) return;
         if (_cameraControllerRef.IsAlive()) _cameraControllerRef.FollowTargetMovement = true;

@@ -108,6 +108,7 @@ public sealed partial class NetworkPlayer : NetworkBehaviour
             // The replica moves only by replication.
             if (movementHandlerScriptRef.IsAlive()) DestroyImmediate(movementHandlerScriptRef);
             movementHandlerScriptRef = null;
+            if (_uiControllerRef.IsAlive()) _uiControllerRef.ShowOpponentName();
         }
         UpdateNetworkPlayerHealth();
         updateNetworkPlayerMaterial();

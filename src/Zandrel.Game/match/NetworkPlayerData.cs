@@ -15,9 +15,17 @@ public sealed class NetworkPlayerData : NetworkBehaviour
 
     public NetworkPlayerData()
     {
-        _name = String(nameof(NetworkPlayerName), NameCapacity);
-        _xp = Int(nameof(NetworkPlayerXP));
+        _name = String(nameof(NetworkPlayerName), NameCapacity, RaiseChanged);
+        _xp = Int(nameof(NetworkPlayerXP), RaiseChanged);
     }
+
+    /// <summary>
+    /// The name or the experience changed here: written on this peer, or arrived from the owner's.
+    /// The opponent's values usually arrive after its object, so whoever shows them listens for this.
+    /// </summary>
+    public event Action? Changed;
+
+    private void RaiseChanged() => Changed?.Invoke();
 
     public string NetworkPlayerName
     {

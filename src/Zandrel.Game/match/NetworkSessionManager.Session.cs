@@ -23,6 +23,11 @@ public sealed partial class NetworkSessionManager
     {
         try
         {
+            if (SearchRefusal() is { } refusal)
+            {
+                Debug.LogWarning(refusal);
+                return;
+            }
             GetMultiplayerMode = MultiplayerMode.Multiplayer;
             _searchAnnounced = false;
             GameManager.instance?.ShowLoadingPanel(MatchTexts.ConnectingToServer);
@@ -56,6 +61,15 @@ public sealed partial class NetworkSessionManager
         {
             Debug.LogException(e, this);
         }
+    }
+
+    /// <summary>Why an arena press cannot start a search on this manager now, or null when it can.</summary>
+    private string? SearchRefusal()
+    {
+        if (IsLeaving) return MatchTexts.LogSearchWhileLeaving;
+        if (_starting) return MatchTexts.LogSearchWhileStarting;
+        if (_networkSession.IsAlive() && _networkSession.IsRunning) return MatchTexts.LogSearchWhileInSession;
+        return null;
     }
 
     /// <summary>
@@ -98,9 +112,18 @@ public sealed partial class NetworkSessionManager
             if (networkPlayerDataPF is not null) _networkSession.RegisterTemplate(networkPlayerDataPF);
             _networkSession.AddCallbacks(this);
         }
-        var result = await _networkSession.StartGame(args);
-        if (!result.Ok) GameManager.instance?.ShowNotificationPopup(MatchTexts.NetworkProblem + result.ShutdownReason);
-        return result;
+        _inSession = false;
+        _starting = true;
+        try
+        {
+            var result = await _networkSession.StartGame(args);
+            if (!result.Ok) GameManager.instance?.ShowNotificationPopup(MatchTexts.NetworkProblem + result.ShutdownReason);
+            return result;
+        }
+        finally
+        {
+            _starting = false;
+        }
     }
 
     /// <summary>
@@ -117,6 +140,7 @@ public sealed partial class NetworkSessionManager
 
     public void OnPlayerJoined(NetworkRunner runner, PlayerRef player)
     {
+        if (player == runner.LocalPlayer) _inSession = true;
         if (runner.GameMode == GameMode.Shared && player == runner.LocalPlayer) AnnounceSearch();
         currentPlayerCount = runner.SessionInfo.PlayerCount;
         maxAllowedPlayer = runner.SessionInfo.MaxPlayers;
@@ -136,7 +160,7 @@ public sealed partial class NetworkSessionManager
                 var data = runner.Spawn(networkPlayerDataPF).GetComponent<NetworkPlayerData>();
                 if (data is not null)
                 {
-                    opponentPlayerData = data;
+                    SetOpponenetProperties(data);
                     data.SetAsOpponentBot(GetBotName, GetBotXP);
                 }
             }
@@ -168,6 +192,21 @@ public sealed partial class NetworkSessionManager
 
     public void OnDisconnectedFromServer(NetworkRunner runner, ShutdownReason reason) => Debug.Log(MatchTexts.LogDisconnected);
 
+    /// <summary>
+    /// The session ended without this manager asking (its own shutdowns unregister it first). A start
+    /// that fails is reported by the start itself; a session lost before the duel takes the player back
+    /// to the menu; during and after the duel the match controller's connection watch and the HUD's
+    /// way out stay in charge.
+    /// </summary>
+    public void OnShutdown(NetworkRunner runner, ShutdownReason reason)
+    {
+        // Ok is a runner destroyed with its holder (the game closing, a scene torn down): nothing to recover.
+        if (runner != _networkSession || !_inSession || IsLeaving || reason == ShutdownReason.Ok) return;
+        Debug.LogWarning(MatchTexts.LogSessionLost + reason);
+        if (DuelHasBegun()) return;
+        EndBeforeTheDuel(MatchTexts.NetworkProblem + reason, refund: false);
+    }
+
     public void LockLobby()
     {
         if (!_networkSession.IsAlive() || !_networkSession.IsRunning || !_networkSession.IsMasterClient) return;
@@ -175,40 +214,68 @@ public sealed partial class NetworkSessionManager
         _networkSession.SessionInfo.IsOpen = false;
     }
 
-    /// <summary>A forfeit win during the duel; before it, the spent Battle Key back and the menu again.</summary>
+    /// <summary>
+    /// A forfeit win once the duel has begun; before it (the menu, the scene switch, the countdown) the
+    /// match never took place: the spent Battle Key back and the menu again.
+    /// </summary>
     public void CheckIfPlayerLeftDuringMatch()
     {
-        if (GetMultiplayerMode == MultiplayerMode.FakeMultiplayer || ActiveSceneName() == MatchTexts.GameSceneName)
+        if (GetMultiplayerMode == MultiplayerMode.FakeMultiplayer || DuelHasBegun())
         {
             var controller = GameController.instance;
             if (controller.IsAlive() && !controller.GameEnd) _ = controller.GameEndOnForfiet();
             return;
         }
         GameManager.instance?.ShowLoadingPanel(MatchTexts.LeavingOpponentLeft);
-        _ = LeaveGame(() =>
+        EndBeforeTheDuel(MatchTexts.BattleKeyRefunded, refund: true);
+    }
+
+    /// <summary>Whether this peer's duel has got past its countdown; before that an ending is no match at all.</summary>
+    private static bool DuelHasBegun() =>
+        ActiveSceneName() == MatchTexts.GameSceneName && GameController.instance is { DuelStarted: true } controller && controller.IsAlive();
+
+    /// <summary>
+    /// Leaves the session and loads the main menu, where <paramref name="popup"/> is shown. With
+    /// <paramref name="refund"/> the Battle Key spent at the match found is given back and saved first.
+    /// </summary>
+    private void EndBeforeTheDuel(string popup, bool refund)
+    {
+        void BackToMenu()
         {
             AudioManager.instance?.SwitchMusic_ArenaToMenu();
-            var manager = GameManager.instance;
-            if (manager is null) return;
-            var player = manager.GetPlayer();
-            player.AddBattleKey(1);
-            if (player.StatsSaver is not { } saver)
+            var player = GameManager.instance?.GetPlayer();
+            if (!refund || player is null)
             {
-                Debug.LogWarning("Battle Key refund not saved: no backend client is running.");
+                LoadMenuShowing(popup);
                 return;
             }
-            saver.SaveStats_DB(() =>
+            player.AddBattleKey(1);
+            if (player.StatsSaver is { } saver) saver.SaveStats_DB(() => LoadMenuShowing(popup));
+            else
             {
-                // The popup goes on the reloaded menu: shown before the load, the load would take it away.
-                void ShowRefund(Scene scene)
-                {
-                    SceneManager.sceneLoaded -= ShowRefund;
-                    GameManager.instance?.ShowNotificationPopup(MatchTexts.BattleKeyRefunded);
-                }
-                SceneManager.sceneLoaded += ShowRefund;
-                SceneManager.LoadScene(MatchTexts.MainMenuSceneName);
-            });
-        });
+                Debug.LogWarning("Battle Key refund not saved: no backend client is running.");
+                LoadMenuShowing(popup);
+            }
+        }
+        if (_networkSession.IsAlive()) _ = LeaveGame(BackToMenu);
+        else
+        {
+            IsLeaving = true;
+            Destroy(gameObject);
+            BackToMenu();
+        }
+    }
+
+    /// <summary>The popup goes on the reloaded menu: shown before the load, the load would take it away.</summary>
+    private static void LoadMenuShowing(string popup)
+    {
+        void Show(Scene scene)
+        {
+            SceneManager.sceneLoaded -= Show;
+            GameManager.instance?.ShowNotificationPopup(popup);
+        }
+        SceneManager.sceneLoaded += Show;
+        SceneManager.LoadScene(MatchTexts.MainMenuSceneName);
     }
 
     /// <summary>Waits 0.5 W to W seconds for a human; then ends the search and starts the bot match.</summary>

@@ -19,6 +19,8 @@ public sealed partial class NetworkSessionManager
         if (!runner.IsAlive() || !runner.IsRunning)
         {
             Debug.LogError("No live session: no fighters spawned.");
+            var reason = runner.IsAlive() ? runner.ShutdownReason : Netcode.Client.ShutdownReason.ConnectionLost;
+            EndBeforeTheDuel(MatchTexts.NetworkProblem + reason, refund: false);
             return;
         }
         if (networkPlayerPF is null)
@@ -37,6 +39,7 @@ public sealed partial class NetworkSessionManager
                 return;
             }
             bot = Instantiate(botPF, spawnPositions[botSlot], spawnRotations[botSlot]).GetComponent<Bot>();
+            GameController.instance?.GetUIControllerRef()?.ShowOpponentName();
             return;
         }
         var slot = runner.IsMasterClient ? 0 : 1;
@@ -54,6 +57,7 @@ public sealed partial class NetworkSessionManager
                 GameManager.instance?.HideLoadingPanel();
                 return;
             }
+            IsLeaving = true;
             runner.RemoveCallbacks(this);
             await runner.Shutdown(true, Netcode.Client.ShutdownReason.GameClosed);
             _networkSession = null;

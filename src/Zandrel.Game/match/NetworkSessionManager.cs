@@ -40,6 +40,8 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public Bot? bot;
 
     private bool _searchAnnounced;
+    private bool _starting;
+    private bool _inSession;
 
     /// <summary>Where the relay listens and this player's ticket for it, for the shared session; set before <see cref="StartGame"/>.</summary>
     public string RelayHost = "127.0.0.1";
@@ -53,6 +55,9 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public int GetBotXP { get; set; }
 
     public string GetBotName { get; set; } = "";
+
+    /// <summary>True from the moment this manager starts leaving its session; it is of no use to a new search.</summary>
+    public bool IsLeaving { get; private set; }
 
     public bool IsMasterPlayer => _networkSession.IsAlive() && _networkSession.IsMasterClient;
 
@@ -74,7 +79,22 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public Bot? GetBot() => bot;
     public void SetLocalPlayer(NetworkPlayer player) => localPlayer = player;
     public void SetOpponentPlayer(NetworkPlayer player) => opponentPlayer = player;
-    public void SetOpponenetProperties(NetworkPlayerData data) => opponentPlayerData = data;
+    public void SetOpponenetProperties(NetworkPlayerData data)
+    {
+        if (opponentPlayerData.IsAlive()) opponentPlayerData.Changed -= RaiseOpponentChanged;
+        opponentPlayerData = data;
+        data.Changed += RaiseOpponentChanged;
+        RaiseOpponentChanged();
+    }
+
+    /// <summary>The opponent's data object arrived, or its name or experience changed: what shows them refreshes.</summary>
+    public event Action? OpponentPropertiesChanged;
+
+    /// <summary>The opponent's display name once its data object is here, else null.</summary>
+    public string? GetOpponentName() =>
+        opponentPlayerData.IsAlive() && opponentPlayerData.Object is { IsSpawned: true } ? opponentPlayerData.NetworkPlayerName : null;
+
+    private void RaiseOpponentChanged() => OpponentPropertiesChanged?.Invoke();
     public float GetWaitTimeBeforeBotDeployment() => WaitTimeBeforeBotDeployment;
 
     public string GetRandomName() => BotNames[GameRandom.Range(0, BotNames.Length)];

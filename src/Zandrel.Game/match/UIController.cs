@@ -43,6 +43,7 @@ public sealed class UIController : Component
     public Button? CloseLeaveGamePanelButton;
     public Button? ConfirmLeaveGameButton;
     public GameController? _gameControllerRef;
+    private NetworkSessionManager? _listenedSession;
 
     protected override void Start()
     {
@@ -50,6 +51,29 @@ public sealed class UIController : Component
         _gameControllerRef?.SetUiControllerRef(this);
         UpdateUI();
         RegisterButtonEvents();
+        _listenedSession = NetworkSessionManager.instance.IsAlive() ? NetworkSessionManager.instance : null;
+        if (_listenedSession is not null) _listenedSession.OpponentPropertiesChanged += ShowOpponentName;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listenedSession is not null) _listenedSession.OpponentPropertiesChanged -= ShowOpponentName;
+        _listenedSession = null;
+    }
+
+    /// <summary>
+    /// The opponent's name wherever this duel shows it: the name tag while it is up, and the sign over
+    /// the opponent's fighter (the bot, or the human opponent's replica). Run when the name arrives or changes.
+    /// </summary>
+    public void ShowOpponentName()
+    {
+        var session = NetworkSessionManager.instance;
+        if (session.IsNullOrDestroyed() || session.GetOpponentName() is not { } name) return;
+        if (RemotePlayerUI is { activeSelf: true } && RemotePlayerNameText is not null) RemotePlayerNameText.text = name;
+        var sign = session.GetMultiplayerMode == Player.MultiplayerMode.FakeMultiplayer
+            ? session.GetBot()?.nameBillboard
+            : session.GetOpponentPlayer()?.nameBillboard;
+        if (sign.IsAlive()) sign.UpdateName(name, isEnemy: true);
     }
 
     public void UpdateUI()
@@ -156,9 +180,8 @@ public sealed class UIController : Component
     {
         if (RemotePlayerUI is null || RemotePlayerUI.activeSelf) return;
         RemotePlayerUI.SetActive(true);
-        var data = NetworkSessionManager.instance?.GetOpponentProperties();
-        if (RemotePlayerNameText is not null && data.IsAlive() && data.Object is { IsSpawned: true })
-            RemotePlayerNameText.text = data.NetworkPlayerName;
+        if (RemotePlayerNameText is not null && NetworkSessionManager.instance?.GetOpponentName() is { } name)
+            RemotePlayerNameText.text = name;
     }
 
     public void HideRemoteEnemyUI() => RemotePlayerUI?.SetActive(false);

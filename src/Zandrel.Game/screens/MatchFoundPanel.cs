@@ -27,15 +27,31 @@ public sealed class MatchFoundPanel : Component
     /// <summary>The stage in the world on which the two fighters stand, shown with the panel.</summary>
     public GameObject? _fighterStage;
 
+    private NetworkSessionManager? _listenedSession;
+
     protected override void OnEnable()
     {
         _fighterStage?.SetActive(true);
         UpdateRenderers();
         UpdateNames();
         UpdateXPs();
+        // The opponent's data may land after the panel opens; it is shown when it does.
+        _listenedSession = NetworkSessionManager.instance.IsAlive() ? NetworkSessionManager.instance : null;
+        if (_listenedSession is not null) _listenedSession.OpponentPropertiesChanged += OnOpponentChanged;
     }
 
-    protected override void OnDisable() => _fighterStage?.SetActive(false);
+    protected override void OnDisable()
+    {
+        if (_listenedSession is not null) _listenedSession.OpponentPropertiesChanged -= OnOpponentChanged;
+        _listenedSession = null;
+        _fighterStage?.SetActive(false);
+    }
+
+    private void OnOpponentChanged()
+    {
+        UpdateNames();
+        UpdateXPs();
+    }
 
     public void UpdateRenderers()
     {

@@ -23,7 +23,11 @@ public sealed partial class MenuManger
     {
         AudioManager.instance?.PlaySFX(AudioIds.ArenaModeSFX);
         var manager = GameManager.instance;
-        if (manager is null) return;
+        if (manager is null)
+        {
+            Debug.LogError("Arena press ignored: no game manager is running.");
+            return;
+        }
         manager.UpdateGameMode(gameMode);
         manager.ValidateNetworkSessionManager();
         if (!MayPlayOnThisDevice())
@@ -37,9 +41,9 @@ public sealed partial class MenuManger
             return;
         }
         var session = NetworkSessionManager.instance;
-        if (session.IsNullOrDestroyed())
+        if (session.IsNullOrDestroyed() || session!.IsLeaving)
         {
-            Debug.LogError("No session manager to start the match.");
+            Debug.LogError("Arena press ignored: no session manager to start the match.");
             return;
         }
         _ = session!.StartGame();

@@ -136,7 +136,8 @@ public sealed partial class GameManager : Component
             Debug.LogError("Network session manager template is missing.");
             return;
         }
-        if (NetworkSessionManager.instance.IsAlive() || FindObjectOfType<NetworkSessionManager>() is not null) return;
+        // A manager that is leaving its session is on its way out: the next match needs a fresh one.
+        if (FindObjectsOfType<NetworkSessionManager>().Any(m => !m.IsLeaving)) return;
         var holder = FindObjectOfType<DontDestroyOnLoadScript>();
         Instantiate(NetworkSessionManagerPf, holder?.transform);
     }

@@ -48,6 +48,9 @@ public sealed partial class NetworkRunner : Component
 
     public bool IsShutdown { get; private set; }
 
+    /// <summary>Why the runner shut down (or failed to start); <see cref="ShutdownReason.Ok"/> while it has not.</summary>
+    public ShutdownReason ShutdownReason { get; private set; } = ShutdownReason.Ok;
+
     public PlayerRef LocalPlayer { get; private set; }
 
     public bool IsMasterClient => IsRunning && (GameMode == GameMode.Single || _connection!.IsMasterClient);
@@ -185,6 +188,7 @@ public sealed partial class NetworkRunner : Component
         {
             IsShutdown = true;
             IsRunning = false;
+            ShutdownReason = shutdownReason;
             foreach (var obj in _objects.Values.ToArray())
                 RemoveLocally(obj);
             _connection?.Disconnect();
@@ -363,6 +367,7 @@ public sealed partial class NetworkRunner : Component
     private Task<StartGameResult> FailStart(ShutdownReason reason)
     {
         IsShutdown = true;
+        ShutdownReason = reason;
         _starting!.TrySetResult(StartGameResult.Failed(reason));
         Raise(c => c.OnShutdown(this, reason));
         return _starting.Task;

@@ -29,4 +29,11 @@ public static class NetProtocol
 
     /// <summary>Most state slots (networked behaviours) one object may carry.</summary>
     public const int MaxBehavioursPerObject = 32;
+
+    /// <summary>
+    /// Silence after which either end counts the other as gone, on the relay and on every peer. Long
+    /// enough that a peer stalled by a busy device (a scene load, a starved thread) keeps its seat;
+    /// short enough that a vanished opponent is reported as gone within a few seconds.
+    /// </summary>
+    public const int DisconnectTimeoutMs = 5000;
 }

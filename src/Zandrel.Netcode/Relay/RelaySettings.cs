@@ -13,11 +13,10 @@ public sealed class RelaySettings
     public string TicketSecret { get; set; } = string.Empty;
 
     /// <summary>
-    /// Silence after which a peer counts as gone. A streaming peer sends 30 times a second, so its death
-    /// is noticed this long after; an idle one pings every <see cref="PingIntervalMs"/>, so at most that
-    /// much later. Both stay inside 2 s.
+    /// Silence after which a peer counts as gone and its seat becomes a player-left report. A polite
+    /// leave is reported at once; a peer that simply vanishes is reported this long after its last datagram.
     /// </summary>
-    public int DisconnectTimeoutMs { get; set; } = 1200;
+    public int DisconnectTimeoutMs { get; set; } = Protocol.NetProtocol.DisconnectTimeoutMs;
 
     /// <summary>Keep-alive period of an idle connection; pings are a good share of a relay's datagrams, so not shorter.</summary>
     public int PingIntervalMs { get; set; } = 500;

@@ -80,6 +80,11 @@ public abstract class HumanMatchFixture : BackendFixture
     }
 
 
+    /// <summary>The server's relay goes away: every peer in it loses its session at once.</summary>
+    protected Task StopRelayAsync() =>
+        Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions
+            .GetRequiredService<Zandrel.Server.Multiplayer.RelayGateway>(Server.Services).StopAsync(CancellationToken.None);
+
     protected async Task<PlayerStats> ServerStatsAsync() => PlayerJson.ReadStats((await DataAsync(GameClient))[PlayerKeys.PlayerStats_key]);
 
     public override async Task DisposeAsync()

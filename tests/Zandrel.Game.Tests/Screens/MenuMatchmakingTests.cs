@@ -59,6 +59,29 @@ public sealed class MenuMatchmakingTests : BackendFixture
     }
 
     [Fact]
+    public async Task A_press_in_the_frame_a_cancel_ends_searches_afresh_and_a_press_during_a_search_says_why_it_starts_none()
+    {
+        await WithKeysAsync(2);
+        Search();
+        var cancelled = NetworkSessionManager.instance!;
+
+        OnMainThread(() =>
+        {
+            Menu.CancelMatchMakingButton!.onClick.Invoke();
+            Menu.ArenaFreeButton!.onClick.Invoke();
+        });
+        Pump(() => Shown("MatchMakingPanel") && NetworkSessionManager.instance is { _networkSession.IsRunning: true });
+        Assert.True(cancelled.IsDestroyed);
+        Assert.Null(LoadingText);
+
+        OnMainThread(Menu.ArenaFreeButton!.onClick.Invoke);
+        Host.Step();
+        Assert.True(Log.Contains(MatchTexts.LogSearchWhileInSession));
+        Assert.Null(LoadingText);
+        Assert.True(NetworkSessionManager.instance!._networkSession is { IsRunning: true });
+    }
+
+    [Fact]
     public async Task A_found_bot_match_takes_the_key_at_once_says_so_a_second_later_and_shows_the_bot()
     {
         var me = await WithKeysAsync(1, xp: 12);

@@ -104,7 +104,7 @@ public sealed class AdmissionTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_socket_is_reported_as_left_within_two_seconds()
+    public void A_killed_socket_is_reported_as_left_within_the_disconnect_timeout()
     {
         using var a = _relay.Join("a");
         using var b = _relay.Join("b");
@@ -114,8 +114,30 @@ public sealed class AdmissionTests : IDisposable
         b.Connection.Abort();
         Wait.Until(() => a.Leaves.Count == 1, "a learns b is gone", a);
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(NetProtocol.DisconnectTimeoutMs + 1000), $"took {clock.Elapsed}");
         Assert.Equal([b.Me], a.Leaves);
+    }
+
+    [Fact]
+    public void A_peer_stalled_for_three_seconds_keeps_its_seat_and_its_connection()
+    {
+        using var a = _relay.Join("a");
+        using var stalled = _relay.Join("stalled", manualMode: true);
+        Wait.Until(() => a.Joins.Count == 2, "a learns of the stalled peer", a);
+
+        // The stalled peer sends nothing at all, as a device too busy to run its network loop.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            a.Pump();
+            Assert.Empty(a.Leaves);
+            Thread.Sleep(1);
+        }
+
+        a.Connection.SendScene("GameScene");
+        Wait.Until(() => stalled.Scenes.Count == 1, "the stalled peer hears from the session again", a, stalled);
+        Assert.Equal(ConnectionStatus.Joined, stalled.Connection.Status);
+        Assert.Empty(a.Leaves);
     }
 
     [Fact]

@@ -24,18 +24,18 @@ internal sealed class RelayHarness : IDisposable
     public string Ticket(string playerId = "player") => Tickets.Issue(playerId, DateTimeOffset.UtcNow, TimeSpan.FromMinutes(1));
 
     /// <summary>Connects a peer and waits until it is in a session.</summary>
-    public TestPeer Join(string playerId, string session = "", int maxPlayers = 2, string scene = "MainMenu")
+    public TestPeer Join(string playerId, string session = "", int maxPlayers = 2, string scene = "MainMenu", bool manualMode = false)
     {
-        var peer = Connect(Ticket(playerId), session, maxPlayers, scene);
+        var peer = Connect(Ticket(playerId), session, maxPlayers, scene, manualMode);
         Wait.Until(() => peer.Joined || peer.Refusal is not null, $"{playerId} joins", peer);
         if (!peer.Joined)
             throw new InvalidOperationException($"{playerId} was refused: {peer.Refusal}\n{string.Join("\n", Log)}");
         return peer;
     }
 
-    public TestPeer Connect(string ticket, string session = "", int maxPlayers = 2, string scene = "MainMenu")
+    public TestPeer Connect(string ticket, string session = "", int maxPlayers = 2, string scene = "MainMenu", bool manualMode = false)
     {
-        var peer = new TestPeer();
+        var peer = new TestPeer(manualMode);
         peer.Connection.Connect("127.0.0.1", Port, new ConnectRequest(ticket, session, maxPlayers, scene));
         return peer;
     }

@@ -7,7 +7,8 @@ namespace Zandrel.Netcode.Tests.Support;
 /// <summary>A relay connection that records everything it is told.</summary>
 internal sealed class TestPeer : IRelayConnectionListener, IDisposable
 {
-    public TestPeer() => Connection = new RelayConnection(this);
+    /// <param name="manualMode">No LiteNetLib threads: the peer is silent between its pumps, as a stalled device is.</param>
+    public TestPeer(bool manualMode = false) => Connection = new RelayConnection(this, manualMode);
 
     public RelayConnection Connection { get; }
     public bool Joined { get; private set; }

@@ -27,7 +27,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     private readonly Stopwatch _sinceUpdate = new();
     private LiteNetPeer? _peer;
 
-    public RelayConnection(IRelayConnectionListener listener, bool manualMode = false, int disconnectTimeoutMs = 1200)
+    public RelayConnection(IRelayConnectionListener listener, bool manualMode = false, int disconnectTimeoutMs = NetProtocol.DisconnectTimeoutMs)
     {
         _listener = listener;
         _manualMode = manualMode;
