@@ -64,7 +64,17 @@ public sealed class GameSettings
         if (!string.IsNullOrEmpty(dataFolder))
             AddFile(builder, Path.Combine(Path.GetFullPath(dataFolder), UserSettingsFile));
         builder.AddEnvironmentVariables(EnvironmentPrefix);
-        return From(builder.Build());
+        IConfigurationRoot config;
+        try
+        {
+            config = builder.Build();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file that exists but cannot be opened fails before the file's own load handler; the message names it.
+            throw SettingsException.Unopenable(e);
+        }
+        return From(config);
     }
 
     private static void AddFile(ConfigurationBuilder builder, string path) => builder.AddJsonFile(source =>

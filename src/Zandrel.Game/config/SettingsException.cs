@@ -26,6 +26,9 @@ public sealed class SettingsException : FormatException
         return new($"The settings file {path} cannot be read: {failure.GetBaseException().Message}", failure);
     }
 
+    /// <summary>A settings file that exists but cannot be opened (its path is in the system's message).</summary>
+    public static SettingsException Unopenable(Exception failure) => new($"A settings file cannot be opened: {failure.Message}", failure);
+
     /// <summary>The value of <paramref name="key"/> is not usable: <paramref name="problem"/> says why, starting with "is".</summary>
     public static SettingsException BadValue(IConfiguration config, string key, string problem) =>
         new($"Setting '{key}' in {Origin(config, key)} {problem}");
