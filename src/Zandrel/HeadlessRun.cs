@@ -12,9 +12,10 @@ namespace Zandrel;
 /// </summary>
 public static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, EngineHostOptions hostOptions, Script? script = null)
+    public static int Run(LaunchOptions options, EngineHostOptions hostOptions, Script? script = null, IEngineSystem? quitOnSignal = null)
     {
         using var host = new HeadlessHost(hostOptions);
+        if (quitOnSignal is not null) host.World.AddSystem(quitOnSignal);
         var runner = script is null ? null : new ScriptRunner(script, host.Script);
         if (runner is not null) host.World.AddSystem(runner);
         if (!GameStart.LoadFirstScene(options, script)) return 2;

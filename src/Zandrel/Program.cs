@@ -1,4 +1,5 @@
 using Zandrel;
+using Zandrel.Game.Config;
 using Zandrel.Scripting;
 
 LaunchOptions options;
@@ -32,10 +33,24 @@ else if (options.QuickBot && options.Headless)
     script = QuickBotScript.Build(quitInMenu: options.RunForSeconds is null);
 }
 
+// Disposed last: a second signal during the shutdown still ends the process at once.
+using var signals = QuitOnSignal.Listen();
+
 var dataFolder = DataFolder.Resolve(options);
 Directory.CreateDirectory(dataFolder);
+// Broken settings are refused before anything starts.
+try
+{
+    GameSettings.Load(dataFolder);
+}
+catch (SettingsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 using var backend = EmbeddedBackend.StartIfNeeded(dataFolder);
 
-return options.Headless
-    ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder), script)
-    : WindowRun.Run(options, dataFolder, script);
+var code = options.Headless
+    ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder), script, signals)
+    : WindowRun.Run(options, dataFolder, script, signals);
+return signals.ExitCode ?? code;

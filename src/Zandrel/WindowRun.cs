@@ -12,7 +12,7 @@ namespace Zandrel;
 /// <summary>The game in its window.</summary>
 public static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder, Script? script = null)
+    public static int Run(LaunchOptions options, string dataFolder, Script? script = null, IEngineSystem? quitOnSignal = null)
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(why);
         DesktopWindow window;
@@ -27,6 +27,7 @@ public static class WindowRun
         using var _ = window;
         var hostOptions = HostSetup.Options(options, dataFolder, window.Clipboard, window.Audio);
         using var host = new EngineHost(new RealClock(), window.Input, hostOptions);
+        if (quitOnSignal is not null) host.World.AddSystem(quitOnSignal);
         ScriptRunner? runner = null;
         if (script is not null)
         {
@@ -42,10 +43,11 @@ public static class WindowRun
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+            RunForSeconds = options.RunForSeconds,
             BenchFrames = options.BenchFrames,
             BenchStartsWhen = options.QuickBot ? DuelUnderway : null,
         });
-        Debug.Log($"Zandrel stopped after {Time.time:0.##} s of game time");
+        Debug.Log($"Zandrel stopped after {Time.unscaledTime:0.##} s of game time");
         return runner?.ExitCode ?? code;
     }
 

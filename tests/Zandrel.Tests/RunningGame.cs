@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Zandrel.Tests;
@@ -58,6 +59,29 @@ public sealed class RunningGame : IAsyncDisposable
             if (left <= TimeSpan.Zero) throw new TimeoutException($"The game never printed '{text}':\n{this}");
             if (ended) throw new InvalidOperationException($"The game ended without printing '{text}':\n{this}");
             await Task.WhenAny(arrived, _outputDone, Task.Delay(left));
+        }
+    }
+
+    /// <summary>
+    /// Sends <paramref name="signal"/> and returns the time from sending it to the process's end (the
+    /// output may still be draining); kills the game when <paramref name="timeout"/> runs out first.
+    /// </summary>
+    public async Task<TimeSpan> SignalAndTimeExitAsync(PosixSignal signal, TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        var clock = Stopwatch.StartNew();
+        Signals.Send(_process.Id, signal);
+        try
+        {
+            await _process.WaitForExitAsync(cancel.Token);
+            return clock.Elapsed;
+        }
+        catch (OperationCanceledException)
+        {
+            _process.Kill(entireProcessTree: true);
+            await _process.WaitForExitAsync();
+            await Task.WhenAll(_outputDone, _errorsDone);
+            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds} s of {signal}:\n{this}");
         }
     }
 

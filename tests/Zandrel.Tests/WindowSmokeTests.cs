@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Zandrel.Tests;
 
 /// <summary>The real executable in its window, on a virtual X display.</summary>
@@ -60,6 +63,22 @@ public sealed class WindowSmokeTests
 
         Assert.True(run.ExitCode == 5, run.ToString());
         Assert.Contains("Script: clicked and typed", run.Output);
+    }
+
+    [XvfbFact]
+    public async Task Run_for_ends_the_game_in_its_window_after_that_much_game_time()
+    {
+        using var display = VirtualDisplay.Start();
+
+        var run = await GameProcess.RunAsync(
+            ["--scene", "Gallery", "--run-for", "2", "--data-dir", GameProcess.NewDataFolder()],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["ZANDREL__Backend__Mode"] = "remote" });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var stopped = Regex.Match(run.Output, @"stopped after ([0-9.]+) s of game time");
+        Assert.True(stopped.Success, run.ToString());
+        // The frame that reaches the stretch is the last; a frame counts at most a third of a second of game time.
+        Assert.InRange(double.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture), 2.0, 2.34);
     }
 
     [Fact]

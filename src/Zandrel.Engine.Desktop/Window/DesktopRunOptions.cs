@@ -8,6 +8,9 @@ public sealed record DesktopRunOptions
 
     public float ScreenshotAfterSeconds { get; init; } = 1f;
 
+    /// <summary>When set, the game quits once this many seconds of unscaled game time have passed.</summary>
+    public float? RunForSeconds { get; init; }
+
     /// <summary>When set, measures this many frames of an empty frame and of the scene, prints both medians and ends.</summary>
     public int? BenchFrames { get; init; }
 

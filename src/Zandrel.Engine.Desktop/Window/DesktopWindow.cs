@@ -119,7 +119,7 @@ public sealed class DesktopWindow : IDisposable
                     return 0;
                 }
             }
-            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (Raylib.WindowShouldClose() || Time.unscaledTime >= options.RunForSeconds) Application.Quit();
         }
         return 0;
     }

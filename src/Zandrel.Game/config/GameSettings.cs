@@ -54,44 +54,67 @@ public sealed class GameSettings
     /// <summary>
     /// Reads <c>appsettings.json</c> in <paramref name="baseDirectory"/> (the executable's folder by default),
     /// then <c>settings.json</c> in <paramref name="dataFolder"/>, then the ZANDREL__ environment variables;
-    /// later sources win and absent files are skipped.
+    /// later sources win and absent files are skipped. A broken file or an unusable value throws
+    /// <see cref="SettingsException"/>.
     /// </summary>
     public static GameSettings Load(string? dataFolder, string? baseDirectory = null)
     {
-        var builder = new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(baseDirectory ?? AppContext.BaseDirectory, AppSettingsFile), optional: true, reloadOnChange: false);
+        var builder = new ConfigurationBuilder();
+        AddFile(builder, Path.Combine(baseDirectory ?? AppContext.BaseDirectory, AppSettingsFile));
         if (!string.IsNullOrEmpty(dataFolder))
-            builder.AddJsonFile(Path.Combine(Path.GetFullPath(dataFolder), UserSettingsFile), optional: true, reloadOnChange: false);
+            AddFile(builder, Path.Combine(Path.GetFullPath(dataFolder), UserSettingsFile));
         builder.AddEnvironmentVariables(EnvironmentPrefix);
-        return From(builder.Build());
+        IConfigurationRoot config;
+        try
+        {
+            config = builder.Build();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file that exists but cannot be opened fails before the file's own load handler; the message names it.
+            throw SettingsException.Unopenable(e);
+        }
+        return From(config);
     }
+
+    private static void AddFile(ConfigurationBuilder builder, string path) => builder.AddJsonFile(source =>
+    {
+        source.Path = path;
+        source.Optional = true;
+        source.ReloadOnChange = false;
+        source.ResolveFileProvider();
+        source.OnLoadException = failure => throw SettingsException.UnreadableFile(path, failure.Exception);
+    });
 
     /// <summary>Builds the settings from any configuration, keeping the default of every key it lacks.</summary>
     public static GameSettings From(IConfiguration config)
     {
         var d = new GameSettings();
-        return new GameSettings
+        var settings = new GameSettings
         {
-            PrivacyPolicyUrl = Text(config, "Game:PrivacyPolicyUrl", d.PrivacyPolicyUrl),
-            TermsUrl = Text(config, "Game:TermsUrl", d.TermsUrl),
+            PrivacyPolicyUrl = Url(config, "Game:PrivacyPolicyUrl", d.PrivacyPolicyUrl),
+            TermsUrl = Url(config, "Game:TermsUrl", d.TermsUrl),
             PackageID = Text(config, "Game:PackageID", d.PackageID),
-            WebsiteUrl = Text(config, "Game:WebsiteUrl", d.WebsiteUrl),
+            WebsiteUrl = Url(config, "Game:WebsiteUrl", d.WebsiteUrl),
             InputType = Choice(config, "Game:InputType", d.InputType),
             SmtpHost = Text(config, "Mail:SmtpHost", d.SmtpHost),
             MailUserName = Text(config, "Mail:UserName", d.MailUserName),
             MailPassword = Text(config, "Mail:Password", d.MailPassword),
             NoReplyAddress = Text(config, "Mail:NoReplyAddress", d.NoReplyAddress),
             TitleId = Text(config, "Backend:TitleId", d.TitleId),
-            BackendUrl = Text(config, "Backend:Url", d.BackendUrl),
-            SignUpFormUrl = Text(config, "Forms:SignUpUrl", d.SignUpFormUrl),
-            ContactFormUrl = Text(config, "Forms:ContactUrl", d.ContactFormUrl),
+            BackendUrl = Url(config, "Backend:Url", d.BackendUrl),
+            SignUpFormUrl = Url(config, "Forms:SignUpUrl", d.SignUpFormUrl, emptyAllowed: true),
+            ContactFormUrl = Url(config, "Forms:ContactUrl", d.ContactFormUrl, emptyAllowed: true),
             GameWalletAddress = Text(config, "Wallet:GameWalletAddress", d.GameWalletAddress),
-            ExplorerTxUrl = Text(config, "Wallet:ExplorerTxUrl", d.ExplorerTxUrl),
+            ExplorerTxUrl = Url(config, "Wallet:ExplorerTxUrl", d.ExplorerTxUrl),
             MinDeposit = Number(config, "Wallet:MinDeposit", d.MinDeposit),
             MaxDeposit = Number(config, "Wallet:MaxDeposit", d.MaxDeposit),
             MinWithdrawal = Number(config, "Wallet:MinWithdrawal", d.MinWithdrawal),
             MaxWithdrawal = Number(config, "Wallet:MaxWithdrawal", d.MaxWithdrawal),
         };
+        Range(config, "Wallet:MinDeposit", settings.MinDeposit, "Wallet:MaxDeposit", settings.MaxDeposit);
+        Range(config, "Wallet:MinWithdrawal", settings.MinWithdrawal, "Wallet:MaxWithdrawal", settings.MaxWithdrawal);
+        return settings;
     }
 
     /// <summary>Every setting for a log line, the password shown only as set or not.</summary>
@@ -113,16 +136,37 @@ public sealed class GameSettings
         var name = Array.Find(Enum.GetNames<T>(), n => n.Equals(text.Trim(), StringComparison.OrdinalIgnoreCase));
         return name is not null
             ? Enum.Parse<T>(name)
-            : throw new FormatException($"Setting '{key}' is one of {string.Join(", ", Enum.GetNames<T>())}, not '{text}'.");
+            : throw SettingsException.BadValue(config, key, $"is one of {string.Join(", ", Enum.GetNames<T>())}, not '{text}'.");
     }
 
-    /// <summary>Numbers in settings files are invariant ("12.5"), whatever the device's culture.</summary>
+    /// <summary>Numbers in settings files are invariant ("12.5"), whatever the device's culture; amounts are never negative.</summary>
     private static float Number(IConfiguration config, string key, float fallback)
     {
         var text = config[key];
         if (text is null) return fallback;
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
-            ? value
-            : throw new FormatException($"Setting '{key}' is not a number: '{text}'.");
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            throw SettingsException.BadValue(config, key, $"is not a number: '{text}'.");
+        return value >= 0 ? value : throw SettingsException.BadValue(config, key, $"is below zero: '{text}'.");
+    }
+
+    /// <summary>A lower limit above its upper limit would refuse every amount; the one that was set is named.</summary>
+    private static void Range(IConfiguration config, string minKey, float min, string maxKey, float max)
+    {
+        if (min <= max) return;
+        throw config[minKey] is not null
+            ? SettingsException.BadValue(config, minKey, string.Create(CultureInfo.InvariantCulture, $"is above '{maxKey}': {min} > {max}."))
+            : SettingsException.BadValue(config, maxKey, string.Create(CultureInfo.InvariantCulture, $"is below '{minKey}': {max} < {min}."));
+    }
+
+    /// <summary>
+    /// An absolute http or https address. Only the web forms may be empty: they then post to the backend.
+    /// </summary>
+    private static string Url(IConfiguration config, string key, string fallback, bool emptyAllowed = false)
+    {
+        var text = config[key];
+        if (text is null || (emptyAllowed && text.Length == 0)) return text ?? fallback;
+        return Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            ? text
+            : throw SettingsException.BadValue(config, key, $"is not an http or https address: '{text}'.");
     }
 }

@@ -59,8 +59,9 @@ public sealed class GameSettingsTests : IDisposable
     public void A_limit_that_is_not_a_number_is_refused_with_its_key()
     {
         AppSettings("""{ "Wallet": { "MaxDeposit": "plenty" } }""");
-        var e = Assert.Throws<FormatException>(() => GameSettings.Load(dataDir, baseDir));
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(dataDir, baseDir));
         Assert.Contains("Wallet:MaxDeposit", e.Message);
+        Assert.Contains(Path.Combine(baseDir, "appsettings.json"), e.Message);
     }
 
     [Theory]
@@ -81,8 +82,9 @@ public sealed class GameSettingsTests : IDisposable
     public void An_unknown_input_type_is_refused_with_the_choices(string setting)
     {
         UserSettings($$"""{ "Game": { "InputType": "{{setting}}" } }""");
-        var e = Assert.Throws<FormatException>(() => GameSettings.Load(dataDir, baseDir));
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(dataDir, baseDir));
         Assert.Contains("Game:InputType", e.Message);
+        Assert.Contains(Path.Combine(dataDir, "settings.json"), e.Message);
         Assert.Contains("Touch, Keyboard", e.Message);
     }
 
