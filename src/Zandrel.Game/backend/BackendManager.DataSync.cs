@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
 using Zandrel.Game.Content;

@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Errors;
 
 namespace Zandrel.Server.Accounts;

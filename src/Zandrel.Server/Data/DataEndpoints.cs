@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Admin;
 using Zandrel.Server.Chain;

@@ -1,5 +1,5 @@
 using System.Text.Json;
 
-namespace Zandrel.Backend.Sdk.Contracts;
+namespace Zandrel.Backend.Contracts;
 
 public sealed record FunctionReply(string FunctionName, JsonElement? Result);

@@ -1,4 +1,4 @@
-namespace Zandrel.Backend.Sdk.Contracts;
+namespace Zandrel.Backend.Contracts;
 
 /// <summary>Key to text; a null text deletes the key.</summary>
 public sealed record DataUpdateRequest(IReadOnlyDictionary<string, string?> Data);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Zandrel.Backend.Sdk.Contracts;
+namespace Zandrel.Backend.Contracts;
 
 /// <summary>
 /// The one JSON shape of the API: camelCase members, strict numbers (a number sent as text is a

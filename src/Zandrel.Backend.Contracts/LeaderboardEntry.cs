@@ -1,3 +1,3 @@
-namespace Zandrel.Backend.Sdk.Contracts;
+namespace Zandrel.Backend.Contracts;
 
 public sealed record LeaderboardEntry(int Position, string PlayerId, string DisplayName, int Value);

@@ -1,3 +1,3 @@
-namespace Zandrel.Backend.Sdk.Contracts;
+namespace Zandrel.Backend.Contracts;
 
 public sealed record LeaderboardAroundPlayerRequest(string StatisticName, int MaxResults);
