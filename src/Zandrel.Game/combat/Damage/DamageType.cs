@@ -1,4 +1,4 @@
-namespace Zandrel.Game.Combat;
+namespace Zandrel.Game.Combat.Damage;
 
 /// <summary>What a hit does to its victim. Sent as its integer value.</summary>
 public enum DamageType
