@@ -105,7 +105,7 @@ public static class ServerComposition
     {
         app.UseHttpLogging();
         app.UseMiddleware<ErrorMiddleware>();
-        app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
+        app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));
         app.MapAccountEndpoints();
         app.MapDataEndpoints();
         app.MapLeaderboardEndpoints();
