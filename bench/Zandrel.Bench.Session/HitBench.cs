@@ -5,6 +5,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Content.Fighter;
 using Zandrel.Game.Match;
+using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Bench.Session;
 

@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Backend.Sdk;
 
@@ -38,23 +38,23 @@ public sealed class BackendClient
     public bool IsLoggedIn => SessionToken is not null;
 
     public Task<BackendResult<LoginReply>> RegisterAsync(RegisterRequest request, CancellationToken ct = default) =>
-        LoginCallAsync("accounts/register", request, ct);
+        LoginCallAsync(BackendRoutes.Register, request, ct);
 
     public Task<BackendResult<LoginReply>> LoginWithEmailAsync(EmailLoginRequest request, CancellationToken ct = default) =>
-        LoginCallAsync("accounts/login/email", request, ct);
+        LoginCallAsync(BackendRoutes.EmailLogin, request, ct);
 
     public Task<BackendResult<LoginReply>> LoginWithCustomIdAsync(CustomIdLoginRequest request, CancellationToken ct = default) =>
-        LoginCallAsync("accounts/login/custom-id", request, ct);
+        LoginCallAsync(BackendRoutes.CustomIdLogin, request, ct);
 
     public Task<BackendResult<Unit>> LinkCustomIdAsync(LinkCustomIdRequest request, CancellationToken ct = default) =>
-        PostAsync<Unit>("accounts/link/custom-id", request, ct);
+        PostAsync<Unit>(BackendRoutes.LinkCustomId, request, ct);
 
     /// <summary>Ends the session on the server and forgets the token here, whatever the server says.</summary>
     public async Task<BackendResult<Unit>> LogoutAsync(CancellationToken ct = default)
     {
         if (SessionToken is null)
             return BackendResult<Unit>.Success(default);
-        var result = await PostAsync<Unit>("accounts/logout", new { }, ct).ConfigureAwait(false);
+        var result = await PostAsync<Unit>(BackendRoutes.Logout, new { }, ct).ConfigureAwait(false);
         SessionToken = null;
         return result;
     }
@@ -63,47 +63,47 @@ public sealed class BackendClient
     public void ForgetCredentials() => SessionToken = null;
 
     public Task<BackendResult<Unit>> SendRecoveryEmailAsync(RecoveryEmailRequest request, CancellationToken ct = default) =>
-        PostAsync<Unit>("accounts/recovery", request, ct);
+        PostAsync<Unit>(BackendRoutes.Recovery, request, ct);
 
     public Task<BackendResult<DisplayNameReply>> UpdateDisplayNameAsync(DisplayNameRequest request, CancellationToken ct = default) =>
-        PostAsync<DisplayNameReply>("accounts/display-name", request, ct);
+        PostAsync<DisplayNameReply>(BackendRoutes.DisplayName, request, ct);
 
     public Task<BackendResult<Unit>> AddOrUpdateContactEmailAsync(ContactEmailRequest request, CancellationToken ct = default) =>
-        PostAsync<Unit>("accounts/contact-email", request, ct);
+        PostAsync<Unit>(BackendRoutes.ContactEmail, request, ct);
 
     public Task<BackendResult<AccountInfoReply>> GetAccountInfoAsync(AccountInfoRequest request, CancellationToken ct = default) =>
-        PostAsync<AccountInfoReply>("accounts/info", request, ct);
+        PostAsync<AccountInfoReply>(BackendRoutes.AccountInfo, request, ct);
 
     public Task<BackendResult<DataReply>> GetPlayerDataAsync(DataGetRequest request, CancellationToken ct = default) =>
-        PostAsync<DataReply>("data/player/get", request, ct);
+        PostAsync<DataReply>(BackendRoutes.PlayerDataGet, request, ct);
 
     public Task<BackendResult<Unit>> UpdatePlayerDataAsync(DataUpdateRequest request, CancellationToken ct = default) =>
-        PostAsync<Unit>("data/player/update", request, ct);
+        PostAsync<Unit>(BackendRoutes.PlayerDataUpdate, request, ct);
 
     public Task<BackendResult<DataReply>> GetTitleDataAsync(DataGetRequest request, CancellationToken ct = default) =>
-        PostAsync<DataReply>("data/title/get", request, ct);
+        PostAsync<DataReply>(BackendRoutes.TitleDataGet, request, ct);
 
     public Task<BackendResult<ServerTimeReply>> GetServerTimeAsync(CancellationToken ct = default) =>
-        SendAsync<ServerTimeReply>(new HttpRequestMessage(HttpMethod.Get, "time"), ct);
+        SendAsync<ServerTimeReply>(new HttpRequestMessage(HttpMethod.Get, BackendRoutes.ServerTime), ct);
 
     /// <summary>A ticket for the relay, for the logged-in player.</summary>
     public Task<BackendResult<RelayTicketReply>> GetRelayTicketAsync(CancellationToken ct = default) =>
-        PostAsync<RelayTicketReply>("multiplayer/ticket", new { }, ct);
+        PostAsync<RelayTicketReply>(BackendRoutes.RelayTicket, new { }, ct);
 
     public Task<BackendResult<Unit>> UpdateStatisticsAsync(StatisticsUpdateRequest request, CancellationToken ct = default) =>
-        PostAsync<Unit>("leaderboards/statistics/update", request, ct);
+        PostAsync<Unit>(BackendRoutes.StatisticsUpdate, request, ct);
 
     public Task<BackendResult<LeaderboardReply>> GetLeaderboardAsync(LeaderboardRequest request, CancellationToken ct = default) =>
-        PostAsync<LeaderboardReply>("leaderboards/get", request, ct);
+        PostAsync<LeaderboardReply>(BackendRoutes.Leaderboard, request, ct);
 
     public Task<BackendResult<LeaderboardReply>> GetLeaderboardAroundPlayerAsync(LeaderboardAroundPlayerRequest request, CancellationToken ct = default) =>
-        PostAsync<LeaderboardReply>("leaderboards/around-player", request, ct);
+        PostAsync<LeaderboardReply>(BackendRoutes.LeaderboardAroundPlayer, request, ct);
 
     /// <summary>Runs a server-side function by name; the argument is serialised with its members' names as written.</summary>
     public Task<BackendResult<FunctionReply>> ExecuteFunctionAsync(string functionName, object? argument, bool logEvent = false, CancellationToken ct = default)
     {
         JsonElement? element = argument is null ? null : JsonSerializer.SerializeToElement(argument, argument.GetType(), ArgumentJson);
-        return PostAsync<FunctionReply>("functions/" + Uri.EscapeDataString(functionName), new FunctionRequest(element, logEvent), ct);
+        return PostAsync<FunctionReply>(BackendRoutes.FunctionsPrefix + Uri.EscapeDataString(functionName), new FunctionRequest(element, logEvent), ct);
     }
 
     private async Task<BackendResult<LoginReply>> LoginCallAsync<TRequest>(string path, TRequest request, CancellationToken ct)

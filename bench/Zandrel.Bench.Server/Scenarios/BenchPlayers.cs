@@ -1,6 +1,6 @@
 using System.Globalization;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Bench.Server.Scenarios;
 

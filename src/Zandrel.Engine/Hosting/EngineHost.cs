@@ -3,6 +3,7 @@ using Zandrel.Engine.Input;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Math;
 using Zandrel.Engine.Prefs;
+using Zandrel.Engine.Routines;
 using Zandrel.Engine.Services;
 
 namespace Zandrel.Engine.Hosting;
@@ -24,6 +25,7 @@ public class EngineHost : IDisposable
         ResetStatics();
         World = EngineRuntime.Install(clock, options.Services);
         Debug.SetSinks([.. options.LogSinks]);
+        UnobservedTaskLog.Install();
         PlayerPrefs.Use(options.PrefsStore);
         Application.persistentDataPath = options.DataFolder;
         Input = new InputSystem(inputSource);
@@ -72,6 +74,7 @@ public class EngineHost : IDisposable
         World.DestroyAll();
         foreach (var sink in Options.LogSinks.OfType<IDisposable>()) sink.Dispose();
         EngineRuntime.Uninstall();
+        UnobservedTaskLog.Uninstall();
         ResetStatics();
         GC.SuppressFinalize(this);
     }

@@ -1,6 +1,6 @@
 using Zandrel.Backend.Sdk;
 using System.Globalization;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;

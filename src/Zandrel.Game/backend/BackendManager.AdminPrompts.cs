@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Player;

@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
 using Zandrel.Game.Content;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.ComponentModel;
 using System.Text.Json;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;

@@ -1,5 +1,6 @@
+using System.Globalization;
+using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Player;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Zandrel.Engine.Routines;
+using Zandrel.Game.Combat.Damage;
 using static Zandrel.Game.Combat.FighterAnimator;
 
 namespace Zandrel.Game.Combat;
@@ -14,7 +15,6 @@ public sealed partial class Bot
     private static readonly WaitForSeconds AirStepGap = new(0.45f);
     private static readonly WaitForSeconds HeavyRecovery = new(1f);
 
-    private const int BaseDamage = 5;
     private const int GroundStrikes = 4;
     private const int AirStrikes = 3;
 
@@ -50,7 +50,7 @@ public sealed partial class Bot
             return SteppedRoutine.End;
         }
         FacePlayer();
-        sword?.SetDamage(BaseDamage, DamageType.NormalHit);
+        sword?.SetDamage(DamageRules.BaseDamage, DamageType.NormalHit);
         FighterAnimatorLink.Trigger(anim, AttackTrigger(currentNormalAttack));
         currentNormalAttack = currentNormalAttack >= 4 ? 1 : currentNormalAttack + 1;
         return GroundStepGap;
@@ -75,7 +75,7 @@ public sealed partial class Bot
         FacePlayer();
         if (currentAirAttack > 3) currentAirAttack = 1;
         movementHandler?.FreezeRigidbody_Y();
-        sword?.SetDamage(BaseDamage, step < AirStrikes ? DamageType.AirHit : DamageType.ThrowNow);
+        sword?.SetDamage(DamageRules.BaseDamage, step < AirStrikes ? DamageType.AirHit : DamageType.ThrowNow);
         FighterAnimatorLink.Trigger(anim, AirAttackTrigger(currentAirAttack));
         currentAirAttack += 1;
         return AirStepGap;
@@ -91,7 +91,7 @@ public sealed partial class Bot
         isAttacking = true;
         swordCombat?.EnableHeavyAttack();
         FacePlayer();
-        sword?.SetDamage(BaseDamage, DamageType.ThrowNow);
+        sword?.SetDamage(DamageRules.BaseDamage, DamageType.ThrowNow);
         FighterAnimatorLink.Trigger(anim, HeavyAttack);
         return HeavyRecovery;
     }

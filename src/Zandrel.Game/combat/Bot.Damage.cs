@@ -1,14 +1,19 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Physics;
-using static Zandrel.Game.Combat.FighterAnimator;
+using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Game.Combat;
 
 // Damage taken, the hit reaction and death.
-public sealed partial class Bot
+public sealed partial class Bot : IStruckFighter
 {
-    private const float ReactionLockSeconds = 0.25f;
+    private readonly HitReaction _hitReaction;
+
+    public Bot() => _hitReaction = new HitReaction(this, HitPushes.Bot);
+
+    public DamageType prevDamageType => _hitReaction.Previous;
+    public bool canAddForceOrAnimation => _hitReaction.CanReact;
 
     public void ApplyDamage(float damage, DamageType damageType, Vector3 hitPoint)
     {
@@ -20,84 +25,46 @@ public sealed partial class Bot
     }
 
     /// <summary>The hit reaction by damage type; below 1 health the bot dies and the local player wins.</summary>
-    public void ForceAndAnimation(DamageType damageType)
+    public void ForceAndAnimation(DamageType damageType) => _hitReaction.React(damageType);
+
+    public void ResetCanAddForceOrAnimation() => _hitReaction.Unlock();
+
+    public void ApplyForceToReachPosition(Vector3 target, float timeToReach) =>
+        HitReaction.ApplyForceToReachPosition(rb, transform, target, timeToReach);
+
+    Transform IStruckFighter.Body => transform;
+    Rigidbody? IStruckFighter.StruckRigidbody => rb;
+    MovementHandler? IStruckFighter.StruckMover => movementHandler;
+    bool IStruckFighter.IsDown => botHealth < 1f;
+
+    void IStruckFighter.OnKnockedDown()
     {
-        var a = AwayFromAttacker();
-        if (botHealth < 1f)
-        {
-            StopAllCoroutines();
-            _ = Controller?.OnGameEnd(true);
-            sword?.ToggleAttackCollider(false);
-            movementHandler?.StopMovement();
-            var u = transform.up;
-            rb?.AddForce(new Vector3((a.X * 30f + u.X * 5f) * 12f, u.Y * 5f * 12f, (a.Z * 30f + u.Z * 5f) * 12f), ForceMode.Force);
-            movementHandler?.OnDeath();
-            return;
-        }
-        if (!canAddForceOrAnimation && damageType == prevDamageType) return;
+        StopAllCoroutines();
+        _ = Controller?.OnGameEnd(true);
+        sword?.ToggleAttackCollider(false);
+        movementHandler?.OnDeath();
+    }
+
+    // A reeling bot thinks again as soon as it lands.
+    void IStruckFighter.OnReeling() => interval = 0f;
+
+    void IStruckFighter.LockReactionsFor(float seconds)
+    {
         CancelInvoke(nameof(ResetCanAddForceOrAnimation));
-        canAddForceOrAnimation = false;
-        Invoke(nameof(ResetCanAddForceOrAnimation), ReactionLockSeconds);
-        movementHandler?.StopMovement();
-        movementHandler?.UpdateDirection();
-        switch (damageType)
-        {
-            case DamageType.ThrowNow:
-                movementHandler?.OnLaunch();
-                if (rb is not null)
-                {
-                    rb.velocity = Vector3.Zero;
-                    rb.AddForce(new Vector3(a.X * 10f, 1f, a.Z * 10f), ForceMode.Impulse);
-                }
-                interval = 0f;
-                break;
-            case DamageType.AirHit when !InLaunchOrAirHit():
-                rb?.AddForce(new Vector3(a.X * 300f, 5f, a.Z * 300f), ForceMode.Force);
-                prevDamageType = DamageType.AirHit;
-                return;
-            case DamageType.AirHit:
-                movementHandler?.OnAirHit();
-                CarryToAttacker();
-                interval = 0f;
-                break;
-            case DamageType.LauchNow:
-                movementHandler?.OnLaunch();
-                CarryToAttacker();
-                interval = 0f;
-                break;
-        }
-        prevDamageType = damageType;
+        Invoke(nameof(ResetCanAddForceOrAnimation), seconds);
     }
 
-    public void ResetCanAddForceOrAnimation() => canAddForceOrAnimation = true;
-
-    /// <summary>A continuous force that, within one physics step, sets the velocity to reach 3.2 above the target in <paramref name="timeToReach"/> seconds.</summary>
-    public void ApplyForceToReachPosition(Vector3 target, float timeToReach)
-    {
-        if (rb is null) return;
-        var offset = target + new Vector3(0f, 3.2f, 0f) - transform.position;
-        rb.AddForce(rb.mass * offset / timeToReach / Time.fixedDeltaTime, ForceMode.Force);
-    }
-
-    private void CarryToAttacker()
+    void IStruckFighter.CarryToAttacker()
     {
         var attacker = Match.NetworkSessionManager.instance?.GetLocalPlayer();
         if (attacker.IsAlive()) ApplyForceToReachPosition(attacker.GetSwordPosition() - transform.forward * 3f, 1f);
     }
 
-    private Vector3 AwayFromAttacker()
+    Vector3 IStruckFighter.AwayFromAttacker()
     {
         FindPlayer();
-        if (playerTarget is null) return Vector3.Zero;
-        var d = transform.position - playerTarget.position;
-        var length = d.Length();
-        return length <= 0.00001f ? Vector3.Zero : d / length;
+        return playerTarget is null ? Vector3.Zero : HitReaction.Away(transform.position, playerTarget.position);
     }
 
-    private bool InLaunchOrAirHit()
-    {
-        if (anim is null) return false;
-        var state = anim.GetCurrentAnimatorStateInfo(0);
-        return state.IsName(AirLaunch) || state.IsName(AirHit);
-    }
+    bool IStruckFighter.InLaunchOrAirHit() => HitReaction.InLaunchOrAirHit(anim);
 }

@@ -5,6 +5,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Math;
 using Zandrel.Engine.Physics;
 using Zandrel.Engine.Rendering;
+using Zandrel.Game.Combat.Damage;
 using Zandrel.Game.Match;
 using Zandrel.Game.Shell;
 using static Zandrel.Game.Combat.FighterAnimator;
@@ -13,7 +14,7 @@ namespace Zandrel.Game.Combat;
 
 /// <summary>
 /// The computer opponent: walks up to the local player and plays combos from a shuffled pattern
-/// that then repeats; its health is the player's health amount times a random 1.1 to 1.3.
+/// that then repeats; it starts a little stronger than the player (<see cref="DamageRules.BotHealth"/>).
 /// </summary>
 public sealed partial class Bot : Component
 {
@@ -46,8 +47,6 @@ public sealed partial class Bot : Component
     public float timeSinceNormalAttack = 1f;
     public GameController? _gameControllerRef;
     public UIController? _uiControllerRef;
-    public DamageType prevDamageType = DamageType.None;
-    public bool canAddForceOrAnimation = true;
     public List<int> previousAttacks = new();
 
     protected override void Start()
@@ -56,9 +55,8 @@ public sealed partial class Bot : Component
         anim ??= GetComponentInChildren<Animator>(true);
         _gameControllerRef = GameController.instance;
         _uiControllerRef = _gameControllerRef?.GetUIControllerRef();
-        var r = GameRandom.Range(1.1f, 1.3f);
         var player = GameManager.instance.IsAlive() ? GameManager.instance.GetPlayer() : null;
-        botHealth = totalHealth = r * (player?.GetPlayerHealthAmount() ?? 0);
+        botHealth = totalHealth = DamageRules.BotHealth(player);
         if (renderer is not null && PlayerMat_Joinee is not null) renderer.material = PlayerMat_Joinee;
         Shuffle(attackTypesPattern, new System.Random(Environment.TickCount));
         currentAttackType = 0;

@@ -3,6 +3,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Math;
 using Zandrel.Engine.Physics;
+using Zandrel.Game.Combat.Damage;
 using Zandrel.Game.Match;
 using Zandrel.Game.Shell;
 using Zandrel.Netcode.Client;
@@ -35,15 +36,13 @@ public sealed class Sword : NetworkBehaviour
         _gameControllerRef = GameController.instance;
         _uiControllerRef = _gameControllerRef?.GetUIControllerRef();
         var player = GameManager.instance.IsAlive() ? GameManager.instance.GetPlayer() : null;
-        var attack = player?.GetPlayerAttackAmount() ?? 0;
-        // A player's strength varies a little from match to match; the bot's does not.
-        playerDamage = IBotWeapon ? attack : (int)(attack * GameRandom.Range(0.9f, 1.5f));
+        playerDamage = DamageRules.Strength(player, IBotWeapon);
     }
 
     public void SetDamage(int amount, DamageType type)
     {
         if (!IBotWeapon && !HasStateAuthority) return;
-        damageAmount = amount + playerDamage;
+        damageAmount = DamageRules.HitValue(amount, playerDamage);
         damageType = type;
     }
 

@@ -1,5 +1,6 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Math;
+using Zandrel.Game.Combat.Damage;
 using static Zandrel.Game.Combat.FighterAnimator;
 
 namespace Zandrel.Game.Combat;
@@ -7,7 +8,6 @@ namespace Zandrel.Game.Combat;
 // The per-frame move decision and the moves themselves.
 public sealed partial class SwordCombat
 {
-    private const int BaseDamage = 5;
     private const float NoGroundAttackFrame = 0.55f;
 
     protected override void Update()
@@ -195,10 +195,10 @@ public sealed partial class SwordCombat
     {
         if (swordScript is null) return;
         if (GameEnded) swordScript.SetDamage(0, DamageType.None);
-        else if (Jumping && !isAirAttacking) swordScript.SetDamage(BaseDamage, DamageType.LauchNow);
-        else if (isAttacking || isSkillAttacking || isTwisterStriking) swordScript.SetDamage(BaseDamage, DamageType.NormalHit);
-        else if (isHeavyAttacking) swordScript.SetDamage(BaseDamage, DamageType.ThrowNow);
-        else if (isAirAttacking) swordScript.SetDamage(BaseDamage, currentNormalAttack > 2 ? DamageType.ThrowNow : DamageType.AirHit);
+        else if (Jumping && !isAirAttacking) swordScript.SetDamage(DamageRules.BaseDamage, DamageType.LauchNow);
+        else if (isAttacking || isSkillAttacking || isTwisterStriking) swordScript.SetDamage(DamageRules.BaseDamage, DamageType.NormalHit);
+        else if (isHeavyAttacking) swordScript.SetDamage(DamageRules.BaseDamage, DamageType.ThrowNow);
+        else if (isAirAttacking) swordScript.SetDamage(DamageRules.BaseDamage, currentNormalAttack > 2 ? DamageType.ThrowNow : DamageType.AirHit);
         else swordScript.SetDamage(0, DamageType.None);
     }
 

@@ -3,6 +3,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Physics;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Combat.Damage;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 using Zandrel.Netcode.Client;
@@ -11,10 +12,14 @@ using Zandrel.Netcode.Protocol;
 namespace Zandrel.Game.Match;
 
 // Damage, the hit reaction and death.
-public sealed partial class NetworkPlayer
+public sealed partial class NetworkPlayer : IStruckFighter
 {
     private const byte ApplyDamageCall = 1;
-    private const float ReactionLockSeconds = 0.25f;
+
+    private readonly HitReaction _hitReaction;
+
+    public DamageType prevDamageType => _hitReaction.Previous;
+    public bool canAddForceOrAnimation => _hitReaction.CanReact;
 
     /// <summary>Sent by the attacker's sword; runs on the device that owns this fighter.</summary>
     public void RPC_ApplyDamage(int damageAmount, DamageType damageType, Vector3 hitPoint)
@@ -80,66 +85,42 @@ public sealed partial class NetworkPlayer
     }
 
     /// <summary>The hit reaction by damage type; at health below 1 the death push and the loss instead.</summary>
-    public void ForceAndAnimation(DamageType damageType)
+    public void ForceAndAnimation(DamageType damageType) => _hitReaction.React(damageType);
+
+    public void ResetCanAddForceOrAnimation() => _hitReaction.Unlock();
+
+    public void ApplyForceToReachPosition(Vector3 target, float timeToReach) =>
+        HitReaction.ApplyForceToReachPosition(rigidbodyRef, transform, target, timeToReach);
+
+    Transform IStruckFighter.Body => transform;
+    Rigidbody? IStruckFighter.StruckRigidbody => rigidbodyRef;
+    MovementHandler? IStruckFighter.StruckMover => movementHandlerScriptRef.IsAlive() ? movementHandlerScriptRef : null;
+    bool IStruckFighter.IsDown => NetworkPlayerHealth < 1f;
+
+    void IStruckFighter.OnKnockedDown()
     {
-        var a = AwayFromAttacker();
-        var mover = movementHandlerScriptRef.IsAlive() ? movementHandlerScriptRef : null;
-        if (NetworkPlayerHealth < 1f)
-        {
-            startTimer = false;
-            _ = GameController.instance?.OnGameEnd(false);
-            swordCombatScriptRef?.ToggleSwordColliderAttackTrigger(false);
-            mover?.StopMovement();
-            DeathPush(a);
-            return;
-        }
-        if (!canAddForceOrAnimation && damageType == prevDamageType) return;
+        startTimer = false;
+        _ = GameController.instance?.OnGameEnd(false);
+        swordCombatScriptRef?.ToggleSwordColliderAttackTrigger(false);
+    }
+
+    void IStruckFighter.OnReeling() { }
+
+    void IStruckFighter.LockReactionsFor(float seconds)
+    {
         CancelInvoke(nameof(ResetCanAddForceOrAnimation));
-        canAddForceOrAnimation = false;
-        Invoke(nameof(ResetCanAddForceOrAnimation), ReactionLockSeconds);
-        mover?.StopMovement();
-        mover?.UpdateDirection();
-        switch (damageType)
-        {
-            case DamageType.ThrowNow:
-                mover?.OnLaunch();
-                if (rigidbodyRef is not null)
-                {
-                    rigidbodyRef.velocity = Vector3.Zero;
-                    rigidbodyRef.AddForce(new Vector3(a.X * 10f, 1f, a.Z * 10f), ForceMode.Impulse);
-                }
-                break;
-            case DamageType.AirHit when !InLaunchOrAirHit():
-                rigidbodyRef?.AddForce(new Vector3(a.X * 3000f, 50f, a.Z * 3000f), ForceMode.Force);
-                prevDamageType = DamageType.AirHit;
-                return;
-            case DamageType.AirHit:
-                mover?.OnAirHit();
-                CarryToAttacker();
-                break;
-            case DamageType.LauchNow:
-                mover?.OnLaunch();
-                CarryToAttacker();
-                break;
-        }
-        prevDamageType = damageType;
+        Invoke(nameof(ResetCanAddForceOrAnimation), seconds);
     }
 
-    public void ResetCanAddForceOrAnimation() => canAddForceOrAnimation = true;
-
-    /// <summary>A continuous force that, within one physics step, sets the velocity to reach the target in <paramref name="timeToReach"/> seconds.</summary>
-    public void ApplyForceToReachPosition(Vector3 target, float timeToReach)
-    {
-        if (rigidbodyRef is null) return;
-        var offset = target + new Vector3(0f, 3.2f, 0f) - transform.position;
-        rigidbodyRef.AddForce(rigidbodyRef.mass * offset / timeToReach / Time.fixedDeltaTime, ForceMode.Force);
-    }
-
-    private void CarryToAttacker()
+    void IStruckFighter.CarryToAttacker()
     {
         Vector3? sword = opponentPlayer.IsAlive() ? opponentPlayer.GetSwordPosition() : bot.IsAlive() ? bot.GetSwordPosition() : null;
         if (sword is { } point) ApplyForceToReachPosition(point - transform.forward * 3f, 1f);
     }
+
+    Vector3 IStruckFighter.AwayFromAttacker() => AwayFromAttacker();
+
+    bool IStruckFighter.InLaunchOrAirHit() => HitReaction.InLaunchOrAirHit(AnimRef);
 
     private void OnNetworkHealthChange() => UpdateRemoteHealthUI();
 
@@ -169,26 +150,12 @@ public sealed partial class NetworkPlayer
         }
     }
 
-    private void DeathPush(Vector3 a)
-    {
-        var u = transform.up;
-        rigidbodyRef?.AddForce(new Vector3((a.X * 30f + u.X * 5f) * 12f, u.Y * 5f * 12f, (a.Z * 30f + u.Z * 5f) * 12f), ForceMode.Force);
-    }
+    private void DeathPush(Vector3 away) => rigidbodyRef?.AddForce(HitPushes.Death(away, transform.up), ForceMode.Force);
 
     /// <summary>Unit vector from the attacker to this fighter; zero when unknown or when they coincide.</summary>
     private Vector3 AwayFromAttacker()
     {
         var attacker = opponentTransform is { gameObject.IsDestroyed: false } ? opponentTransform : null;
-        if (attacker is null) return Vector3.Zero;
-        var d = transform.position - attacker.position;
-        var length = d.Length();
-        return length <= 0.00001f ? Vector3.Zero : d / length;
-    }
-
-    private bool InLaunchOrAirHit()
-    {
-        if (AnimRef is null) return false;
-        var state = AnimRef.GetCurrentAnimatorStateInfo(0);
-        return state.IsName("AirLaunch") || state.IsName("AirHit");
+        return attacker is null ? Vector3.Zero : HitReaction.Away(transform.position, attacker.position);
     }
 }

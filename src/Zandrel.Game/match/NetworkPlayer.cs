@@ -4,6 +4,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Physics;
 using Zandrel.Engine.Rendering;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Combat.Damage;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 using Zandrel.Netcode.Client;
@@ -36,8 +37,6 @@ public sealed partial class NetworkPlayer : NetworkBehaviour
     public GameController? _gameControllerRef;
     public UIController? _uiControllerRef;
     public bool startTimer;
-    public DamageType prevDamageType = DamageType.None;
-    public bool canAddForceOrAnimation = true;
 
     private readonly NetworkedFloat _health;
     private readonly NetworkedFloat _totalHealth;
@@ -48,6 +47,7 @@ public sealed partial class NetworkPlayer : NetworkBehaviour
         _health = Float(nameof(NetworkPlayerHealth), OnNetworkHealthChange);
         _totalHealth = Float(nameof(totalHealth));
         _timer = Timer(nameof(NetworkTimer));
+        _hitReaction = new HitReaction(this, HitPushes.Fighter);
     }
 
     public float NetworkPlayerHealth
@@ -118,7 +118,7 @@ public sealed partial class NetworkPlayer : NetworkBehaviour
     {
         if (!HasStateAuthority) return;
         var player = GameManager.instance?.GetPlayer();
-        NetworkPlayerHealth = player is null ? 0f : player.GetPlayerHealthAmount() + player.GetPlayerDefenseAmount();
+        NetworkPlayerHealth = DamageRules.FighterHealth(player);
         totalHealth = NetworkPlayerHealth;
     }
 

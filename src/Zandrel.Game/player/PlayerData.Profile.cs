@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Game.Player;
 

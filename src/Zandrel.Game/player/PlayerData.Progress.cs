@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Math;
 using Zandrel.Game.Shell;

@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Errors;
 
 namespace Zandrel.Server.Accounts;
@@ -7,47 +7,48 @@ public static class AccountEndpoints
 {
     public static void MapAccountEndpoints(this IEndpointRouteBuilder app)
     {
+        // The reset page is the browser's, reached from the recovery mail; the rest are the client's calls.
         var group = app.MapGroup("/accounts");
 
-        group.MapPost("/register", (RegisterRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
+        app.MapPost(BackendRoutes.Register, (RegisterRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
         {
             limits.Check(http, request.Email ?? "");
             return accounts.RegisterAsync(request, http.RequestAborted);
         });
-        group.MapPost("/login/email", (EmailLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
+        app.MapPost(BackendRoutes.EmailLogin, (EmailLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
         {
             limits.Check(http, request.Email);
             return accounts.LoginWithEmailAsync(request, http.RequestAborted);
         });
-        group.MapPost("/login/custom-id", (CustomIdLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
+        app.MapPost(BackendRoutes.CustomIdLogin, (CustomIdLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
         {
             limits.Check(http, "custom:" + request.CustomId);
             return accounts.LoginWithCustomIdAsync(request, http.RequestAborted);
         });
-        group.MapPost("/link/custom-id", async (LinkCustomIdRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.LinkCustomId, async (LinkCustomIdRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
         {
             await accounts.LinkCustomIdAsync(caller, request, ct);
             return Results.Ok(new { });
         });
-        group.MapPost("/logout", async (Caller caller, SessionService sessions, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.Logout, async (Caller caller, SessionService sessions, CancellationToken ct) =>
         {
             await sessions.EndAsync(caller.TokenHash, ct);
             return Results.Ok(new { });
         });
-        group.MapPost("/recovery", async (RecoveryEmailRequest request, HttpContext http, AuthRateLimiter limits, RecoveryService recovery) =>
+        app.MapPost(BackendRoutes.Recovery, async (RecoveryEmailRequest request, HttpContext http, AuthRateLimiter limits, RecoveryService recovery) =>
         {
             limits.Check(http, request.Email);
             await recovery.SendAsync(request, http.RequestAborted);
             return Results.Ok(new { });
         });
-        group.MapPost("/display-name", (DisplayNameRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.DisplayName, (DisplayNameRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
             accounts.UpdateDisplayNameAsync(caller, request, ct));
-        group.MapPost("/contact-email", async (ContactEmailRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.ContactEmail, async (ContactEmailRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
         {
             await accounts.UpdateContactEmailAsync(caller, request, ct);
             return Results.Ok(new { });
         });
-        group.MapPost("/info", (AccountInfoRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.AccountInfo, (AccountInfoRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
             accounts.GetAccountInfoAsync(request, ct));
 
         group.MapGet("/reset", async (string? token, RecoveryService recovery, CancellationToken ct) =>

@@ -1,5 +1,5 @@
 using Microsoft.EntityFrameworkCore;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Data;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Functions;

@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;
@@ -9,13 +9,12 @@ public static class DataEndpoints
 {
     public static void MapDataEndpoints(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/time", (TimeProvider clock) => new ServerTimeReply(clock.GetUtcNow()));
+        app.MapGet(BackendRoutes.ServerTime, (TimeProvider clock) => new ServerTimeReply(clock.GetUtcNow()));
 
-        var group = app.MapGroup("/data");
-        group.MapPost("/player/get", async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.PlayerDataGet, async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
             new DataReply(await store.GetAsync(caller.AccountId, DataLimits.CheckRead(request.Keys), ct)));
 
-        group.MapPost("/player/update", async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
         {
             DataLimits.CheckUpdate(request.Data);
             if (request.Data.ContainsKey(DataKeys.SessionTime))
@@ -33,7 +32,7 @@ public static class DataEndpoints
             return Results.Ok(new { });
         });
 
-        group.MapPost("/title/get", async (DataGetRequest request, Caller caller, ITitleDataStore store, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.TitleDataGet, async (DataGetRequest request, Caller caller, ITitleDataStore store, CancellationToken ct) =>
             new DataReply(await store.GetAsync(DataLimits.CheckRead(request.Keys), ct)));
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Errors;
 
@@ -9,7 +9,7 @@ public static class FunctionEndpoints
 {
     public static void MapFunctionEndpoints(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/functions/{name}", async (string name, FunctionRequest request, Caller caller, IEnumerable<IServerFunction> functions, ILogger<FunctionCall> log, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.Function, async (string name, FunctionRequest request, Caller caller, IEnumerable<IServerFunction> functions, ILogger<FunctionCall> log, CancellationToken ct) =>
         {
             var function = functions.FirstOrDefault(f => f.Name == name)
                 ?? throw BackendException.NotFound($"No server function is named \"{name}\".");

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Admin;
 using Zandrel.Server.Chain;
@@ -105,7 +105,7 @@ public static class ServerComposition
     {
         app.UseHttpLogging();
         app.UseMiddleware<ErrorMiddleware>();
-        app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
+        app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));
         app.MapAccountEndpoints();
         app.MapDataEndpoints();
         app.MapLeaderboardEndpoints();

@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 
 namespace Zandrel.Server.Multiplayer;
@@ -6,7 +6,7 @@ namespace Zandrel.Server.Multiplayer;
 public static class MultiplayerEndpoints
 {
     public static void MapMultiplayerEndpoints(this IEndpointRouteBuilder app) =>
-        app.MapPost("/multiplayer/ticket", (Caller caller, RelayGateway gateway) =>
+        app.MapPost(BackendRoutes.RelayTicket, (Caller caller, RelayGateway gateway) =>
         {
             var issued = gateway.Issue(caller.AccountId);
             return new RelayTicketReply(issued.Ticket, issued.Host, issued.Port, issued.ExpiresAt);

@@ -1,5 +1,5 @@
 using Microsoft.EntityFrameworkCore;
-using Zandrel.Backend.Sdk;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Server.Storage;
 

@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using Microsoft.Data.Sqlite;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Services;

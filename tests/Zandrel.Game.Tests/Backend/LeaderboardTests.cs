@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Game.Backend;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;

@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Prefs;
 using Zandrel.Engine.Scenes;

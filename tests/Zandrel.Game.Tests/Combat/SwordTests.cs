@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Game.Tests.Combat;
 

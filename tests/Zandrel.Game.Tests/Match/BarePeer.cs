@@ -6,6 +6,7 @@ using Zandrel.Game.Combat;
 using Zandrel.Netcode.Client;
 using Zandrel.Netcode.Client.Connection;
 using Zandrel.Netcode.Protocol;
+using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Game.Tests.Match;
 

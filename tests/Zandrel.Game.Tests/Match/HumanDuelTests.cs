@@ -2,6 +2,7 @@ using System.Numerics;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
+using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Game.Tests.Match;
 

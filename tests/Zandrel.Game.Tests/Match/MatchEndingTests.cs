@@ -4,6 +4,7 @@ using Zandrel.Engine.Services;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
+using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Game.Tests.Match;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Data;
 using Zandrel.Server.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Data;

@@ -34,7 +34,7 @@ public sealed class FunctionCallTests(SharedServer shared) : IClassFixture<Share
         var player = await server.RegisterAsync();
         var first = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 2.5f });
         var second = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 10f });
-        var title = await player.Client.GetTitleDataAsync(new Backend.Sdk.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
+        var title = await player.Client.GetTitleDataAsync(new Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
 
         Assert.Equal((2.5, 12.5), (first.GetDouble(), second.GetDouble()));
         Assert.Equal("12.5", title.Value!.Data["AllPlayerEarnedCoins"]);
@@ -51,7 +51,7 @@ public sealed class FunctionCallTests(SharedServer shared) : IClassFixture<Share
         var player = await server.RegisterAsync();
 
         var reply = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 0.5f });
-        var title = await player.Client.GetTitleDataAsync(new Backend.Sdk.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
+        var title = await player.Client.GetTitleDataAsync(new Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
 
         Assert.Equal(1235, reply.GetDouble());
         Assert.Equal(total, title.Value!.Data["AllPlayerEarnedCoins"]);

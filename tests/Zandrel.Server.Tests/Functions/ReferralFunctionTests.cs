@@ -81,8 +81,8 @@ public sealed class ReferralFunctionTests(SharedServer shared) : IClassFixture<S
         var (referrer, referred) = await ReferralAsync();
         var friend = await Server.RegisterAsync();
 
-        var change = await referred.Client.UpdatePlayerDataAsync(new Backend.Sdk.Contracts.DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = friend.PlayerId }));
-        var clear = await referred.Client.UpdatePlayerDataAsync(new Backend.Sdk.Contracts.DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = null }));
+        var change = await referred.Client.UpdatePlayerDataAsync(new Backend.Contracts.DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = friend.PlayerId }));
+        var clear = await referred.Client.UpdatePlayerDataAsync(new Backend.Contracts.DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = null }));
         var credit = await referred.RefusedAsync(Function, new { backendPlayerId = friend.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 5f });
         var empty = await Server.RegisterAsync();
         await empty.SetAsync("ReferrerID", "");

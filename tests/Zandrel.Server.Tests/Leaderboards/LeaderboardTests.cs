@@ -1,5 +1,5 @@
 using System.Net.Http.Json;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Leaderboards;

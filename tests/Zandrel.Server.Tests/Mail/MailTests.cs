@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Functions;
 using Zandrel.Server.Mail;

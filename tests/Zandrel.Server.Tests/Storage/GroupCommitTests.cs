@@ -1,4 +1,4 @@
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Storage;

@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Server.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Server.Tests.Support;
 

@@ -1,0 +1,3 @@
+namespace Zandrel.Backend.Contracts;
+
+public sealed record DataReply(IReadOnlyDictionary<string, string> Data);

@@ -1,0 +1,3 @@
+namespace Zandrel.Backend.Contracts;
+
+public sealed record LeaderboardEntry(int Position, string PlayerId, string DisplayName, int Value);

@@ -1,3 +1,0 @@
-namespace Zandrel.Backend.Sdk.Contracts;
-
-public sealed record AccountInfoRequest(string PlayerId);

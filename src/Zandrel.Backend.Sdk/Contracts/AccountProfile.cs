@@ -1,3 +1,0 @@
-namespace Zandrel.Backend.Sdk.Contracts;
-
-public sealed record AccountProfile(string PlayerId, string DisplayName, IReadOnlyList<string> ContactEmails);

@@ -1,3 +1,0 @@
-namespace Zandrel.Backend.Sdk.Contracts;
-
-public sealed record LeaderboardEntry(int Position, string PlayerId, string DisplayName, int Value);

@@ -1,4 +1,0 @@
-namespace Zandrel.Backend.Sdk.Contracts;
-
-/// <summary><see cref="Version"/> counts the board's restarts under its reset period.</summary>
-public sealed record LeaderboardReply(IReadOnlyList<LeaderboardEntry> Entries, long Version);
