@@ -12,13 +12,23 @@ public sealed class QuickBotRunTests : IAsyncLifetime
     [Fact]
     public async Task Without_run_for_it_quits_once_the_match_is_over_and_the_menu_is_back()
     {
-        var run = await GameProcess.RunAsync(["--headless", "--quick-bot", "--data-dir", GameProcess.NewDataFolder()],
+        var data = GameProcess.NewDataFolder();
+        var run = await GameProcess.RunAsync(["--headless", "--quick-bot", "--data-dir", data],
             _backend.GameEnvironment, TimeSpan.FromSeconds(240));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Script: quick bot match over", run.Output);
         Assert.Contains("Script line 5: wait until scene MainMenu", run.Output);
         Assert.Contains("Script: quit with exit code 0", run.Output);
+        // The duel's routine lines (the connection watch every few seconds, mana on every hit) are kept in the
+        // file log only, so the console shows what matters.
+        var file = File.ReadAllText(Path.Combine(data, "zandrel.log"));
+        foreach (var routine in new[] { "Checking Internet", "Internet Available" })
+        {
+            Assert.DoesNotContain(routine, run.Output);
+            Assert.Contains("[debug] " + routine, file);
+        }
+        Assert.DoesNotContain("Mana increased !!!", run.Output);
     }
 
     [Fact]

@@ -1,10 +1,16 @@
 namespace Zandrel.Engine.Logging;
 
-/// <summary>The engine log: plain lines at three levels, plus exceptions, to every installed sink.</summary>
+/// <summary>
+/// The engine log: plain lines at four levels (debug, info, warning, error), plus exceptions, to every
+/// installed sink; each sink decides which levels it keeps.
+/// </summary>
 public static class Debug
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [new ConsoleLogSink()];
+
+    /// <summary>A line of routine detail (once a frame or every few seconds): in the file log, not on the console.</summary>
+    public static void LogDebug(object? message) => Write(LogType.Debug, message?.ToString() ?? "Null", null);
 
     public static void Log(object? message) => Write(LogType.Info, message?.ToString() ?? "Null", null);
 

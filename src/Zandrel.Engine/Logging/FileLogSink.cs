@@ -1,6 +1,6 @@
 namespace Zandrel.Engine.Logging;
 
-/// <summary>Appends log lines to a file, flushed after every line so a crash loses nothing.</summary>
+/// <summary>Appends every log line, debug lines included, to a file, flushed after every line so a crash loses nothing.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;

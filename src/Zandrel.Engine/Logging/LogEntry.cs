@@ -6,7 +6,7 @@ namespace Zandrel.Engine.Logging;
 public readonly record struct LogEntry(DateTimeOffset At, LogType Type, string Message, Exception? Exception = null)
 {
     private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
-    private static readonly string[] TypeNames = ["info", "warning", "error", "exception"];
+    private static readonly string[] TypeNames = ["debug", "info", "warning", "error", "exception"];
 
     /// <summary>Room enough for <see cref="Format"/>: the stamp, the level and the message.</summary>
     public int MaxFormattedLength => 40 + Message.Length;

@@ -194,11 +194,11 @@ public sealed partial class BackendManager
             reply =>
             {
                 var text = FormatSessionTime(reply.Time.UtcDateTime);
-                Debug.Log("Saving Time: " + text);
+                Debug.LogDebug("Saving Time: " + text);
                 Call(Client.ExecuteFunctionAsync("UpdateSessionTime", new SessionTimeArgument(text), logEvent: true),
                     _ =>
                     {
-                        Debug.Log("Session Time Updated");
+                        Debug.LogDebug("Session Time Updated");
                         if (_loggedIn) Invoke(UpdateSessionTime, UpdateSessionInterval);
                         else _heartbeatRunning = false;
                     },

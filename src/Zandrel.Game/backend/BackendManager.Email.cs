@@ -15,15 +15,23 @@ namespace Zandrel.Game.Backend;
 // mail account), recovery, display name, contact address and the sign-up record.
 public sealed partial class BackendManager
 {
-    /// <summary>Asks the server to mail a new code to the player's address; the outcome arrives in <see cref="SendCompletedCallback"/>.</summary>
-    public void SendVerificationToPlayer()
+    /// <summary>
+    /// Asks the server to mail a new code to the player's address; with <paramref name="onlyIfNoneOutstanding"/>
+    /// only when the last code is no longer accepted (the server keeps the codes and their lifetime), else the
+    /// prompt opens for the code already mailed. The outcome of a mail arrives in <see cref="SendCompletedCallback"/>.
+    /// </summary>
+    public void SendVerificationToPlayer(bool onlyIfNoneOutstanding = false)
     {
-        Call(Client.ExecuteFunctionAsync("SendVerificationCode", new { }, logEvent: true),
+        Call(Client.ExecuteFunctionAsync("SendVerificationCode", new VerificationSendArgument(resend: !onlyIfNoneOutstanding), logEvent: true),
             reply =>
             {
-                var sent = reply.Result is { ValueKind: JsonValueKind.Object } result
-                    && result.TryGetProperty("sent", out var flag) && flag.ValueKind == JsonValueKind.True;
-                var error = sent ? null : new InvalidOperationException(ErrorText(reply.Result) ?? "The mail was not sent.");
+                if (Flag(reply.Result, "outstanding"))
+                {
+                    Manager.HideLoadingPanel();
+                    GameManager.VerificationPanelVisibilityAction?.Invoke(true);
+                    return;
+                }
+                var error = Flag(reply.Result, "sent") ? null : new InvalidOperationException(ErrorText(reply.Result) ?? "The mail was not sent.");
                 SendCompletedCallback(this, new AsyncCompletedEventArgs(error, cancelled: false, null));
             },
             error => SendCompletedCallback(this, new AsyncCompletedEventArgs(new InvalidOperationException(error.Message), cancelled: true, null)));
@@ -150,5 +158,10 @@ public sealed partial class BackendManager
     private static string? ErrorText(JsonElement? result) =>
         result is { ValueKind: JsonValueKind.Object } r && r.TryGetProperty("error", out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() : null;
 
+    private static bool Flag(JsonElement? result, string name) =>
+        result is { ValueKind: JsonValueKind.Object } r && r.TryGetProperty(name, out var flag) && flag.ValueKind == JsonValueKind.True;
+
     private sealed record VerificationCodeArgument(int code);
+
+    private sealed record VerificationSendArgument(bool resend);
 }

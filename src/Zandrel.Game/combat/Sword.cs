@@ -99,6 +99,6 @@ public sealed class Sword : NetworkBehaviour
         CancelInvoke(nameof(ResetCanDamage));
         Invoke(nameof(ResetCanDamage), ContinuedContactGap);
         if (!IBotWeapon) ManaHandler.AddManaOnAttackAction?.Invoke(damageAmount);
-        Debug.Log(ManaLog);
+        Debug.LogDebug(ManaLog);
     }
 }

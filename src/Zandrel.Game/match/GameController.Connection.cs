@@ -27,9 +27,9 @@ public sealed partial class GameController
                 Debug.Log(MatchTexts.LogGameEnded);
                 yield break;
             }
-            Debug.Log(MatchTexts.LogCheckingInternet);
+            Debug.LogDebug(MatchTexts.LogCheckingInternet);
             yield return CheckGap;
-            Debug.Log(MatchTexts.LogCheckingInternetAfterWait);
+            Debug.LogDebug(MatchTexts.LogCheckingInternetAfterWait);
             // A duel that ended during the wait is not ended a second time by a late failed check.
             if (GameEnd)
             {
@@ -38,7 +38,7 @@ public sealed partial class GameController
             }
             if (Application.internetReachability != NetworkReachability.NotReachable)
             {
-                Debug.Log(MatchTexts.LogInternetAvailable);
+                Debug.LogDebug(MatchTexts.LogInternetAvailable);
                 NoInternetFlag = 0;
                 continue;
             }

@@ -7,8 +7,13 @@ namespace Zandrel.Game.Screens;
 // The e-mail verification prompt; the code itself is mailed and checked by the backend.
 public sealed partial class MenuManger
 {
-    /// <summary>An unverified, logged-in player is mailed a code; a verified one (or no login) gets nothing.</summary>
-    public void SendVerificationCodeButton_fn()
+    /// <summary>The player asks for a code: an unverified, logged-in player is mailed a new one; a verified one (or no login) gets nothing.</summary>
+    public void SendVerificationCodeButton_fn() => SendVerificationCode(onlyIfNoneOutstanding: false);
+
+    /// <summary>At a visit of the menu an unverified player gets the prompt, and a mail only when no code is outstanding.</summary>
+    public void OfferVerificationCode() => SendVerificationCode(onlyIfNoneOutstanding: true);
+
+    private void SendVerificationCode(bool onlyIfNoneOutstanding)
     {
         var manager = GameManager.instance;
         if (manager is null || manager.GetPlayer().IsVerified()) return;
@@ -16,7 +21,7 @@ public sealed partial class MenuManger
         // Without a login there is no address to mail.
         if (backend is not { isLoggedIn: true }) return;
         manager.ShowLoadingPanel(MenuTexts.SendingVerificationCode);
-        backend.SendVerificationToPlayer();
+        backend.SendVerificationToPlayer(onlyIfNoneOutstanding);
     }
 
     /// <summary>The typed code goes to the backend; an empty field or anything but a whole number is refused here.</summary>

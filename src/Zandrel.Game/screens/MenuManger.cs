@@ -70,7 +70,7 @@ public sealed partial class MenuManger : Component
         GameManager.instance?.ValidateNetworkSessionManager();
         UpdatePlayerUI();
         ValidateReferrer();
-        SendVerificationCodeButton_fn();
+        OfferVerificationCode();
         RegisterButtonEvents();
     }
 

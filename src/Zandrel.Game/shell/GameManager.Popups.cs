@@ -6,24 +6,37 @@ using Zandrel.Game.Backend;
 namespace Zandrel.Game.Shell;
 
 // The overlays: at most one notification popup, one loading panel, one administrator prompt and
-// one side-notification column live at a time.
+// one side-notification column live at a time. A popup the player has not closed is never lost to a
+// loading panel: it waits in the popup line and comes back when the loading panel goes.
 public sealed partial class GameManager
 {
     private RectTransform? _fetchedCanvas;
     private ProcessingPanel? _currentProcessingPanel;
     private NotifyPanel? _currentNotifyPanel;
+    private PopupRequest _currentPopup;
+    private readonly PopupLine _popupLine = new();
     private AdminNotificationsPanel? _currentAdminPanel;
     private SideNotificationPanel? _currentSideNotificationPanel;
 
-    /// <summary>A popup with <paramref name="Description"/>; a positive timer closes it by itself, 0 gives it a close button.</summary>
+    /// <summary>
+    /// A popup with <paramref name="Description"/>; a positive timer closes it by itself, 0 gives it a close button.
+    /// It replaces the popup on screen, unless popups wait in line (<see cref="PopupLine"/>): then it waits behind them.
+    /// </summary>
     public void ShowNotificationPopup(string Description, RectTransform? _canvas = null, float _autoDestroytimer = 0f)
     {
         var canvas = ResolveCanvas(_canvas);
         if (canvas is null || !Require(NotifyPanelPF, "Notification popup")) return;
-        DestroyImmediate(_currentNotifyPanel?.gameObject);
+        var popup = new PopupRequest(Description, canvas, _autoDestroytimer);
+        // A popup that waited under the loading panel comes back first.
         HideLoadingPanel();
-        _currentNotifyPanel = Instantiate<NotifyPanel>(NotifyPanelPF!, canvas.transform);
-        _currentNotifyPanel.SetData(Description, _autoDestroytimer);
+        if (!PopupsWaiting())
+        {
+            RemovePopup();
+            CreatePopup(popup);
+            return;
+        }
+        _popupLine.Add(popup);
+        ShowNextInLine();
     }
 
     public void HideNotificationPopup()
@@ -31,21 +44,77 @@ public sealed partial class GameManager
         if (_currentNotifyPanel.IsAlive()) _currentNotifyPanel.DisableNotifyPanel();
     }
 
-    /// <summary>The loading panel with <paramref name="status"/>; it also removes the popup and any administrator prompt.</summary>
+    /// <summary>
+    /// The loading panel with <paramref name="status"/>; it removes any administrator prompt and covers the popup:
+    /// one that waits for its close button comes back when the loading panel goes.
+    /// </summary>
     public void ShowLoadingPanel(string status, RectTransform? _canvas = null, float _autoDestroytimer = 0f)
     {
         var canvas = ResolveCanvas(_canvas);
         if (canvas is null || !Require(ProcessingPanelPF, "Loading panel")) return;
-        DestroyImmediate(_currentProcessingPanel?.gameObject);
-        HideNotificationPopup();
+        var previous = _currentProcessingPanel;
+        _currentProcessingPanel = null;
+        DestroyImmediate(previous?.gameObject);
+        if (_currentNotifyPanel.IsAlive())
+        {
+            _popupLine.CoveredByLoadingPanel(_currentPopup);
+            RemovePopup();
+        }
         DestroyImmediate(_currentAdminPanel?.gameObject);
         _currentProcessingPanel = Instantiate<ProcessingPanel>(ProcessingPanelPF!, canvas.transform);
+        _currentProcessingPanel.Closed += OnLoadingPanelClosed;
         _currentProcessingPanel.SetData(status, _autoDestroytimer);
     }
 
     public void HideLoadingPanel()
     {
         if (_currentProcessingPanel.IsAlive()) _currentProcessingPanel.DisablePanel();
+    }
+
+    private void CreatePopup(PopupRequest popup)
+    {
+        _currentPopup = popup;
+        _currentNotifyPanel = Instantiate<NotifyPanel>(NotifyPanelPF!, popup.Canvas.transform);
+        _currentNotifyPanel.Closed += OnPopupClosed;
+        _currentNotifyPanel.SetData(popup.Description, popup.Timer);
+    }
+
+    /// <summary>Takes the popup off the screen without counting it as closed by the player.</summary>
+    private void RemovePopup()
+    {
+        var popup = _currentNotifyPanel;
+        _currentNotifyPanel = null;
+        DestroyImmediate(popup?.gameObject);
+    }
+
+    private void OnPopupClosed(NotifyPanel popup)
+    {
+        if (popup != _currentNotifyPanel) return;
+        _currentNotifyPanel = null;
+        _popupLine.Closed();
+        ShowNextInLine();
+    }
+
+    private void OnLoadingPanelClosed(ProcessingPanel panel)
+    {
+        if (panel != _currentProcessingPanel) return;
+        _currentProcessingPanel = null;
+        ShowNextInLine();
+    }
+
+    private bool PopupsWaiting()
+    {
+        // The first of the line may have gone with its scene instead of being closed.
+        if (_popupLine.HeadOnScreen && !_currentNotifyPanel.IsAlive()) _popupLine.Closed();
+        return _popupLine.AnyWaiting();
+    }
+
+    /// <summary>Brings up the popup whose turn it is, unless a loading panel still covers the line.</summary>
+    private void ShowNextInLine()
+    {
+        if (_currentProcessingPanel.IsAlive() || !PopupsWaiting() || !_popupLine.TryTakeTurn(out var next)) return;
+        RemovePopup();
+        CreatePopup(next);
     }
 
     /// <summary>A short coloured line at the side; it fades out after <paramref name="_autoDestroytimer"/> seconds.</summary>

@@ -9,8 +9,11 @@ public sealed class NotifyPanel : Component
     public Text? DescriptionText;
     public Button? ClosePanelBtn;
 
+    /// <summary>Raised once when the popup is closed: its button, its timer or <see cref="DisableNotifyPanel"/>; not when it goes with its scene.</summary>
+    public event Action<NotifyPanel>? Closed;
+
     /// <summary>
-    /// A positive <paramref name="timer"/> hides the close button and removes the popup after that many
+    /// A positive <paramref name="timer"/> hides the close button and closes the popup after that many
     /// seconds (never, for positive infinity); otherwise the close button closes it.
     /// </summary>
     public void SetData(string description, float timer)
@@ -18,7 +21,7 @@ public sealed class NotifyPanel : Component
         if (timer > 0f)
         {
             ClosePanelBtn?.gameObject.SetActive(false);
-            if (float.IsFinite(timer)) Destroy(gameObject, timer);
+            if (float.IsFinite(timer)) Invoke(nameof(DisableNotifyPanel), timer);
         }
         else if (ClosePanelBtn is not null)
         {
@@ -30,7 +33,12 @@ public sealed class NotifyPanel : Component
 
     public void CloseNotifyPanel() => DisableNotifyPanel();
 
-    public void DisableNotifyPanel() => gameObject.SetActive(false);
+    public void DisableNotifyPanel()
+    {
+        if (!gameObject.activeSelf) return;
+        gameObject.SetActive(false);
+        Closed?.Invoke(this);
+    }
 
     public void PlayClickSfx() => AudioManager.instance?.PlaySFX(AudioIds.UIClickSFX);
 

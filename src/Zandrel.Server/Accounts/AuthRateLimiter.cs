@@ -6,20 +6,23 @@ namespace Zandrel.Server.Accounts;
 
 /// <summary>
 /// Limits login, registration and recovery attempts per client address and per account name
-/// (e-mail, user name or custom id), so neither one address nor many can guess one password.
+/// (e-mail, user name or custom id), so neither one address nor many can guess one password; and
+/// the mails sent to one address, verification codes and recovery mails each on their own count.
 /// </summary>
 public sealed class AuthRateLimiter : IDisposable
 {
     private readonly PartitionedRateLimiter<string> _perAddress;
     private readonly PartitionedRateLimiter<string> _perAccount;
-    private readonly PartitionedRateLimiter<string> _perRecipient;
+    private readonly PartitionedRateLimiter<string> _verificationMails;
+    private readonly PartitionedRateLimiter<string> _recoveryMails;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
     {
         var o = options.Value;
         _perAddress = Create(o.PerAddress, o.Window);
         _perAccount = Create(o.PerAccount, o.Window);
-        _perRecipient = Create(o.MailsPerRecipient, o.MailWindow);
+        _verificationMails = Create(o.VerificationMailsPerRecipient, o.MailWindow);
+        _recoveryMails = Create(o.RecoveryMailsPerRecipient, o.MailWindow);
     }
 
     private static PartitionedRateLimiter<string> Create(int permits, TimeSpan window) =>
@@ -38,8 +41,13 @@ public sealed class AuthRateLimiter : IDisposable
         Acquire(_perAccount, account.Trim().ToUpperInvariant());
     }
 
-    /// <summary>Throws a 429 refusal when this address was mailed too often.</summary>
-    public void CheckMail(string recipient) => Acquire(_perRecipient, recipient.Trim().ToUpperInvariant());
+    /// <summary>Throws a 429 refusal when this address was sent too many verification codes.</summary>
+    public void CheckVerificationMail(string recipient) => Acquire(_verificationMails, MailKey(recipient));
+
+    /// <summary>Throws a 429 refusal when this address was sent too many recovery mails.</summary>
+    public void CheckRecoveryMail(string recipient) => Acquire(_recoveryMails, MailKey(recipient));
+
+    private static string MailKey(string recipient) => recipient.Trim().ToUpperInvariant();
 
     private static void Acquire(PartitionedRateLimiter<string> limiter, string key)
     {
@@ -57,6 +65,7 @@ public sealed class AuthRateLimiter : IDisposable
     {
         _perAddress.Dispose();
         _perAccount.Dispose();
-        _perRecipient.Dispose();
+        _verificationMails.Dispose();
+        _recoveryMails.Dispose();
     }
 }

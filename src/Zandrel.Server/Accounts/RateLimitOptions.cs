@@ -9,8 +9,11 @@ public sealed class RateLimitOptions
 
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
 
-    /// <summary>Mails (recovery, verification) to one address per <see cref="MailWindow"/>, so the server cannot be used to flood an inbox.</summary>
-    public int MailsPerRecipient { get; set; } = 10;
+    /// <summary>Verification-code mails to one address per <see cref="MailWindow"/>, so the server cannot be used to flood an inbox.</summary>
+    public int VerificationMailsPerRecipient { get; set; } = 10;
+
+    /// <summary>Recovery mails to one address per <see cref="MailWindow"/>; counted apart, so codes asked for in the game never block a password reset.</summary>
+    public int RecoveryMailsPerRecipient { get; set; } = 10;
 
     public TimeSpan MailWindow { get; set; } = TimeSpan.FromHours(1);
 }

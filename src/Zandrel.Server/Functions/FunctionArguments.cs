@@ -70,6 +70,19 @@ public sealed class FunctionArguments(string functionName, JsonElement? argument
         throw Refuse($"needs \"{name}\" as a whole number.");
     }
 
+    /// <summary>A JSON true or false; <paramref name="absent"/> when the member is missing or null.</summary>
+    public bool OptionalBool(string name, bool absent)
+    {
+        if (!TryGet(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            return absent;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Refuse($"expects \"{name}\" as true or false."),
+        };
+    }
+
     public BackendException Refuse(string what) => BackendException.BadRequest($"\"{functionName}\" {what}");
 
     private bool TryGet(string name, out JsonElement value)

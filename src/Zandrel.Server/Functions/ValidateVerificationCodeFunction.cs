@@ -26,8 +26,7 @@ public sealed class ValidateVerificationCodeFunction(
         return await gate.RunAsync(async db =>
         {
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
-            var elapsed = record?.SentAt is { } sent ? Math.Floor((now - sent).TotalSeconds) : double.PositiveInfinity;
-            if (record is null || elapsed > options.Value.CodeLifetimeSeconds)
+            if (record is null || !options.Value.Accepts(record.SentAt, now))
             {
                 if (record is not null)
                     db.VerificationCodes.Remove(record);

@@ -1,5 +1,8 @@
 using Zandrel.Server.Tests.Support;
 using System.Text.RegularExpressions;
+using Zandrel.Engine.Scenes;
+using Zandrel.Engine.UI.Testing;
+using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Tests.Backend;
@@ -14,6 +17,8 @@ public sealed partial class VerificationTests : BackendFixture
     {
         _mail = await SmtpTestServer.StartAsync();
         foreach (var (k, v) in _mail.Settings) ServerSettings[k] = v;
+        // Low enough for a test to reach; every test here stays below it unless it means to hit it.
+        ServerSettings["RateLimits:VerificationMailsPerRecipient"] = "3";
         ConfigureMail = mail => mail.ServerCertificateValidation = _mail.TrustTestCertificate;
         await base.InitializeAsync();
     }
@@ -99,6 +104,74 @@ public sealed partial class VerificationTests : BackendFixture
         Assert.StartsWith("Email not sent: ", PopupText);
         Assert.Empty(_panel);
         _ = me;
+    }
+
+    /// <summary>The main menu loaded again, as after a match; returns once its verification step was answered.</summary>
+    private void RevisitMenu()
+    {
+        var raised = _panel.Count;
+        SceneManager.LoadScene(nameof(Scenes.MainMenu));
+        Pump(() => _panel.Count > raised && LoadingText is null);
+    }
+
+    /// <summary>The popups in the order they come up, each closed with its button.</summary>
+    private List<string?> ReadPopups()
+    {
+        var read = new List<string?>();
+        for (var i = 0; i < 5 && PopupText is { } text; i++)
+        {
+            read.Add(text);
+            Host.Click("ClosePanelBtn");
+            Host.Step();
+        }
+        return read;
+    }
+
+    /// <summary>The prompt's Send Code button; returns the popup it ends with.</summary>
+    private string? PressSendCode()
+    {
+        ReadPopups();
+        Host.Click("SendVerificationCodeButton");
+        Pump(() => PopupText is not null && LoadingText is null);
+        return PopupText;
+    }
+
+    [Fact]
+    public async Task Menu_visits_mail_a_code_only_while_none_is_outstanding_and_codes_asked_for_never_block_the_recovery_mail()
+    {
+        var me = await InMenuAsync();
+        GameManager.VerificationPanelVisibilityAction += _panel.Add;
+        RevisitMenu();
+        RevisitMenu();
+        Assert.Equal(1, _mail.ReceivedCount);
+        Assert.True(Zandrel.Game.Tests.Screens.MenuProbe.Shown("Verificationpanel"));
+        Assert.Null(PopupText);
+
+        // Asked for, a new code goes out every time, up to the limit of codes.
+        Assert.Equal(SentPopup, PressSendCode());
+        Assert.Equal(SentPopup, PressSendCode());
+        Assert.StartsWith("Email not sent: ", PressSendCode());
+        Assert.Equal(3, _mail.ReceivedCount);
+
+        ReadPopups();
+        Backend.SendRecoveryEmail(me.Email, null);
+        Pump(() => PopupText == "Recovery Link Sent to your Email!");
+        Assert.Equal(4, _mail.ReceivedCount);
+    }
+
+    [Fact]
+    public async Task A_menu_visit_that_mails_a_code_shows_the_wrong_referral_message_first_and_the_code_message_after_it()
+    {
+        await LoggedInAsync(new() { ["ReferrerID"] = "no-such-player" });
+        Pump(() => Log.Contains("Wrong Referral : no-such-player") && _mail.ReceivedCount == 1);
+        // The code mailed on the way in has expired, so this visit mails a new one under its loading panel.
+        ServerClock.Now = ServerClock.Now.AddSeconds(121);
+        GameManager.VerificationPanelVisibilityAction += _panel.Add;
+
+        RevisitMenu();
+
+        Assert.Equal(2, _mail.ReceivedCount);
+        Assert.Equal([MenuTexts.WrongReferral, SentPopup], ReadPopups());
     }
 
     [GeneratedRegex(@"^Verification Code: (\d{6})\r?$", RegexOptions.Multiline)]

@@ -27,11 +27,15 @@ public abstract class HumanMatchFixture : BackendFixture
 
     protected static NetworkPlayer Local => Session.GetLocalPlayer() ?? throw new InvalidOperationException("No local fighter.");
 
-    /// <summary>The game on the main menu, logged in as a player of 600 XP and 50 coins holding <paramref name="battleKeys"/>.</summary>
-    protected async Task GameOnMenuAsync(int battleKeys = 4)
+    /// <summary>
+    /// The game on the main menu, logged in as a player of 600 XP and 50 coins holding <paramref name="battleKeys"/>;
+    /// an unverified player is mailed a code on the way in (to the server's outbox).
+    /// </summary>
+    protected async Task GameOnMenuAsync(int battleKeys = 4, bool verified = true)
     {
         var stats = new PlayerStats { XP = 600, Coins = 50f, BattleKey = battleKeys };
-        GameClient = (await VerifiedLoggedInAsync(new Dictionary<string, string?> { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats) })).Client;
+        var data = new Dictionary<string, string?> { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats) };
+        GameClient = (await (verified ? VerifiedLoggedInAsync(data) : LoggedInAsync(data))).Client;
         Rival = new BarePeer();
         GameManager.MatchMakingAction += () => Hooks.Add("search");
         GameManager.MatchFoundAction += () => Hooks.Add("found");

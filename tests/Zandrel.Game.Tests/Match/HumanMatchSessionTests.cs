@@ -66,11 +66,13 @@ public sealed class HumanMatchSessionTests : HumanMatchFixture
     }
 
     [Theory]
-    [InlineData(3, 4)]
-    [InlineData(5, 5)]
-    public async Task The_rival_leaving_before_the_arena_gives_one_Battle_Key_back_saved_then_the_message_on_the_menu(int keysAtLeave, int keysAfter)
+    [InlineData(3, 4, true)]
+    [InlineData(5, 5, true)]
+    // The reloaded menu's verification step puts its loading panel over the message; the message stays.
+    [InlineData(3, 4, false)]
+    public async Task The_rival_leaving_before_the_arena_gives_one_Battle_Key_back_saved_then_the_message_on_the_menu(int keysAtLeave, int keysAfter, bool verified)
     {
-        await GameOnMenuAsync();
+        await GameOnMenuAsync(verified: verified);
         GameSearches();
         await RivalJoinsAsync();
         Pump(() => Hooks.Contains("found"));

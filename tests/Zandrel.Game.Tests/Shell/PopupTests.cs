@@ -50,6 +50,87 @@ public sealed class PopupTests : GameFixture
         Assert.Single(Live<AdminNotificationsPanel>());
     }
 
+    /// <summary>The text of the popup on screen, or null.</summary>
+    private static string? Shown => Live<NotifyPanel>().SingleOrDefault()?.DescriptionText?.text;
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("timed out")]
+    [InlineData("replaced by a popup")]
+    [InlineData("replaced by a prompt")]
+    public void A_popup_a_loading_panel_covers_comes_back_when_the_panel_goes_and_popups_after_it_wait_their_turn(string how)
+    {
+        Manager.ShowNotificationPopup("first");
+        Manager.ShowLoadingPanel("Please Wait...", null, how == "timed out" ? 3f : 0f);
+        Host.Step();
+        Assert.Null(Shown);
+
+        switch (how)
+        {
+            case "hidden": Manager.HideLoadingPanel(); break;
+            case "timed out": Host.RunFor(3.1f); break;
+            case "replaced by a popup": Manager.ShowNotificationPopup("the request failed"); break;
+            case "replaced by a prompt":
+                ShowPrompt();
+                Host.Step();
+                Host.Click("ActionBtn");
+                break;
+        }
+        Manager.ShowNotificationPopup("second");
+        Host.Step();
+        Assert.Empty(Live<ProcessingPanel>());
+
+        var read = new List<string?>();
+        for (var i = 0; i < 5 && Shown is { } text; i++)
+        {
+            read.Add(text);
+            Host.Click("ClosePanelBtn");
+            Host.Step();
+        }
+        Assert.Equal(how == "replaced by a popup" ? ["first", "the request failed", "second"] : ["first", "second"], read);
+        // With nobody waiting, a popup replaces the one on screen again.
+        Manager.ShowNotificationPopup("third");
+        Manager.ShowNotificationPopup("fourth");
+        Assert.Equal("fourth", Shown);
+    }
+
+    [Fact]
+    public void A_timed_popup_a_loading_panel_covers_is_gone_and_one_covered_again_keeps_its_place()
+    {
+        Manager.ShowNotificationPopup("Time Up !!!", null, 1f);
+        Manager.ShowLoadingPanel("Validating player Stats...");
+        Manager.HideLoadingPanel();
+        Host.Step();
+        Assert.Null(Shown);
+
+        Manager.ShowNotificationPopup("first");
+        Manager.ShowLoadingPanel("one");
+        Manager.HideLoadingPanel();
+        Manager.ShowNotificationPopup("second");
+        Manager.ShowLoadingPanel("two");
+        Manager.HideLoadingPanel();
+        Host.Step();
+        Assert.Equal("first", Shown);
+        Manager.HideNotificationPopup();
+        Host.Step();
+        Assert.Equal("second", Shown);
+    }
+
+    [Fact]
+    public void Popups_waiting_under_a_loading_panel_go_with_their_scene()
+    {
+        Manager.ShowNotificationPopup("from the menu");
+        Manager.ShowLoadingPanel("Please Wait...");
+        Zandrel.Engine.Scenes.SceneManager.LoadScene(nameof(Scenes.MainMenu));
+        Host.Step();
+        Assert.Null(Shown);
+
+        Manager.ShowNotificationPopup("on the new menu");
+        Manager.ShowNotificationPopup("replaces it");
+        Host.Step();
+        Assert.Equal("replaces it", Shown);
+    }
+
     [Fact]
     public void Side_notifications_are_never_removed_by_the_other_overlays()
     {

@@ -32,9 +32,9 @@ public sealed partial class MailTests : IAsyncLifetime
     [GeneratedRegex(@"^Verification Code: (\d{6})$", RegexOptions.Multiline)]
     private static partial Regex CodeLine();
 
-    private async Task<int> MailedCodeAsync(Player player)
+    private async Task<int> MailedCodeAsync(Player player, bool resend = false)
     {
-        var sent = await player.RunAsync("SendVerificationCode", new { });
+        var sent = await player.RunAsync("SendVerificationCode", new { resend });
         Assert.True(sent.GetProperty("sent").GetBoolean(), sent.ToString());
         var mail = await _smtp.NextAsync();
         return int.Parse(CodeLine().Match(mail.TextBody!.Replace("\r\n", "\n")).Groups[1].Value);
@@ -132,12 +132,37 @@ public sealed partial class MailTests : IAsyncLifetime
         var player = await _server.RegisterAsync();
         var none = await ValidateAsync(player, 123456);
         var first = await MailedCodeAsync(player);
-        var second = await MailedCodeAsync(player);
+        var second = await MailedCodeAsync(player, resend: true);
 
         Assert.Equal("expired", none);
         if (first != second)
             Assert.Equal("invalid", await ValidateAsync(player, first));
         Assert.Equal("verified", await ValidateAsync(player, second));
+    }
+
+    [Fact]
+    public async Task While_a_code_is_accepted_asking_again_mails_nothing_unless_it_is_a_resend()
+    {
+        var player = await _server.RegisterAsync();
+        var first = await MailedCodeAsync(player);
+        var mailed = new List<int> { _smtp.ReceivedCount };
+        var again = await player.RunAsync("SendVerificationCode", new { });
+        _server.Clock.Advance(TimeSpan.FromSeconds(120));
+        var atTheEdge = await player.RunAsync("SendVerificationCode", new { resend = false });
+        mailed.Add(_smtp.ReceivedCount);
+        var resent = await MailedCodeAsync(player, resend: true);
+        mailed.Add(_smtp.ReceivedCount);
+        _server.Clock.Advance(TimeSpan.FromSeconds(121));
+        var afterExpiry = await MailedCodeAsync(player);
+        mailed.Add(_smtp.ReceivedCount);
+
+        Assert.Equal([1, 1, 2, 3], mailed);
+        Assert.True(again.GetProperty("outstanding").GetBoolean());
+        Assert.False(again.GetProperty("sent").GetBoolean());
+        Assert.True(atTheEdge.GetProperty("outstanding").GetBoolean());
+        if (first != resent)
+            Assert.Equal("invalid", await ValidateAsync(player, first));
+        Assert.Equal("verified", await ValidateAsync(player, afterExpiry));
     }
 
     [Fact]

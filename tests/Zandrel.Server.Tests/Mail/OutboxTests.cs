@@ -25,20 +25,28 @@ public sealed class OutboxTests
     }
 
     [Fact]
-    public async Task Mails_to_one_address_are_limited_so_the_server_cannot_flood_an_inbox()
+    public async Task Mails_to_one_address_are_limited_per_kind_so_asking_for_codes_never_blocks_a_recovery_mail()
     {
-        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:MailsPerRecipient"] = "2" });
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?>
+        {
+            ["RateLimits:VerificationMailsPerRecipient"] = "2",
+            ["RateLimits:RecoveryMailsPerRecipient"] = "2",
+        });
         var player = await server.RegisterAsync();
         var stranger = await server.RegisterAsync();
         await stranger.Client.AddOrUpdateContactEmailAsync(new ContactEmailRequest(player.Email));
+        Task<Zandrel.Backend.Sdk.BackendResult<Zandrel.Backend.Sdk.Unit>> Recovery() =>
+            server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
 
         await player.RunAsync("SendVerificationCode", new { });
-        await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
-        var third = await stranger.RefusedAsync("SendVerificationCode", new { });
-        var recovery = await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
+        await stranger.RunAsync("SendVerificationCode", new { });
+        var third = await player.RefusedAsync("SendVerificationCode", new { resend = true });
+        var recoveries = new[] { await Recovery(), await Recovery(), await Recovery() };
 
         Assert.Equal(429, third.StatusCode);
-        Assert.Equal(429, recovery.Error!.StatusCode);
-        Assert.Equal(2, Directory.GetFiles(Path.Combine(server.Folder, "outbox")).Length);
+        Assert.True(recoveries[0].Succeeded, recoveries[0].Error?.Report);
+        Assert.True(recoveries[1].Succeeded, recoveries[1].Error?.Report);
+        Assert.Equal(429, recoveries[2].Error!.StatusCode);
+        Assert.Equal(4, Directory.GetFiles(Path.Combine(server.Folder, "outbox")).Length);
     }
 }

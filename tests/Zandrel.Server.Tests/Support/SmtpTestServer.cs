@@ -26,8 +26,12 @@ public sealed class SmtpTestServer : IAsyncDisposable
     private readonly X509Certificate2 _certificate = TestCertificate.Create();
     private Task _running = Task.CompletedTask;
     private int _disposed;
+    private int _receivedCount;
 
     public int Port { get; private set; }
+
+    /// <summary>How many mails this peer has accepted so far, read or not.</summary>
+    public int ReceivedCount => Volatile.Read(ref _receivedCount);
 
     /// <summary>The server settings that send mail through this peer.</summary>
     public Dictionary<string, string?> Settings => new()
@@ -55,7 +59,7 @@ public sealed class SmtpTestServer : IAsyncDisposable
         listeners.EndpointStarted += (_, e) => started.TrySetResult(((IPEndPoint)e.LocalEndPoint).Port);
         var services = new SmtpServer.ComponentModel.ServiceProvider();
         services.Add(listeners);
-        services.Add(new Store(smtp._received.Writer));
+        services.Add(new Store(smtp._received.Writer, () => Interlocked.Increment(ref smtp._receivedCount)));
         services.Add(new DelegatingUserAuthenticator((user, password) => user == User && password == Password));
         smtp._running = new SmtpServer.SmtpServer(options, services).StartAsync(smtp._stop.Token);
         smtp.Port = await started.Task.WaitAsync(TimeSpan.FromSeconds(30));
@@ -84,12 +88,13 @@ public sealed class SmtpTestServer : IAsyncDisposable
         _stop.Dispose();
     }
 
-    private sealed class Store(ChannelWriter<MimeMessage> received) : MessageStore
+    private sealed class Store(ChannelWriter<MimeMessage> received, Action counted) : MessageStore
     {
         public override async Task<SmtpResponse> SaveAsync(ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
         {
             using var stream = new MemoryStream(buffer.ToArray());
             received.TryWrite(await MimeMessage.LoadAsync(stream, cancellationToken));
+            counted();
             return SmtpResponse.Ok;
         }
     }
