@@ -1,6 +1,9 @@
 using Zandrel;
 using Zandrel.Scripting;
 
+// The backend a copy of the game starts in the background for all copies on this machine.
+if (args is [BackendServerCommand.Option, ..]) return BackendServerCommand.Run(args[1..]);
+
 LaunchOptions options;
 try
 {
@@ -34,7 +37,7 @@ else if (options.QuickBot && options.Headless)
 
 var dataFolder = DataFolder.Resolve(options);
 Directory.CreateDirectory(dataFolder);
-using var backend = EmbeddedBackend.StartIfNeeded(dataFolder);
+EmbeddedBackend.EnsureRunning(dataFolder, DataFolder.Backend(options));
 
 return options.Headless
     ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder), script)
