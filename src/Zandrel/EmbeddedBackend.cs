@@ -17,6 +17,9 @@ namespace Zandrel;
 public static class EmbeddedBackend
 {
     public const string EmbeddedMode = "embedded";
+
+    /// <summary>The background backend's output, in its folder.</summary>
+    public const string LogFileName = "server.log";
     public static readonly TimeSpan DefaultIdleStop = TimeSpan.FromMinutes(5);
 
     /// <summary>Long enough for a cold start on a busy machine; a start that fails is noticed sooner.</summary>
@@ -41,7 +44,7 @@ public static class EmbeddedBackend
             return;
         }
         Directory.CreateDirectory(serverFolder);
-        var log = Path.Combine(serverFolder, "server.log");
+        var log = Path.Combine(serverFolder, LogFileName);
         var pid = DetachedProcess.Start([.. OwnCommand(), BackendServerCommand.Option, .. BackendServerCommand.Arguments(url, serverFolder, settings.TitleId, idleStop)], log);
         Console.WriteLine($"Backend starting in the background on {url} (process {pid}, data in {serverFolder}, log {log})");
         Console.WriteLine(WaitUntilAnswering(url, pid, serverFolder)

@@ -34,9 +34,10 @@ public sealed class BackgroundBackend : IAsyncDisposable
     };
 
     /// <summary>Where a copy run with --data-dir <paramref name="dataFolder"/> has its backend keep its database and log.</summary>
-    public static string Folder(string dataFolder) => Path.Combine(dataFolder, "server");
+    public static string Folder(string dataFolder) => Path.Combine(dataFolder, DataFolder.BackendInDataDir);
 
-    public static string Log(string dataFolder) => File.ReadAllText(Path.Combine(Folder(dataFolder), "server.log"));
+    /// <summary>The backend's log in <paramref name="folder"/>, its data folder.</summary>
+    public static string LogIn(string folder) => Path.Combine(folder, EmbeddedBackend.LogFileName);
 
     /// <summary>The processes serving as the background backend on <see cref="Url"/> right now.</summary>
     public IReadOnlyList<int> Servers()
@@ -56,7 +57,7 @@ public sealed class BackgroundBackend : IAsyncDisposable
                 continue;
             }
             var at = Array.IndexOf(args, "--urls");
-            if (args.Contains("--backend-server") && at >= 0 && at + 1 < args.Length && args[at + 1] == urls && IsRunning(pid)) found.Add(pid);
+            if (args.Contains(BackendServerCommand.Option) && at >= 0 && at + 1 < args.Length && args[at + 1] == urls && IsRunning(pid)) found.Add(pid);
         }
         return found;
     }
@@ -92,18 +93,7 @@ public sealed class BackgroundBackend : IAsyncDisposable
     }
 
     /// <summary>False once the process has ended, also when nobody has collected its exit (it is nobody's child).</summary>
-    public static bool IsRunning(int pid)
-    {
-        try
-        {
-            var stat = File.ReadAllText($"/proc/{pid}/stat");
-            return stat[(stat.LastIndexOf(')') + 2)] is not ('Z' or 'X');
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
+    public static bool IsRunning(int pid) => DetachedProcess.IsRunning(pid);
 
     /// <summary>Waits for the process to end; it is no child, so its end is looked for, not awaited.</summary>
     public static async Task WaitForEndAsync(int pid, TimeSpan timeout)

@@ -29,7 +29,7 @@ public sealed class BackgroundBackendTests
 
         await BackgroundBackend.WaitForEndAsync(server, Generous);
         Assert.False(await backend.AnswersAsync());
-        var log = BackgroundBackend.Log(data);
+        var log = File.ReadAllText(BackgroundBackend.LogIn(BackgroundBackend.Folder(data)));
         Assert.Contains("No player for 00:00:30: the backend stops", log);
         Assert.EndsWith("Backend stopped", log.TrimEnd());
     }
@@ -38,7 +38,7 @@ public sealed class BackgroundBackendTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public async Task Copies_starting_at_once_end_with_one_backend_that_both_use_at_once_and_SIGTERM_stops_it_cleanly(string layout)
+    public async Task Copies_starting_at_once_end_with_one_backend_both_reach_the_login_without_a_pause_and_SIGTERM_stops_it_cleanly(string layout)
     {
         await using var backend = new BackgroundBackend();
         var root = GameProcess.NewDataFolder();
@@ -69,8 +69,8 @@ public sealed class BackgroundBackendTests
         await BackgroundBackend.WaitForEndAsync(server, Generous);
         Assert.False(await backend.AnswersAsync());
         string[] logs = shared
-            ? [Path.Combine(root, "zandrel-backend", "server.log")]
-            : [Path.Combine(root, "a", "server", "server.log"), Path.Combine(root, "b", "server", "server.log")];
+            ? [BackgroundBackend.LogIn(Path.Combine(root, DataFolder.SharedBackendFolder))]
+            : [BackgroundBackend.LogIn(BackgroundBackend.Folder(Path.Combine(root, "a"))), BackgroundBackend.LogIn(BackgroundBackend.Folder(Path.Combine(root, "b")))];
         var stopped = logs.Where(File.Exists).Select(File.ReadAllText).Where(log => log.Contains($"process {server}")).ToList();
         Assert.Contains("Backend stopped", Assert.Single(stopped));
     }

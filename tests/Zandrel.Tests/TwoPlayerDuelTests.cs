@@ -78,7 +78,7 @@ public sealed class TwoPlayerDuelTests(ITestOutputHelper output)
         Assert.Contains("Script: won the duel", stayerRun.Output);
         // The backend the first copy started serves on after it: the forfeit win is paid there.
         Assert.True(await backend.AnswersAsync(), "The background backend went with the copy that started it.");
-        backend.Server();
+        Assert.Single(backend.Servers());
         var won = await LoopbackBackend.StatsAsync(await backend.LoginAsync("stayer@example.com", Password));
         Assert.Equal((610, 2), (won.XP, won.BattleKey));
         Assert.Equal(52f, won.Coins, 3);
