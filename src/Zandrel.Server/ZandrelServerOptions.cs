@@ -16,6 +16,12 @@ public sealed class ZandrelServerOptions
     /// <summary>Where to listen; --urls or http://127.0.0.1:5080 when null. Port 0 picks a free port.</summary>
     public string[]? Urls { get; init; }
 
+    /// <summary>
+    /// Stop by itself after this long with no request and no relay peer (a server the game started
+    /// for the players of one machine); never when null.
+    /// </summary>
+    public TimeSpan? IdleStop { get; init; }
+
     /// <summary>The server's clock; the system clock when null.</summary>
     public TimeProvider? Clock { get; init; }
 

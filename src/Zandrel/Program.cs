@@ -2,6 +2,9 @@ using Zandrel;
 using Zandrel.Game.Config;
 using Zandrel.Scripting;
 
+// The backend a copy of the game starts in the background for all copies on this machine.
+if (args is [BackendServerCommand.Option, ..]) return BackendServerCommand.Run(args[1..]);
+
 LaunchOptions options;
 try
 {
@@ -42,13 +45,13 @@ Directory.CreateDirectory(dataFolder);
 try
 {
     GameSettings.Load(dataFolder);
+    EmbeddedBackend.EnsureRunning(dataFolder, DataFolder.Backend(options));
 }
 catch (SettingsException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;
 }
-using var backend = EmbeddedBackend.StartIfNeeded(dataFolder);
 
 var code = options.Headless
     ? HeadlessRun.Run(options, HostSetup.Options(options, dataFolder), script, signals)

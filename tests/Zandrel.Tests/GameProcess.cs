@@ -35,6 +35,8 @@ public static class GameProcess
         };
         start.ArgumentList.Add(DllPath);
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A run that starts the background backend on its own (the default settings) leaves it for a short while only.
+        start.Environment["ZANDREL__Backend__IdleStop"] = "00:00:20";
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(key);

@@ -17,11 +17,13 @@ public sealed class LoopbackBackend : IAsyncDisposable
     public const string TitleId = "Zandrel";
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly string _folder;
+    private readonly bool _ownsFolder;
 
-    private LoopbackBackend(ZandrelServer server, string folder)
+    private LoopbackBackend(ZandrelServer server, string folder, bool ownsFolder)
     {
         Server = server;
         _folder = folder;
+        _ownsFolder = ownsFolder;
     }
 
     public ZandrelServer Server { get; }
@@ -34,9 +36,11 @@ public sealed class LoopbackBackend : IAsyncDisposable
         ["ZANDREL__Backend__TitleId"] = TitleId,
     };
 
-    public static async Task<LoopbackBackend> StartAsync()
+    /// <param name="folder">The database's folder, kept after the server stops; a throwaway one when null.</param>
+    public static async Task<LoopbackBackend> StartAsync(string? folder = null)
     {
-        var folder = Directory.CreateTempSubdirectory("zandrel-test-server-").FullName;
+        var ownsFolder = folder is null;
+        folder ??= Directory.CreateTempSubdirectory("zandrel-test-server-").FullName;
         var server = await ZandrelServer.StartAsync(new ZandrelServerOptions
         {
             DataFolder = folder,
@@ -50,7 +54,7 @@ public sealed class LoopbackBackend : IAsyncDisposable
                 ["Logging:LogLevel:Default"] = "Warning",
             },
         });
-        return new LoopbackBackend(server, folder);
+        return new LoopbackBackend(server, folder, ownsFolder);
     }
 
     /// <summary>
@@ -89,6 +93,7 @@ public sealed class LoopbackBackend : IAsyncDisposable
         await Server.DisposeAsync();
         SqliteConnection.ClearAllPools();
         _http.Dispose();
+        if (!_ownsFolder) return;
         try
         {
             Directory.Delete(_folder, true);

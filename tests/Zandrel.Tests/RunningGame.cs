@@ -104,6 +104,14 @@ public sealed class RunningGame : IAsyncDisposable
         return new GameProcess.Result(_process.ExitCode, Output, Errors);
     }
 
+    /// <summary>Ends the game at once, with everything it started as its children, as a crash or a kill from outside would.</summary>
+    public async Task KillAsync()
+    {
+        _process.Kill(entireProcessTree: true);
+        await _process.WaitForExitAsync();
+        await Task.WhenAll(_outputDone, _errorsDone);
+    }
+
     public override string ToString() => $"--- stdout\n{Output}\n--- stderr\n{Errors}";
 
     private async Task Pump(StreamReader reader, StringBuilder into)

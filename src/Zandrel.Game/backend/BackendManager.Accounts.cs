@@ -16,6 +16,8 @@ public sealed partial class BackendManager
     /// <summary>The heartbeat text's pattern: "G" of the culture nl-BE, written out so it does not depend on the host's culture data.</summary>
     public const string SessionTimePattern = "d/MM/yyyy H:mm:ss";
 
+    public const string NoInternetAtStart = "No Internet Available! \nTry Again Later.";
+
     private static readonly TimeSpan SessionExpiry = TimeSpan.FromSeconds(90);
 
     private bool _heartbeatRunning;
@@ -24,21 +26,23 @@ public sealed partial class BackendManager
 
     public static DateTime ParseSessionTime(string text) => DateTime.ParseExact(text, SessionTimePattern, CultureInfo.InvariantCulture);
 
-    public void CheckLoginStatus()
+    /// <summary>False when the backend was out of reach: the permanent popup is up and nothing else happened.</summary>
+    public bool CheckLoginStatus()
     {
         if (!isInternetAvailable)
         {
-            Manager.ShowNotificationPopup("No Internet Available! \nTry Again Later.", null, float.PositiveInfinity);
-            return;
+            Manager.ShowNotificationPopup(NoInternetAtStart, null, float.PositiveInfinity);
+            return false;
         }
         if (Player.HasRememberMeId())
         {
             _autoLogin = true;
             LoginwithCustomID();
-            return;
+            return true;
         }
         GameManager.LoadSceneAction?.Invoke(Scenes.Authentication);
         AudioManager.instance?.PlayMenuMusic();
+        return true;
     }
 
     public void LoginwithCustomID()

@@ -6,10 +6,17 @@ using Zandrel.Game.Backend;
 
 namespace Zandrel.Game.Shell;
 
-/// <summary>The splash scene's logic: wait, then ask the backend client whether a remembered login exists.</summary>
+/// <summary>
+/// The splash scene's logic: wait, then ask the backend client whether a remembered login exists.
+/// While the backend is out of reach its popup stays up and the check is made again every
+/// <see cref="RetryIntervalSeconds"/>, until the backend answers and the game goes on by itself.
+/// </summary>
 public sealed class SplashScript : Component
 {
     public int WaitTimeBeforeNextScene = 5;
+
+    /// <summary>The reachability it reads is refreshed every 3 s; looking as often is enough.</summary>
+    public int RetryIntervalSeconds = 3;
 
     protected override void OnEnable() => GameManager.LoadSceneAction += DoLoadScene;
 
@@ -22,7 +29,15 @@ public sealed class SplashScript : Component
             await GameTask.Delay(WaitTimeBeforeNextScene * 1000);
             if (IsDestroyed) return;
             var backend = BackendManager.instance ?? throw new InvalidOperationException("No backend client is running.");
-            backend.CheckLoginStatus();
+            if (backend.CheckLoginStatus()) return;
+            while (true)
+            {
+                await GameTask.Delay(RetryIntervalSeconds * 1000);
+                if (IsDestroyed || !backend.IsAlive()) return;
+                if (!backend.isInternetAvailable) continue;
+                GameManager.instance?.HideNotificationPopup();
+                if (backend.CheckLoginStatus()) return;
+            }
         }
         catch (Exception e)
         {

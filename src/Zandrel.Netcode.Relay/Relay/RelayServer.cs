@@ -55,6 +55,9 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
 
     public int SessionCount { get { lock (_gate) return _sessions.Count; } }
 
+    /// <summary>Peers connected right now, admitted or not yet.</summary>
+    public int PeerCount => _manager.ConnectedPeersCount;
+
     /// <summary>Player ids (from their tickets) in each session, for diagnostics and tests.</summary>
     public IReadOnlyDictionary<string, string[]> Sessions
     {

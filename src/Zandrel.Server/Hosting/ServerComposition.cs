@@ -84,6 +84,10 @@ public static class ServerComposition
         services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
         services.AddSingleton<RelayGateway>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
+        services.AddSingleton<ServerActivity>();
+        if (options.IdleStop is { } idle)
+            services.AddHostedService(sp => new IdleStop(idle, sp.GetRequiredService<ServerActivity>(), sp.GetRequiredService<RelayGateway>(),
+                sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<IHostApplicationLifetime>(), sp.GetRequiredService<ILogger<IdleStop>>()));
 
         options.ConfigureServices?.Invoke(services);
         // Deposits are checked on the chain only where a node is configured; elsewhere every
@@ -103,6 +107,7 @@ public static class ServerComposition
 
     public static void UseZandrelServer(this WebApplication app)
     {
+        app.UseMiddleware<ActivityMiddleware>();
         app.UseHttpLogging();
         app.UseMiddleware<ErrorMiddleware>();
         app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));

@@ -38,6 +38,9 @@ public sealed class RelayGateway : IHostedService, IDisposable
 
     public int Port => options.PublicPort > 0 ? options.PublicPort : relay?.Port ?? 0;
 
+    /// <summary>Players connected to the relay hosted here; 0 when it runs elsewhere.</summary>
+    public int PeerCount => relay?.PeerCount ?? 0;
+
     public Task StartAsync(CancellationToken cancellationToken)
     {
         if (!options.Enabled) return Task.CompletedTask;

@@ -1,5 +1,6 @@
 using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Core;
+using Zandrel.Game.Backend;
 using Zandrel.Engine.Prefs;
 using Zandrel.Engine.Scenes;
 using Zandrel.Game.Player;
@@ -93,5 +94,37 @@ public sealed class StartupTests : BackendFixture
         Assert.Equal("No Internet Available! \nTry Again Later.", PopupText);
         Assert.Equal(nameof(Scenes.SplashScene), ActiveScene);
         Assert.False(EngineObject.FindObjectOfType<NotifyPanel>()!.ClosePanelBtn!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public async Task A_backend_that_answers_only_after_the_start_takes_the_splash_on_by_itself()
+    {
+        var address = Server.Address;
+        await StopServerAsync();
+        using var reachability = new BackendReachability(address, TimeSpan.FromMilliseconds(100));
+        EngineRuntime.Services.Reachability = reachability;
+        WaitForAnswer(reachability, reachable: false);
+        StartGame();
+
+        Host.RunFor(5.1f);
+        Assert.Equal(BackendManager.NoInternetAtStart, PopupText);
+        // Nothing answers for a good while: the popup stays and the splash waits.
+        Host.RunFor(60f);
+        Assert.Equal(BackendManager.NoInternetAtStart, PopupText);
+        Assert.Equal(nameof(Scenes.SplashScene), ActiveScene);
+
+        await StartServerAsync(address.Port);
+        WaitForAnswer(reachability, reachable: true);
+        Host.RunFor(3.1f);
+        Assert.Equal(nameof(Scenes.Authentication), ActiveScene);
+        Assert.NotEqual(BackendManager.NoInternetAtStart, PopupText);
+    }
+
+    /// <summary>Waits (in real time, the health checks' own) until two checks in a row have given <paramref name="reachable"/>.</summary>
+    private static void WaitForAnswer(BackendReachability reachability, bool reachable)
+    {
+        var seen = reachability.Checks;
+        Assert.True(SpinWait.SpinUntil(() => reachability.Checks >= seen + 2 && reachability.IsReachable == reachable, TimeSpan.FromSeconds(60)),
+            $"The health check never said reachable = {reachable}.");
     }
 }

@@ -39,7 +39,8 @@ public sealed class ServerHarness : IAsyncDisposable
     public static Task<ServerHarness> StartAsync(IDictionary<string, string?>? settings = null, SmtpTestServer? smtp = null, string? folder = null) =>
         StartAsync(settings, smtp, folder, null);
 
-    public static async Task<ServerHarness> StartAsync(IDictionary<string, string?>? settings, SmtpTestServer? smtp, string? folder, Action<IServiceCollection>? services)
+    public static async Task<ServerHarness> StartAsync(IDictionary<string, string?>? settings, SmtpTestServer? smtp, string? folder, Action<IServiceCollection>? services,
+        TimeSpan? idleStop = null)
     {
         folder ??= Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
         var all = new Dictionary<string, string?>
@@ -63,6 +64,7 @@ public sealed class ServerHarness : IAsyncDisposable
             DataFolder = folder,
             Urls = ["http://127.0.0.1:0"],
             Clock = clock,
+            IdleStop = idleStop,
             Settings = all,
             ConfigureMail = smtp is null ? null : mail => mail.ServerCertificateValidation = smtp.TrustTestCertificate,
             ConfigureServices = s =>

@@ -1,0 +1,68 @@
+using LiteNetLib;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Zandrel.Netcode.Client.Connection;
+using Zandrel.Netcode.Protocol;
+using Zandrel.Server.Hosting;
+using Zandrel.Server.Multiplayer;
+using Zandrel.Server.Tests.Support;
+
+namespace Zandrel.Server.Tests.Hosting;
+
+/// <summary>A server with an idle period, its clock moved by hand: what keeps it serving and when it stops by itself.</summary>
+public sealed class IdleStopTests
+{
+    private static readonly TimeSpan Idle = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(60);
+
+    private sealed class Joining : IRelayConnectionListener
+    {
+        public volatile bool Joined;
+
+        public void OnJoined(WelcomeMessage welcome) => Joined = true;
+        public void OnConnectFailed(RefusalReason reason) => throw new InvalidOperationException($"Refused: {reason}");
+        public void OnDisconnected(DisconnectReason reason) { }
+        public void OnPlayerJoined(PlayerRef player) { }
+        public void OnPlayerLeft(PlayerRef player) { }
+        public void OnSpawned(SpawnMessage spawn) { }
+        public void OnDespawned(NetworkId id) { }
+        public void OnState(NetworkId id, byte behaviour, ReadOnlySpan<byte> payload) { }
+        public void OnRpc(NetworkId target, ushort method, PlayerRef source, ReadOnlySpan<byte> arguments) { }
+        public void OnSceneChanged(string scene) { }
+        public void OnSessionFlagsChanged(bool isVisible, bool isOpen) { }
+    }
+
+    private static void Until(Func<bool> condition, string what) =>
+        Assert.True(SpinWait.SpinUntil(condition, Generous), $"Never: {what}.");
+
+    [Fact]
+    public async Task A_relay_peer_keeps_it_however_long_nothing_is_asked_and_it_stops_once_neither_has_been_there_for_the_period()
+    {
+        await using var server = await ServerHarness.StartAsync(null, null, null, null, Idle);
+        var services = server.Server.Services;
+        var activity = services.GetRequiredService<ServerActivity>();
+        var relay = services.GetRequiredService<RelayGateway>();
+        var stopping = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var player = await server.RegisterAsync();
+        var ticket = (await player.Client.GetRelayTicketAsync()).Value!;
+
+        var joining = new Joining();
+        using (var peer = new RelayConnection(joining))
+        {
+            peer.Connect(ticket.RelayHost, ticket.RelayPort, new ConnectRequest(ticket.Ticket, "", 2, "MainMenu"));
+            Until(() =>
+            {
+                peer.Poll();
+                return joining.Joined;
+            }, "the peer joined");
+            server.Clock.Advance(Idle * 3);
+            Until(() => activity.IdleFor < Idle, "the watch counted the peer as activity");
+            Assert.False(stopping.IsCancellationRequested);
+        }
+        Until(() => relay.PeerCount == 0, "the relay lost the peer");
+        Assert.False(stopping.IsCancellationRequested);
+
+        server.Clock.Advance(Idle * 2);
+        Until(() => stopping.IsCancellationRequested, "the server stopped by itself");
+    }
+}
