@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Zandrel.Backend.Sdk;
-using Zandrel.Backend.Sdk.Contracts;
+using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Tests;
 
