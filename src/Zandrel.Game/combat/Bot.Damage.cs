@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Physics;
+using Zandrel.Engine.Routines;
 using Zandrel.Game.Combat.Damage;
 
 namespace Zandrel.Game.Combat;
@@ -40,7 +41,7 @@ public sealed partial class Bot : IStruckFighter
     void IStruckFighter.OnKnockedDown()
     {
         StopAllCoroutines();
-        _ = Controller?.OnGameEnd(true);
+        Controller?.OnGameEnd(true).Observe();
         sword?.ToggleAttackCollider(false);
         movementHandler?.OnDeath();
     }

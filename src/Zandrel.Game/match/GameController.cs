@@ -55,7 +55,7 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         if (instance != this) return;
-        _ = StartGame();
+        StartGame().Observe();
     }
 
     protected override void OnDestroy()
@@ -92,7 +92,7 @@ public sealed partial class GameController : Component
         if (!Alive) return;
         if (NetworkSessionManager.instance is { } session) session.SpawnPlayers();
         else Debug.LogError("No match session manager: no fighters spawned.");
-        if (_uiControllerRef.IsAlive()) _ = _uiControllerRef.ShowCountDownUI();
+        if (_uiControllerRef.IsAlive()) _uiControllerRef.ShowCountDownUI().Observe();
         Audio?.StopMenuMusic();
         Audio?.PlayArenaMusic();
         await GameTask.Delay(4500);

@@ -1,4 +1,5 @@
 using Zandrel.Engine.Logging;
+using Zandrel.Engine.Routines;
 using Zandrel.Game.Player;
 using Zandrel.Netcode.Client;
 
@@ -44,8 +45,8 @@ public sealed partial class NetworkPlayer
         var controller = GameController.instance!;
         var own = NetworkPlayerHealth;
         var other = OpponentHealth();
-        if (own == other) _ = controller.GameEndOnDraw(MatchTexts.TimerUp);
-        else _ = controller.GameEndOnTimerUp(own > other);
+        if (own == other) controller.GameEndOnDraw(MatchTexts.TimerUp).Observe();
+        else controller.GameEndOnTimerUp(own > other).Observe();
     }
 
     // Ten minutes of clock texts, made once: a running clock then shows a new second without a new string.

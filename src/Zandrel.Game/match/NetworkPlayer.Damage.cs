@@ -2,6 +2,7 @@ using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Physics;
+using Zandrel.Engine.Routines;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Combat.Damage;
 using Zandrel.Game.Player;
@@ -100,7 +101,7 @@ public sealed partial class NetworkPlayer : IStruckFighter
     void IStruckFighter.OnKnockedDown()
     {
         startTimer = false;
-        _ = GameController.instance?.OnGameEnd(false);
+        GameController.instance?.OnGameEnd(false).Observe();
         swordCombatScriptRef?.ToggleSwordColliderAttackTrigger(false);
     }
 
@@ -133,7 +134,7 @@ public sealed partial class NetworkPlayer : IStruckFighter
             if (NetworkPlayerHealth >= 1f) return;
             FindOpponent();
             startTimer = false;
-            _ = controller?.OnGameEnd(false);
+            controller?.OnGameEnd(false).Observe();
             swordCombatScriptRef?.ToggleSwordColliderAttackTrigger(false);
             if (movementHandlerScriptRef.IsAlive()) movementHandlerScriptRef.StopMovement();
             DeathPush(AwayFromAttacker());
@@ -145,7 +146,7 @@ public sealed partial class NetworkPlayer : IStruckFighter
         if (NetworkPlayerHealth < 1f)
         {
             startTimer = false;
-            _ = controller?.OnGameEnd(true);
+            controller?.OnGameEnd(true).Observe();
             playerFXHandlerScriptRef?.StopAllFX();
         }
     }

@@ -223,7 +223,7 @@ public sealed partial class NetworkSessionManager
         if (GetMultiplayerMode == MultiplayerMode.FakeMultiplayer || DuelHasBegun())
         {
             var controller = GameController.instance;
-            if (controller.IsAlive() && !controller.GameEnd) _ = controller.GameEndOnForfiet();
+            if (controller.IsAlive() && !controller.GameEnd) controller.GameEndOnForfiet().Observe();
             return;
         }
         GameManager.instance?.ShowLoadingPanel(MatchTexts.LeavingOpponentLeft);
@@ -257,7 +257,7 @@ public sealed partial class NetworkSessionManager
                 LoadMenuShowing(popup);
             }
         }
-        if (_networkSession.IsAlive()) _ = LeaveGame(BackToMenu);
+        if (_networkSession.IsAlive()) LeaveGame(BackToMenu).Observe();
         else
         {
             IsLeaving = true;
@@ -288,7 +288,7 @@ public sealed partial class NetworkSessionManager
         if (_networkSession.IsAlive())
         {
             _networkSession.RemoveCallbacks(this);
-            _ = _networkSession.Shutdown(true, ShutdownReason.GameClosed);
+            _networkSession.Shutdown(true, ShutdownReason.GameClosed).Observe();
         }
         _networkSession = null;
         yield return null;
@@ -297,7 +297,7 @@ public sealed partial class NetworkSessionManager
         GetBotXP = System.Math.Max(0, GameRandom.Range(xp - 30, xp + 30));
         GetBotName = GetRandomName();
         GetMultiplayerMode = MultiplayerMode.FakeMultiplayer;
-        _ = StartOfflineGame();
+        StartOfflineGame().Observe();
     }
 
     private static string ActiveSceneName()

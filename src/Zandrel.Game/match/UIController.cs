@@ -189,7 +189,7 @@ public sealed class UIController : Component
     public void MainMenuButton_fn()
     {
         // No advertising plug-in is wired into the duel yet: the leave sequence runs at once.
-        _ = LeaveSequence();
+        LeaveSequence().Observe();
     }
 
     public void OpenLeavePanelButton_fn()

@@ -46,7 +46,7 @@ public sealed partial class MenuManger
             Debug.LogError("Arena press ignored: no session manager to start the match.");
             return;
         }
-        _ = session!.StartGame();
+        session!.StartGame().Observe();
     }
 
     /// <summary>
@@ -76,13 +76,13 @@ public sealed partial class MenuManger
             GameManager.instance?.HideLoadingPanel();
             return;
         }
-        _ = session!.LeaveGame(() =>
+        session!.LeaveGame(() =>
         {
             GameManager.instance?.HideLoadingPanel();
             if (IsDestroyed) return;
             playerIdle_MenuObj?.SetActive(true);
             MatchMakingPanel?.SetActive(false);
-        });
+        }).Observe();
     }
 
     /// <summary>

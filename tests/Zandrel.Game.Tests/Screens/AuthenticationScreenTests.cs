@@ -4,7 +4,9 @@ using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
 
-namespace Zandrel.Game.Tests.Backend;
+using Zandrel.Game.Tests.Backend;
+
+namespace Zandrel.Game.Tests.Screens;
 
 public sealed class AuthenticationScreenTests : BackendFixture
 {

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Zandrel.Backend.Sdk;
 using Zandrel.Backend.Contracts;
 
-namespace Zandrel.Server.Tests.Support;
+namespace Zandrel.Server.Tests.Sdk;
 
 public sealed class SdkTests
 {

@@ -1,7 +1,9 @@
 using Zandrel.Game.Match;
 using Zandrel.Game.Shell;
 
-namespace Zandrel.Game.Tests.Backend;
+using Zandrel.Game.Tests.Backend;
+
+namespace Zandrel.Game.Tests.Match;
 
 /// <summary>A search starts on the server's relay with the ticket the backend issued for the player.</summary>
 public sealed class MatchmakingStartTests : BackendFixture
