@@ -5,6 +5,7 @@ namespace Zandrel.Tests;
 /// shared by every copy on the machine, one only however many copies start at once, ended by
 /// SIGTERM or by itself once no player has used it for its idle period.
 /// </summary>
+[Trait("Category", "EndToEnd")]
 public sealed class BackgroundBackendTests
 {
     private static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);

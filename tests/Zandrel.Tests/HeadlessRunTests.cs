@@ -1,6 +1,7 @@
 namespace Zandrel.Tests;
 
 /// <summary>The real executable with no window, and its command line.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class HeadlessRunTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace Zandrel.Tests;
 
 /// <summary>The headless quick road to a bot match, against a real server on loopback.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class QuickBotRunTests : IAsyncLifetime
 {
     private LoopbackBackend _backend = null!;

@@ -10,6 +10,7 @@ namespace Zandrel.Tests;
 /// quit: it stops within two seconds, the shutdown after the frame loop runs, and what the game had
 /// is on disk (in a bot match against a real server on loopback: the login's remembered id).
 /// </summary>
+[Trait("Category", "EndToEnd")]
 public sealed class QuitOnSignalTests(ITestOutputHelper output) : IAsyncLifetime
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(120);
@@ -33,16 +34,16 @@ public sealed class QuitOnSignalTests(ITestOutputHelper output) : IAsyncLifetime
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
-    public async Task A_headless_game_running_the_embedded_server_quits_on_the_signal(PosixSignal signal)
+    public async Task A_headless_game_that_started_the_background_backend_quits_on_the_signal_and_leaves_it_serving(PosixSignal signal)
     {
+        await using var backend = new BackgroundBackend();
         var data = GameProcess.NewDataFolder();
-        // On port 0 the embedded server takes a free port; the game then reaches no backend, which does not matter here.
-        await using var game = GameProcess.Start(["--headless", "--data-dir", data],
-            new Dictionary<string, string?> { ["ZANDREL__Backend__Url"] = "http://127.0.0.1:0", ["ZANDREL__Backend__Mode"] = "embedded" });
+        await using var game = GameProcess.Start(["--headless", "--data-dir", data], backend.GameEnvironment(TimeSpan.FromMinutes(2)));
         await game.WaitForOutputAsync("started headless", Generous);
-        Assert.Contains("Embedded backend listening on", game.Output);
+        Assert.Contains("Backend ready on", game.Output);
 
         await QuitsOnSignal(game, signal, data);
+        Assert.True(await backend.AnswersAsync(), "The backend went with the copy that started it.");
     }
 
     private async Task QuitsInAMatch(PosixSignal signal, bool window)

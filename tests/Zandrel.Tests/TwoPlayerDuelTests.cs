@@ -7,6 +7,7 @@ namespace Zandrel.Tests;
 /// Two copies of the game, headless and scripted, against one real server and its relay on
 /// loopback: they log in, find each other in the Free arena and duel; one attacks, one stands.
 /// </summary>
+[Trait("Category", "EndToEnd")]
 public sealed class TwoPlayerDuelTests(ITestOutputHelper output)
 {
     private const string Password = "duel-pass-1234";

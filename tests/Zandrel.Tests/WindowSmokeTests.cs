@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Zandrel.Tests;
 
 /// <summary>The real executable in its window, on a virtual X display.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class WindowSmokeTests
 {
     [XvfbTheory]

@@ -106,7 +106,19 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
     protected Task<(BackendClient Client, string Id, string Email, string Name)> VerifiedLoggedInAsync(Dictionary<string, string?>? data = null) =>
         LoggedInAsync(data, serverData: new Dictionary<string, string?> { [Zandrel.Game.Player.PlayerKeys.AccountVerification_Key] = "True" });
 
-    protected void Pump(Func<bool> condition, int seconds = 30) => Host.PumpUntil(condition, TimeSpan.FromSeconds(seconds));
+    protected void Pump(Func<bool> condition, int seconds = 30)
+    {
+        try
+        {
+            Host.PumpUntil(condition, TimeSpan.FromSeconds(seconds));
+        }
+        catch (TimeoutException e)
+        {
+            // What the player saw and the game said last is what a reader of a failed run needs.
+            var lines = Log.Entries.TakeLast(20).Select(entry => $"  [{entry.Type}] {entry.Message}");
+            throw new TimeoutException($"{e.Message}\nPopup: {PopupText ?? "none"}; loading panel: {LoadingText ?? "none"}\nLast log lines:\n{string.Join('\n', lines)}", e);
+        }
+    }
 
     /// <summary>Steps frames for <paramref name="seconds"/> of game time while letting replies arrive.</summary>
     protected void PumpFor(float seconds)

@@ -3,6 +3,7 @@ using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Tests.Backend;
 
+[Trait("Category", "EndToEnd")]
 public sealed class QuickBotLoginTests : BackendFixture
 {
     [Fact]

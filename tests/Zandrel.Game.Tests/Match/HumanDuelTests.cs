@@ -11,6 +11,7 @@ namespace Zandrel.Game.Tests.Match;
 /// a bare peer: it sends what a fighter would (its data, its fighter's health, damage calls) but plays
 /// no fighter of its own; the two-fighter duel is the two-process test's.
 /// </summary>
+[Trait("Category", "EndToEnd")]
 public sealed class HumanDuelTests : HumanMatchFixture
 {
     private static readonly Vector3 Slot1 = new(27.0f, 0.103f, 22.8f);

@@ -6,6 +6,7 @@ using Zandrel.Game.Shell;
 namespace Zandrel.Game.Tests.Match;
 
 /// <summary>Matchmaking against a second peer on the server's relay, up to the duel.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class HumanMatchSessionTests : HumanMatchFixture
 {
     private static readonly Vector3 Slot0 = new(19.2f, 0.103f, 22.8f);

@@ -7,6 +7,7 @@ using static Zandrel.Game.Tests.Screens.MenuProbe;
 namespace Zandrel.Game.Tests.Match;
 
 /// <summary>A match that breaks between the arena press and the duel ends on a fresh main menu that says why.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class MatchDropTests : HumanMatchFixture
 {
     public enum DropPoint

@@ -6,6 +6,7 @@ using Zandrel.Game.Tests.Backend;
 namespace Zandrel.Game.Tests.Match;
 
 /// <summary>A search starts on the server's relay with the ticket the backend issued for the player.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class MatchmakingStartTests : BackendFixture
 {
     [Fact]

@@ -9,6 +9,7 @@ using Zandrel.Netcode.Relay;
 namespace Zandrel.Game.Tests.Match;
 
 /// <summary>A search the relay refuses, then the next press, on a relay of the test's own (no backend client).</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class SessionRetryTests : GameFixture
 {
     private const string Secret = "retry-test-secret-long-enough-for-hmac";

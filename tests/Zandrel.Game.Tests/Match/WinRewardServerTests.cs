@@ -8,6 +8,7 @@ using Zandrel.Game.Tests.Backend;
 namespace Zandrel.Game.Tests.Match;
 
 /// <summary>A bot match won against the real server: the reward chain's result is read back from the server.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class WinRewardServerTests : BackendFixture
 {
     [Theory]

@@ -15,6 +15,7 @@ using static Zandrel.Game.Tests.Screens.MenuProbe;
 namespace Zandrel.Game.Tests.Screens;
 
 /// <summary>Arena presses of a logged-in player against the real server and its relay, to the bot match's panel.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class MenuMatchmakingTests : BackendFixture
 {
     private static MenuManger Menu => EngineObject.FindObjectOfType<MenuManger>()!;

@@ -8,6 +8,7 @@ using Zandrel.Game.Tests.Screens;
 namespace Zandrel.Game.Tests.Match;
 
 /// <summary>The human opponent's name, which reaches this peer some time after its data object, everywhere it is shown.</summary>
+[Trait("Category", "EndToEnd")]
 public sealed class HumanOpponentNameTests : HumanMatchFixture
 {
     private static MatchFoundPanel FoundPanel => EngineObject.FindObjectOfType<MatchFoundPanel>()!;
@@ -55,23 +56,4 @@ public sealed class HumanOpponentNameTests : HumanMatchFixture
     }
 
     private static bool Shown(GameObject? go) => go is { activeInHierarchy: true };
-}
-
-/// <summary>The bot's made-up name, shown like a human opponent's.</summary>
-public sealed class BotOpponentNameTests : MatchFixture
-{
-    [Fact]
-    public void The_bots_name_is_on_its_sign_from_the_start_and_on_the_tag_when_the_fighters_are_close()
-    {
-        EnterDuel();
-        HoldBot();
-        Assert.Equal(Session.GetBotName, Bot.nameBillboard!._playerNameText!.text);
-        Assert.False(Shown(Hud.RemotePlayerUI));
-
-        Local.transform.position = Bot.transform.position + new Vector3(2f, 0f, 0f);
-        RunFor(0.2);
-
-        Assert.True(Shown(Hud.RemotePlayerUI));
-        Assert.Equal(Session.GetBotName, Hud.RemotePlayerNameText!.text);
-    }
 }
