@@ -51,7 +51,7 @@ public sealed class DeviceCultureTests : BackendFixture
     public async Task A_withdrawal_is_filed_listed_and_taken_off_at_the_amount_typed()
     {
         using var device = new DeviceCulture(DeviceCulture.DecimalComma);
-        var me = await LoggedInAsync(new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { Coins = 20.6f, BattleKey = 5 }) });
+        var me = await VerifiedLoggedInAsync(new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { Coins = 20.6f, BattleKey = 5 }) });
         Backend.SubmitWithdrawRequest(10.3f, PlayerWallet);
         Pump(() => PopupText == "Withdraw request submitted successfully. Awaiting admin approval.");
         Assert.Equal(10.3f, PlayerJson.ReadStats((await DataAsync(me.Client))["PlayerStats"]).Coins);

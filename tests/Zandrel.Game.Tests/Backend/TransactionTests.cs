@@ -42,7 +42,7 @@ public sealed class TransactionTests : BackendFixture
     public async Task A_withdrawal_files_the_request_and_lowers_the_saved_balance()
     {
         const string wallet = "0x1111222233334444555566667777888899990000";
-        var me = await LoggedInAsync(new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { Coins = 100f, BattleKey = 5 }) });
+        var me = await VerifiedLoggedInAsync(new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { Coins = 100f, BattleKey = 5 }) });
         Backend.SubmitWithdrawRequest(12.5f, wallet);
         Pump(() => PopupText == "Withdraw request submitted successfully. Awaiting admin approval.");
         Assert.Equal(87.5f, Player.GetPlayerCoins());
