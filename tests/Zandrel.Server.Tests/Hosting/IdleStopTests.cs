@@ -15,23 +15,6 @@ public sealed class IdleStopTests
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(60);
 
-    private sealed class Joining : IRelayConnectionListener
-    {
-        public volatile bool Joined;
-
-        public void OnJoined(WelcomeMessage welcome) => Joined = true;
-        public void OnConnectFailed(RefusalReason reason) => throw new InvalidOperationException($"Refused: {reason}");
-        public void OnDisconnected(DisconnectReason reason) { }
-        public void OnPlayerJoined(PlayerRef player) { }
-        public void OnPlayerLeft(PlayerRef player) { }
-        public void OnSpawned(SpawnMessage spawn) { }
-        public void OnDespawned(NetworkId id) { }
-        public void OnState(NetworkId id, byte behaviour, ReadOnlySpan<byte> payload) { }
-        public void OnRpc(NetworkId target, ushort method, PlayerRef source, ReadOnlySpan<byte> arguments) { }
-        public void OnSceneChanged(string scene) { }
-        public void OnSessionFlagsChanged(bool isVisible, bool isOpen) { }
-    }
-
     private static void Until(Func<bool> condition, string what) =>
         Assert.True(SpinWait.SpinUntil(condition, Generous), $"Never: {what}.");
 
@@ -46,15 +29,16 @@ public sealed class IdleStopTests
         var player = await server.RegisterAsync();
         var ticket = (await player.Client.GetRelayTicketAsync()).Value!;
 
-        var joining = new Joining();
+        var joining = new RelayJoinOutcome();
         using (var peer = new RelayConnection(joining))
         {
             peer.Connect(ticket.RelayHost, ticket.RelayPort, new ConnectRequest(ticket.Ticket, "", 2, "MainMenu"));
             Until(() =>
             {
                 peer.Poll();
-                return joining.Joined;
+                return joining.Joined || joining.Refused is not null;
             }, "the peer joined");
+            Assert.Null(joining.Refused);
             server.Clock.Advance(Idle * 3);
             Until(() => activity.IdleFor < Idle, "the watch counted the peer as activity");
             Assert.False(stopping.IsCancellationRequested);

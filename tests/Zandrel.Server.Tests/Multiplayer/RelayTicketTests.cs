@@ -9,27 +9,9 @@ namespace Zandrel.Server.Tests.Multiplayer;
 /// <summary>The server hosts the relay and lets in exactly the players it issued a ticket to.</summary>
 public sealed class RelayTicketTests
 {
-    private sealed class Outcome : IRelayConnectionListener
+    private static RelayJoinOutcome Connect(string host, int port, string ticket)
     {
-        public bool Joined;
-        public RefusalReason? Refused;
-
-        public void OnJoined(WelcomeMessage welcome) => Joined = true;
-        public void OnConnectFailed(RefusalReason reason) => Refused = reason;
-        public void OnDisconnected(DisconnectReason reason) { }
-        public void OnPlayerJoined(PlayerRef player) { }
-        public void OnPlayerLeft(PlayerRef player) { }
-        public void OnSpawned(SpawnMessage spawn) { }
-        public void OnDespawned(NetworkId id) { }
-        public void OnState(NetworkId id, byte behaviour, ReadOnlySpan<byte> payload) { }
-        public void OnRpc(NetworkId target, ushort method, PlayerRef source, ReadOnlySpan<byte> arguments) { }
-        public void OnSceneChanged(string scene) { }
-        public void OnSessionFlagsChanged(bool isVisible, bool isOpen) { }
-    }
-
-    private static Outcome Connect(string host, int port, string ticket)
-    {
-        var outcome = new Outcome();
+        var outcome = new RelayJoinOutcome();
         using var connection = new RelayConnection(outcome);
         connection.Connect(host, port, new ConnectRequest(ticket, "", 2, "MainMenu"));
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
