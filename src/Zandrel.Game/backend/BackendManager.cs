@@ -68,8 +68,8 @@ public sealed class BackendManager : Component, IStatsSaver
     /// <summary>The statistic that holds the coin leaderboard.</summary>
     public string backend_LeaderboardId
     {
-        get => _leaderboard.backend_LeaderboardId;
-        set => _leaderboard.backend_LeaderboardId = value;
+        get => _leaderboard.LeaderboardId;
+        set => _leaderboard.LeaderboardId = value;
     }
 
     public bool isAutoLogin => _login.AutoLogin;
@@ -77,7 +77,7 @@ public sealed class BackendManager : Component, IStatsSaver
     public bool isMineSession => _session.IsMine;
     public bool isNewAccount => _startup.NewAccount;
     public bool WrongReferralOnRegisteration => _referrals.WrongReferral;
-    public bool isInternetAvailable => AccountLogin.isInternetAvailable;
+    public bool isInternetAvailable => AccountLogin.InternetAvailable;
 
     /// <summary>The typed backend client, made on first use for the configured backend address.</summary>
     public BackendClient Client => _calls.Client;

@@ -24,12 +24,13 @@ internal sealed class AccountLogin(
 {
     public const string NoInternetAtStart = "No Internet Available! \nTry Again Later.";
 
-    public static bool isInternetAvailable => Application.internetReachability != NetworkReachability.NotReachable;
+    /// <summary>True unless the engine reports the network as not reachable.</summary>
+    public static bool InternetAvailable => Application.internetReachability != NetworkReachability.NotReachable;
 
     /// <summary>False when the backend was out of reach: the permanent popup is up and nothing else happened.</summary>
     public bool CheckLoginStatus()
     {
-        if (!isInternetAvailable)
+        if (!InternetAvailable)
         {
             game.Manager.ShowNotificationPopup(NoInternetAtStart, null, float.PositiveInfinity);
             return false;

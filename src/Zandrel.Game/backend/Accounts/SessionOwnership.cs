@@ -1,6 +1,6 @@
 using System.Globalization;
-using Zandrel.Engine.Logging;
 using Zandrel.Backend.Contracts;
+using Zandrel.Engine.Logging;
 using Zandrel.Game.Backend.DataSync;
 using Zandrel.Game.Player;
 

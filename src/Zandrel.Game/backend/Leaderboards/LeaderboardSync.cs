@@ -11,7 +11,7 @@ namespace Zandrel.Game.Backend.Leaderboards;
 internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
 {
     /// <summary>The statistic that holds the coin leaderboard.</summary>
-    public string backend_LeaderboardId = "CoinLeaderboard";
+    public string LeaderboardId { get; set; } = "CoinLeaderboard";
 
     /// <summary>Earned coins as the statistic's value: times 1000 in 32-bit floating point, halves to the even neighbour.</summary>
     public static int LeaderboardValue(float totalEarnedCoins) => (int)MathF.Round(totalEarnedCoins * 1000f, MidpointRounding.ToEven);
@@ -19,14 +19,14 @@ internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
     public void UpdateLeaderboard(PlayerStats playerStats)
     {
         var value = LeaderboardValue(playerStats.totalEarnedCoins);
-        calls.Call(calls.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(backend_LeaderboardId, value)])),
+        calls.Call(calls.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(LeaderboardId, value)])),
             _ => Debug.Log("Leaderboard Updated !!!"),
             error => Debug.Log(string.Format("Leaderboard Cant be Updated !!! {0}, input val {1}", error.Message, value)));
     }
 
     public void FetchLeaderboardData(int maxRecord)
     {
-        calls.Call(calls.Client.GetLeaderboardAsync(new LeaderboardRequest(backend_LeaderboardId, 0, maxRecord)),
+        calls.Call(calls.Client.GetLeaderboardAsync(new LeaderboardRequest(LeaderboardId, 0, maxRecord)),
             reply =>
             {
                 var name = game.Player.GetPlayerName();
@@ -45,7 +45,7 @@ internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
 
     public void GetLeaderboardAroundPlayer(List<CoinLeaderboard> coinLeaderboardData)
     {
-        calls.Call(calls.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(backend_LeaderboardId, 1)),
+        calls.Call(calls.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(LeaderboardId, 1)),
             reply =>
             {
                 if (reply.Entries.Count == 0 || reply.Entries[0] is not { } own) return;
