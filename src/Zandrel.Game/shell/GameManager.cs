@@ -19,8 +19,8 @@ public sealed class GameManager : Component
     public static GameManager? instance;
 
     public PlayerData playerData = new();
-    public bool AmTester;
-    public CurrentMode CurrentGameMode;
+    private bool AmTester;
+    private CurrentMode CurrentGameMode;
     public string UserName = "";
     public string Password = "";
     public string URL_PrivacyPolicy = "";
