@@ -3,7 +3,6 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
 using Zandrel.Game.Combat;
-using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Match;
@@ -25,6 +24,10 @@ public sealed class GameController : Component
     private DodgeBarsHandler? _dodgeBarsHandlerRef;
     private ManaHandler? _manaHandlerRef;
     private MovementHandler? _movementHandlerRef;
+
+    /// <summary>Consecutive failed connection checks.</summary>
+    public int NoInternetFlag => _connectionWatch.FailedChecks;
+
     public bool GameEnd;
     public bool ControllerAvailable = true;
     public bool CanGetHit = true;
@@ -40,9 +43,6 @@ public sealed class GameController : Component
         _endings = new MatchEndings(this);
         _connectionWatch = new ConnectionWatch(this, _endings);
     }
-
-    /// <summary>Consecutive failed connection checks.</summary>
-    public int NoInternetFlag => _connectionWatch.FailedChecks;
 
     /// <summary>Where the reward and the loss are saved; the backend client unless a scene sets another.</summary>
     public IMatchBackend? rewardBackend
