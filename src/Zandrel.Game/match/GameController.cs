@@ -124,22 +124,22 @@ public sealed class GameController : Component
         StartCoroutine(ValidateInternetState());
     }
 
-    /// <summary>A death: <paramref name="Won"/> is true when the opponent died.</summary>
+    /// <inheritdoc cref="MatchEndings.OnGameEnd"/>
     public Task OnGameEnd(bool Won) => _endings.OnGameEnd(Won);
 
-    /// <summary>The clock ran out with unequal health.</summary>
+    /// <inheritdoc cref="MatchEndings.GameEndOnTimerUp"/>
     public Task GameEndOnTimerUp(bool Won) => _endings.GameEndOnTimerUp(Won);
 
-    /// <summary>The opponent left during the duel: a win.</summary>
+    /// <inheritdoc cref="MatchEndings.GameEndOnForfiet"/>
     public Task GameEndOnForfiet() => _endings.GameEndOnForfiet();
 
-    /// <summary>Equal health at the clock: nothing is paid, taken or saved.</summary>
+    /// <inheritdoc cref="MatchEndings.GameEndOnDraw"/>
     public Task GameEndOnDraw(string cause) => _endings.GameEndOnDraw(cause);
 
-    /// <summary>Pays a win.</summary>
+    /// <inheritdoc cref="MatchEndings.RewardOnWin"/>
     public void RewardOnWin() => _endings.RewardOnWin();
 
-    /// <summary>The connection watch, a frame-stepped routine on this component.</summary>
+    /// <summary>The connection watch (<see cref="ConnectionWatch"/>), a frame-stepped routine on this component.</summary>
     public IEnumerator ValidateInternetState() => _connectionWatch.Run();
 
     /// <summary>False once the scene holding this controller is gone: a pending sequence stops there.</summary>

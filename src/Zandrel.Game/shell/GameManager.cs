@@ -143,25 +143,19 @@ public sealed class GameManager : Component
         Instantiate(NetworkSessionManagerPf, holder?.transform);
     }
 
-    /// <summary>
-    /// A popup with <paramref name="Description"/>; a positive timer closes it by itself, 0 gives it a close button.
-    /// It replaces the popup on screen, unless popups wait in line (<see cref="PopupLine"/>): then it waits behind them.
-    /// </summary>
+    /// <inheritdoc cref="PopupOverlays.ShowNotificationPopup"/>
     public void ShowNotificationPopup(string Description, RectTransform? _canvas = null, float _autoDestroytimer = 0f) =>
         _overlays.ShowNotificationPopup(Description, _canvas, _autoDestroytimer);
 
     public void HideNotificationPopup() => _overlays.HideNotificationPopup();
 
-    /// <summary>
-    /// The loading panel with <paramref name="status"/>; it removes any administrator prompt and covers the popup:
-    /// one that waits for its close button comes back when the loading panel goes.
-    /// </summary>
+    /// <inheritdoc cref="PopupOverlays.ShowLoadingPanel"/>
     public void ShowLoadingPanel(string status, RectTransform? _canvas = null, float _autoDestroytimer = 0f) =>
         _overlays.ShowLoadingPanel(status, _canvas, _autoDestroytimer);
 
     public void HideLoadingPanel() => _overlays.HideLoadingPanel();
 
-    /// <summary>A short coloured line at the side; it fades out after <paramref name="_autoDestroytimer"/> seconds.</summary>
+    /// <inheritdoc cref="PopupOverlays.ShowSideNotification"/>
     public void ShowSideNotification(string Description, Color clr, float _autoDestroytimer = 5f) =>
         _overlays.ShowSideNotification(Description, clr, _autoDestroytimer);
 
@@ -176,7 +170,7 @@ public sealed class GameManager : Component
     public void ShowGameNewsPopup(GameNews gameNews, Action? nextAction, RectTransform? _canvas = null) =>
         _overlays.ShowGameNewsPopup(gameNews, nextAction, _canvas);
 
-    /// <summary>A personal news prompt; <paramref name="nextAction"/> runs when it is dismissed.</summary>
+    /// <inheritdoc cref="PopupOverlays.ShowRequestNewsPopup"/>
     public void ShowRequestNewsPopup(string newRequestNews, Action? nextAction, RectTransform? _canvas = null) =>
         _overlays.ShowRequestNewsPopup(newRequestNews, nextAction, _canvas);
 }
