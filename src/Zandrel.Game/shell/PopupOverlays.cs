@@ -25,15 +25,11 @@ public sealed class PopupOverlays
 
     public PopupOverlays(GameManager manager) => _manager = manager;
 
-    /// <summary>The side-notification column under the manager's object, made at set-up; a missing template is logged.</summary>
+    /// <summary>The side-notification column under the manager's object: made at set-up, and again by a side notification that finds none.</summary>
     public void CreateSideColumn()
     {
-        if (SideNotificationPanelPF is null)
-        {
-            Debug.LogError("Side notification panel template is missing.");
-            return;
-        }
-        _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF, _manager.transform);
+        if (!Require(SideNotificationPanelPF, "Side notification panel")) return;
+        _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF!, _manager.transform);
     }
 
     /// <summary>
@@ -138,12 +134,8 @@ public sealed class PopupOverlays
     /// <summary>A short coloured line at the side; it fades out after <paramref name="_autoDestroytimer"/> seconds.</summary>
     public void ShowSideNotification(string Description, Color clr, float _autoDestroytimer = 5f)
     {
-        if (!_currentSideNotificationPanel.IsAlive())
-        {
-            if (!Require(SideNotificationPanelPF, "Side notification panel")) return;
-            _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF!, _manager.transform);
-        }
-        _currentSideNotificationPanel.ShowNotification(Description, _autoDestroytimer, clr);
+        if (!_currentSideNotificationPanel.IsAlive()) CreateSideColumn();
+        if (_currentSideNotificationPanel.IsAlive()) _currentSideNotificationPanel.ShowNotification(Description, _autoDestroytimer, clr);
     }
 
     public void ClearAllSideNotification()
