@@ -3,7 +3,7 @@ using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Sdk;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
@@ -118,12 +118,12 @@ public sealed partial class BackendManager
             {
                 Debug.Log(PlayerKeys.PlayerSettings_key + " Updated!");
                 Manager.HideLoadingPanel();
-                Manager.ShowSideNotification("Settings Updated Successfully!!!", ShellTheme.NoticeWhite, 5f);
+                Manager.ShowSideNotification("Settings Updated Successfully!!!", Theme.NoticeWhite, 5f);
             },
             _ =>
             {
                 Debug.Log("retrying data Fetch");
-                Manager.ShowSideNotification("Error: Updating Settings!!!", ShellTheme.NoticeRed, 5f);
+                Manager.ShowSideNotification("Error: Updating Settings!!!", Theme.NoticeRed, 5f);
                 Manager.ShowLoadingPanel("Retrying, Updating Settings...");
                 Invoke(() => saveSettings_DB(newSettings), RetryDelay);
             });
@@ -146,14 +146,14 @@ public sealed partial class BackendManager
             {
                 Player.UpdateStats(newStats);
                 Manager.HideLoadingPanel();
-                Manager.ShowSideNotification("Stats Updated Successfully!!!", ShellTheme.NoticeWhite, 5f);
+                Manager.ShowSideNotification("Stats Updated Successfully!!!", Theme.NoticeWhite, 5f);
                 GameManager.UpdateStatsUIAction?.Invoke();
                 UpdateLeaderboard(newStats);
                 OnSuccessAction?.Invoke();
             },
             _ =>
             {
-                Manager.ShowSideNotification("Error: Updating Stats!!!", ShellTheme.NoticeRed, 5f);
+                Manager.ShowSideNotification("Error: Updating Stats!!!", Theme.NoticeRed, 5f);
                 Manager.ShowLoadingPanel("Retrying, Updating Stats...");
                 Invoke(() => SaveStats_DB(newStats, OnSuccessAction), RetryDelay);
             });
@@ -170,7 +170,7 @@ public sealed partial class BackendManager
             },
             _ =>
             {
-                Manager.ShowSideNotification("Error: Validating Stats!!!", ShellTheme.NoticeRed, 5f);
+                Manager.ShowSideNotification("Error: Validating Stats!!!", Theme.NoticeRed, 5f);
                 Manager.ShowLoadingPanel("Retrying, Updating Stats...");
                 Invoke(() => ValidateStats(OnSuccessAction), RetryDelay);
             });

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Zandrel.Backend.Sdk;
 using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Logging;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Backend;
@@ -84,18 +84,18 @@ public sealed partial class BackendManager
             var amount = AmountOf(map.GetValueOrDefault("amountVRQ"));
             if (amount < _minDeposit)
             {
-                Manager.ShowSideNotification(string.Format("❌ Deposit amount is less than minimum required {0} VRQ.", _minDeposit), ShellTheme.NoticeRed, 5f);
+                Manager.ShowSideNotification(string.Format("❌ Deposit amount is less than minimum required {0} VRQ.", _minDeposit), Theme.NoticeRed, 5f);
                 Manager.ShowNotificationPopup(string.Format("The deposited amount is below the minimum required of {0} VRQ. Please deposit at least this amount.", _minDeposit));
                 return;
             }
             if (string.Equals(to, Manager.GetGameWalletAddress(), StringComparison.OrdinalIgnoreCase))
             {
-                Manager.ShowSideNotification("✅ VRQ Transfer Confirmed", ShellTheme.NoticeGreen, 5f);
+                Manager.ShowSideNotification("✅ VRQ Transfer Confirmed", Theme.NoticeGreen, 5f);
                 Manager.ShowLoadingPanel("Processing Deposit Request...");
                 SubmitTransaction(TransactionType.Deposit, txid, amount, null);
                 return;
             }
-            Manager.ShowSideNotification("❌ Invalid Target wallet address.", ShellTheme.NoticeRed, 5f);
+            Manager.ShowSideNotification("❌ Invalid Target wallet address.", Theme.NoticeRed, 5f);
             Manager.ShowNotificationPopup("This transaction is not valid. Please make sure you send to the official game wallet.");
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
@@ -159,7 +159,7 @@ public sealed partial class BackendManager
                 return;
             }
             var type = submitTransactionType;
-            Manager.ShowSideNotification(type + " request submitted !", ShellTheme.NoticeWhite, 5f);
+            Manager.ShowSideNotification(type + " request submitted !", Theme.NoticeWhite, 5f);
             if (type == TransactionType.Deposit)
             {
                 Manager.ShowNotificationPopup("Transaction request submitted successfully. Awaiting admin approval.");
