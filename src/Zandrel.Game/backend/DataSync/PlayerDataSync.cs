@@ -2,7 +2,7 @@ using System.Text.Json;
 using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Backend.Leaderboards;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
@@ -29,12 +29,12 @@ internal sealed class PlayerDataSync(BackendCalls calls, GameAccess game, Leader
             {
                 Debug.Log(PlayerKeys.PlayerSettings_key + " Updated!");
                 game.Manager.HideLoadingPanel();
-                game.Manager.ShowSideNotification("Settings Updated Successfully!!!", ShellTheme.NoticeWhite, 5f);
+                game.Manager.ShowSideNotification("Settings Updated Successfully!!!", Theme.NoticeWhite, 5f);
             },
             _ =>
             {
                 Debug.Log("retrying data Fetch");
-                game.Manager.ShowSideNotification("Error: Updating Settings!!!", ShellTheme.NoticeRed, 5f);
+                game.Manager.ShowSideNotification("Error: Updating Settings!!!", Theme.NoticeRed, 5f);
                 game.Manager.ShowLoadingPanel("Retrying, Updating Settings...");
                 calls.After(RetryDelay, () => saveSettings_DB(newSettings));
             });
@@ -55,14 +55,14 @@ internal sealed class PlayerDataSync(BackendCalls calls, GameAccess game, Leader
             {
                 game.Player.UpdateStats(newStats);
                 game.Manager.HideLoadingPanel();
-                game.Manager.ShowSideNotification("Stats Updated Successfully!!!", ShellTheme.NoticeWhite, 5f);
+                game.Manager.ShowSideNotification("Stats Updated Successfully!!!", Theme.NoticeWhite, 5f);
                 GameManager.UpdateStatsUIAction?.Invoke();
                 leaderboard.UpdateLeaderboard(newStats);
                 OnSuccessAction?.Invoke();
             },
             _ =>
             {
-                game.Manager.ShowSideNotification("Error: Updating Stats!!!", ShellTheme.NoticeRed, 5f);
+                game.Manager.ShowSideNotification("Error: Updating Stats!!!", Theme.NoticeRed, 5f);
                 game.Manager.ShowLoadingPanel("Retrying, Updating Stats...");
                 calls.After(RetryDelay, () => SaveStats_DB(newStats, OnSuccessAction));
             });
@@ -79,7 +79,7 @@ internal sealed class PlayerDataSync(BackendCalls calls, GameAccess game, Leader
             },
             _ =>
             {
-                game.Manager.ShowSideNotification("Error: Validating Stats!!!", ShellTheme.NoticeRed, 5f);
+                game.Manager.ShowSideNotification("Error: Validating Stats!!!", Theme.NoticeRed, 5f);
                 game.Manager.ShowLoadingPanel("Retrying, Updating Stats...");
                 calls.After(RetryDelay, () => ValidateStats(OnSuccessAction));
             });

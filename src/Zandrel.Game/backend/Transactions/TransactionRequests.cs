@@ -4,7 +4,7 @@ using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Sdk;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Backend.DataSync;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Backend.Transactions;
@@ -88,18 +88,18 @@ internal sealed class TransactionRequests(BackendCalls calls, GameAccess game, P
             var amount = TransactionJson.AmountOf(map.GetValueOrDefault("amountVRQ"));
             if (amount < _minDeposit)
             {
-                game.Manager.ShowSideNotification(string.Format("❌ Deposit amount is less than minimum required {0} VRQ.", _minDeposit), ShellTheme.NoticeRed, 5f);
+                game.Manager.ShowSideNotification(string.Format("❌ Deposit amount is less than minimum required {0} VRQ.", _minDeposit), Theme.NoticeRed, 5f);
                 game.Manager.ShowNotificationPopup(string.Format("The deposited amount is below the minimum required of {0} VRQ. Please deposit at least this amount.", _minDeposit));
                 return;
             }
             if (string.Equals(to, game.Manager.GetGameWalletAddress(), StringComparison.OrdinalIgnoreCase))
             {
-                game.Manager.ShowSideNotification("✅ VRQ Transfer Confirmed", ShellTheme.NoticeGreen, 5f);
+                game.Manager.ShowSideNotification("✅ VRQ Transfer Confirmed", Theme.NoticeGreen, 5f);
                 game.Manager.ShowLoadingPanel("Processing Deposit Request...");
                 SubmitTransaction(TransactionType.Deposit, txid, amount, null);
                 return;
             }
-            game.Manager.ShowSideNotification("❌ Invalid Target wallet address.", ShellTheme.NoticeRed, 5f);
+            game.Manager.ShowSideNotification("❌ Invalid Target wallet address.", Theme.NoticeRed, 5f);
             game.Manager.ShowNotificationPopup("This transaction is not valid. Please make sure you send to the official game wallet.");
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
@@ -163,7 +163,7 @@ internal sealed class TransactionRequests(BackendCalls calls, GameAccess game, P
                 return;
             }
             var type = submitTransactionType;
-            game.Manager.ShowSideNotification(type + " request submitted !", ShellTheme.NoticeWhite, 5f);
+            game.Manager.ShowSideNotification(type + " request submitted !", Theme.NoticeWhite, 5f);
             if (type == TransactionType.Deposit)
             {
                 game.Manager.ShowNotificationPopup("Transaction request submitted successfully. Awaiting admin approval.");
