@@ -1,51 +1,86 @@
+using System.Collections;
+using AsyncCompletedEventArgs = System.ComponentModel.AsyncCompletedEventArgs;
+using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Sdk;
 using Zandrel.Engine.Core;
+using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Backend.Accounts;
+using Zandrel.Game.Backend.AdminPrompts;
+using Zandrel.Game.Backend.DataSync;
+using Zandrel.Game.Backend.Email;
+using Zandrel.Game.Backend.Leaderboards;
+using Zandrel.Game.Backend.Multiplayer;
+using Zandrel.Game.Backend.Referrals;
+using Zandrel.Game.Backend.Transactions;
 using Zandrel.Game.Player;
+using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Backend;
 
 /// <summary>
-/// The game's one client of the backend: accounts and the play session, player data, leaderboard,
-/// referrals, transfers, administrator prompts and e-mail, each area in its own partial file.
+/// The game's one client of the backend. Each area is a class of its own folder that owns its state:
+/// accounts and the play session, player data, leaderboard, referrals, transfers, administrator
+/// prompts, e-mail and relay admission; this component holds them and passes every call on.
 /// Every reply is handled on the main thread, during a frame.
 /// </summary>
-public sealed partial class BackendManager : Component, IStatsSaver
+public sealed class BackendManager : Component, IStatsSaver
 {
     public static BackendManager? instance;
 
-    public string backend_titleId = "Zandrel";
-    public string backend_LeaderboardId = "CoinLeaderboard";
-    public int UpdateSessionInterval = 30;
-    public DateTime previousSessionTime = DateTime.MinValue;
-    public string previousDeviceID = "";
-    public float verificationSentTime;
-    public int verificationCode;
-    private bool _autoLogin;
-    private bool _loggedIn;
-    private bool _mySession;
-    private bool _NewAccount;
-    private bool _WrongReferral;
-    public TransactionType submitTransactionType = TransactionType.Withdraw;
-    public decimal submitAmount;
-    private decimal _minDeposit;
+    public const string SessionTimePattern = SessionOwnership.SessionTimePattern;
+    public const string NoInternetAtStart = AccountLogin.NoInternetAtStart;
 
-    private HttpClient? _http;
-    private BackendClient? _client;
-    private BackendReachability? _reachability;
-    private Engine.Services.IReachability? _replacedReachability;
+    private readonly BackendCalls _calls;
+    private readonly GameAccess _game = new();
+    private readonly LoginStatus _login = new();
+    private readonly LeaderboardSync _leaderboard;
+    private readonly PlayerDataSync _data;
+    private readonly SessionOwnership _session;
+    private readonly AccountMail _mail;
+    private readonly SignUpForm _signUpForm;
+    private readonly ReferralSync _referrals;
+    private readonly AdminPromptFetch _adminPrompts;
+    private readonly StartupSync _startup;
+    private readonly AccountLogin _accounts;
+    private readonly TransactionRequests _transactions;
+    private readonly RelayAdmission _relay;
+    private ReachabilityWatch? _reachability;
 
     static BackendManager() => StaticResets.Register(() => instance = null);
 
-    public bool isAutoLogin => _autoLogin;
-    public bool isLoggedIn => _loggedIn;
-    public bool isMineSession => _mySession;
-    public bool isNewAccount => _NewAccount;
-    public bool WrongReferralOnRegisteration => _WrongReferral;
-    public bool isInternetAvailable => Engine.Services.Application.internetReachability != Engine.Services.NetworkReachability.NotReachable;
+    public BackendManager()
+    {
+        _calls = new BackendCalls(this, _game);
+        _leaderboard = new LeaderboardSync(_calls, _game);
+        _data = new PlayerDataSync(_calls, _game, _leaderboard);
+        _session = new SessionOwnership(_calls, _game, _login, _data);
+        _mail = new AccountMail(_calls, _game);
+        _signUpForm = new SignUpForm(_calls, _game, _data);
+        _referrals = new ReferralSync(_calls, _game, _data);
+        _adminPrompts = new AdminPromptFetch(_calls, _game, _data);
+        _startup = new StartupSync(_calls, _game, _login, _data, _session, _referrals, _signUpForm, _adminPrompts, _leaderboard);
+        _accounts = new AccountLogin(_calls, _game, _login, _session, _startup, _mail, this);
+        _transactions = new TransactionRequests(_calls, _game, _data);
+        _relay = new RelayAdmission(_calls);
+    }
+
+    /// <summary>The statistic that holds the coin leaderboard.</summary>
+    public string backend_LeaderboardId
+    {
+        get => _leaderboard.LeaderboardId;
+        set => _leaderboard.LeaderboardId = value;
+    }
+
+    public bool isAutoLogin => _login.AutoLogin;
+    public bool isLoggedIn => _login.LoggedIn;
+    public bool isMineSession => _session.IsMine;
+    public bool isNewAccount => _startup.NewAccount;
+    public bool WrongReferralOnRegisteration => _referrals.WrongReferral;
+    public bool isInternetAvailable => AccountLogin.InternetAvailable;
 
     /// <summary>The typed backend client, made on first use for the configured backend address.</summary>
-    public BackendClient Client => _client ??= CreateClient();
+    public BackendClient Client => _calls.Client;
 
     protected override void Awake()
     {
@@ -56,21 +91,8 @@ public sealed partial class BackendManager : Component, IStatsSaver
         }
         instance = this;
         if (GameManager.instance is not { } manager) return;
-        backend_titleId = manager.Settings.TitleId;
-        WatchBackendReachability(manager.Settings.BackendUrl);
-    }
-
-    /// <summary>
-    /// A run that keeps its data on disk (the game itself, not a test host) learns reachability from the
-    /// backend's health check instead of the engine's fixed answer.
-    /// </summary>
-    private void WatchBackendReachability(string backendUrl)
-    {
-        var services = EngineRuntime.Services;
-        if (Engine.Services.Application.persistentDataPath.Length == 0 || services.Reachability is not Engine.Services.FixedReachability) return;
-        _replacedReachability = services.Reachability;
-        _reachability = new BackendReachability(new Uri(backendUrl));
-        services.Reachability = _reachability;
+        _calls.TitleId = manager.Settings.TitleId;
+        _reachability = ReachabilityWatch.Start(manager.Settings.BackendUrl);
     }
 
     protected override void Start()
@@ -81,55 +103,82 @@ public sealed partial class BackendManager : Component, IStatsSaver
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        if (_reachability is not null)
-        {
-            if (EngineRuntime.IsRunning && EngineRuntime.Services.Reachability == _reachability) EngineRuntime.Services.Reachability = _replacedReachability!;
-            _reachability.Dispose();
-            _reachability = null;
-        }
-        _http?.Dispose();
-        _http = null;
-        _client = null;
+        _reachability?.Stop();
+        _reachability = null;
+        _calls.Close();
     }
 
-    private static GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("No game manager is running.");
+    // Accounts and the play session.
+    public static string FormatSessionTime(DateTime time) => SessionOwnership.FormatSessionTime(time);
+    public static DateTime ParseSessionTime(string text) => SessionOwnership.ParseSessionTime(text);
+    public bool CheckLoginStatus() => _accounts.CheckLoginStatus();
+    public void LoginwithCustomID() => _accounts.LoginwithCustomID();
+    public void LoginWithEmail(string _email, string _password, AuthenticateScript? authenticateScript) => _accounts.LoginWithEmail(_email, _password, authenticateScript);
+    public void OnLogin(LoginReply result) => _accounts.OnLogin(result);
+    public void LinkCustomIdIfApplicable() => _accounts.LinkCustomIdIfApplicable();
+    public void RegisterUser(string _userName, string _email, string _password, AuthenticateScript? authenticateScript) => _accounts.RegisterUser(_userName, _email, _password, authenticateScript);
+    public void SaveDataOnRegistration() => _accounts.SaveDataOnRegistration();
+    public Task<BackendResult<Unit>> SaveRegistrationDataAsync() => _accounts.SaveRegistrationDataAsync();
+    public void Logout() => _accounts.Logout();
+    public void AuthorizeSessionOwnership() => _session.AuthorizeSessionOwnership();
+    public void UpdateSessionTime() => _session.UpdateSessionTime();
+    public bool PreviousDeviceSessionExpired => _session.PreviousDeviceSessionExpired;
 
-    private static PlayerData Player => Manager.GetPlayer();
+    // Player data.
+    public void FetchUserData() => _startup.FetchUserData();
+    public void OnDataFetched(IReadOnlyDictionary<string, string> data) => _startup.OnDataFetched(data);
+    public void saveData(string key, string? value) => _data.saveData(key, value);
+    public void saveSettings_DB(PlayerSettings newSettings) => _data.saveSettings_DB(newSettings);
+    void IStatsSaver.SaveStats_DB(Action? onSuccess) => _data.SaveStats_DB(_game.Player.GetPlayerStats(), onSuccess);
+    public void SaveStats_DB(PlayerStats newStats, Action? OnSuccessAction) => _data.SaveStats_DB(newStats, OnSuccessAction);
+    public void ValidateStats(Action? OnSuccessAction) => _data.ValidateStats(OnSuccessAction);
+    public void UpdateAllPlayerEarnedCoins(float earnedAmount, Action? OnSuccessAction) => _data.UpdateAllPlayerEarnedCoins(earnedAmount, OnSuccessAction);
+    public void OnEarnedCoinsReply(FunctionReply reply, Action? OnSuccessAction) => _data.OnEarnedCoinsReply(reply, OnSuccessAction);
+    public void ValidateRewardHalving(Action? OnSuccessAction) => _data.ValidateRewardHalving(OnSuccessAction);
 
-    private BackendClient CreateClient()
-    {
-        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
-        return new BackendClient(_http, new Uri(Manager.Settings.BackendUrl));
-    }
+    // E-mail and the sign-up record.
+    public void SendVerificationToPlayer(bool onlyIfNoneOutstanding = false) => _mail.SendVerificationToPlayer(onlyIfNoneOutstanding);
+    public void SendCompletedCallback(object? sender, AsyncCompletedEventArgs e) => _mail.SendCompletedCallback(sender, e);
+    public void ValidateVerificationCode(int enteredCode) => _mail.ValidateVerificationCode(enteredCode);
+    public void SendRecoveryEmail(string _email, AuthenticateScript? authenticateScript) => _mail.SendRecoveryEmail(_email, authenticateScript);
+    public void updateDisplayName(string newDisplayName) => _mail.updateDisplayName(newDisplayName);
+    public void UpdateContactEmail(string _email) => _mail.UpdateContactEmail(_email);
+    public void SavePlayerEmailIntoSheet(string displayName, string email) => _signUpForm.SavePlayerEmailIntoSheet(displayName, email);
+    public IEnumerator AddToFromSheet(string displayName, string email) => _signUpForm.AddToFromSheet(displayName, email);
+    public string GetContactFormUrl() => _signUpForm.GetContactFormUrl();
 
-    /// <summary>
-    /// Runs <paramref name="call"/> and hands its outcome to one of the callbacks on the main thread,
-    /// during a frame; nothing runs once this manager is gone.
-    /// </summary>
-    private void Call<T>(Task<BackendResult<T>> call, Action<T> onSuccess, Action<BackendError> onFailure)
-    {
-        var main = EngineRuntime.World.MainThread;
-        call.ContinueWith(done => main.Post(_ =>
-        {
-            if (IsDestroyed) return;
-            var result = done.IsCompletedSuccessfully
-                ? done.Result
-                : BackendResult<T>.Failure(new BackendError("The request did not complete.", done.Exception?.GetBaseException().Message ?? "Cancelled", 0));
-            if (result.Succeeded) onSuccess(result.Value);
-            else onFailure(result.Error);
-        }, null), TaskScheduler.Default);
-    }
+    // Administrator prompts.
+    public void FetchAdminPrompts(Action<Queue<Action>> OnComplete) => _adminPrompts.FetchAdminPrompts(OnComplete);
 
-    /// <summary>Runs an awaitable sequence on the main thread, logging what escapes it.</summary>
-    private async void RunSequence(Func<Task> sequence)
-    {
-        try
-        {
-            await sequence();
-        }
-        catch (Exception e)
-        {
-            Engine.Logging.Debug.LogException(e, this);
-        }
-    }
+    // The coin leaderboard.
+    public static int LeaderboardValue(float totalEarnedCoins) => LeaderboardSync.LeaderboardValue(totalEarnedCoins);
+    public void UpdateLeaderboard(PlayerStats playerStats) => _leaderboard.UpdateLeaderboard(playerStats);
+    public void FetchLeaderboardData(int maxRecord) => _leaderboard.FetchLeaderboardData(maxRecord);
+    public void GetLeaderboardAroundPlayer(List<CoinLeaderboard> coinLeaderboardData) => _leaderboard.GetLeaderboardAroundPlayer(coinLeaderboardData);
+    public void SetLeaderboardDuration(Text durationText) => _leaderboard.SetLeaderboardDuration(durationText);
+
+    // Referrals.
+    public void ProcessReferrerID(string referrerId, bool alreadyProcessed) => _referrals.ProcessReferrerID(referrerId, alreadyProcessed);
+    public void UpdateReferrerData(string KeyToIncrement, float amount, Action? onCompleteAction) => _referrals.UpdateReferrerData(KeyToIncrement, amount, onCompleteAction);
+    public void ClaimReferralsCoin(string amountStr) => _referrals.ClaimReferralsCoin(amountStr);
+
+    // Deposits and withdrawals.
+    public void SubmitDepositRequest(string transactionID, float minDeposit) => _transactions.SubmitDepositRequest(transactionID, minDeposit);
+    public void SubmitWithdrawRequest(float transactionAmount, string? withdrawWalletAddress) => _transactions.SubmitWithdrawRequest(transactionAmount, withdrawWalletAddress);
+    public void ValidateTransactionID_BscscanAPI(string txid) => _transactions.ValidateTransactionID_BscscanAPI(txid);
+    public void OnValidationError(BackendError error) => _transactions.OnValidationError(error);
+    public void OnTransactionValidated(FunctionReply reply) => _transactions.OnTransactionValidated(reply);
+    public void HandleTransactionResponse(Dictionary<string, object?>? map) => _transactions.HandleTransactionResponse(map);
+    public void SubmitTransaction(TransactionType transactionType, string? txId, decimal amount, string? withdrawWalletAddress) => _transactions.SubmitTransaction(transactionType, txId, amount, withdrawWalletAddress);
+    public void OnTransactionError(BackendError error) => _transactions.OnTransactionError(error);
+    public void OnTransactionSuccess(FunctionReply reply) => _transactions.OnTransactionSuccess(reply);
+    public void HandleTransactionResponse(string responseString) => _transactions.HandleTransactionResponse(responseString);
+    public void GetLatestRequest(Action<Transaction[]> OnSuccessAction, Action? OnErrorAction) => _transactions.GetLatestRequest(OnSuccessAction, OnErrorAction);
+    public void GetTransactionHistory(Action<Transaction[]> OnSuccessAction, Action? OnErrorAction) => _transactions.GetTransactionHistory(OnSuccessAction, OnErrorAction);
+    public static Transaction[] ReadTransactions(System.Text.Json.JsonElement? result) => TransactionJson.ReadTransactions(result);
+    public static int ExtractIDUnique(string? referenceId) => TransactionJson.ExtractIDUnique(referenceId);
+    public void UpdateWalletAddress(string? walletAddress) => _transactions.UpdateWalletAddress(walletAddress);
+
+    // The match relay.
+    public Task<BackendResult<RelayTicketReply>> GetRelayTicket() => _relay.GetRelayTicket();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI;
 using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Screens;
 
 namespace Zandrel.Game.Content;
@@ -13,16 +14,12 @@ namespace Zandrel.Game.Content;
 public static class AuthenticationView
 {
     private static readonly Vector2 FieldSize = new(620f, 64f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
 
     public static void Build()
     {
         var canvas = UiKit.SceneCanvas();
-        canvas.GetComponent<RectTransform>()!.Stretch();
-        var background = UiKit.Child(canvas, "Background");
-        background.GetComponent<RectTransform>()!.Stretch();
-        UiKit.Fill(background, ShellTheme.SplashTop);
-        var panel = UiKit.Panel(canvas, "Panel", new Vector2(860f, 900f));
+        UiKit.SceneBackground(canvas);
+        var panel = UiControls.Panel(canvas, "Panel", new Vector2(860f, 900f));
 
         var screen = new GameObject("AuthenticateScript").AddComponent<AuthenticateScript>();
         var login = Form(panel, "LoginForm");
@@ -55,15 +52,12 @@ public static class AuthenticationView
 
     private static GameObject Form(GameObject panel, string name)
     {
-        var form = UiKit.Child(panel, name);
-        form.GetComponent<RectTransform>()!.Stretch(40f, 40f, 40f, 150f);
-        return form;
+        return UiKit.Stretched(panel, name, 40f, 40f, 40f, 150f);
     }
 
     private static void Tab(GameObject panel, string name, string caption, float x, GameObject form, GameObject[] forms)
     {
-        var button = UiKit.Button(panel, name, caption, new Vector2(240f, 70f), new Vector2(x, -40f), Top);
-        button.GetComponent<RectTransform>()!.pivot = Top;
+        var button = UiControls.TextButton(panel, name, caption, UiKit.Top, new Vector2(x, -40f), new Vector2(240f, 70f), Theme.ShellButton);
         button.onClick.AddListener(() =>
         {
             foreach (var other in forms) other.SetActive(other == form);
@@ -76,25 +70,20 @@ public static class AuthenticationView
     {
         var field = DefaultControls.CreateInputField(form.transform, name, hint, type);
         var rect = field.GetComponent<RectTransform>()!;
-        rect.Place(Top, Row(row), FieldSize);
-        rect.pivot = Top;
+        rect.Place(UiKit.Top, Row(row), FieldSize);
+        rect.pivot = UiKit.Top;
         return field;
     }
 
     private static void Eye(GameObject form, string name, int row, params InputField[] fields)
     {
-        var show = Sprite.Rounded(20f, "ShowPassword");
-        var hide = Sprite.Rounded(6f, "HidePassword");
-        var go = UiKit.Child(form, name);
-        var rect = go.GetComponent<RectTransform>()!;
-        rect.Place(Top, Row(row) + new Vector2(FieldSize.X / 2f + 50f, 0f), new Vector2(64f, 64f));
-        rect.pivot = Top;
-        var image = UiKit.Fill(go, ShellTheme.Gold, show);
+        var go = UiKit.Rect(form, name, UiKit.Top, Row(row) + new Vector2(FieldSize.X / 2f + 50f, 0f), new Vector2(64f, 64f));
+        var image = UiKit.Paint(go, Theme.Gold, Theme.ShowPassword, raycast: true);
         var toggle = go.AddComponent<TogglePasswordVisibility>();
         toggle.passwordVisiblity_Image = image;
         toggle.PasswrodInputfields = fields;
-        toggle.ShowPassword_Sprite = show;
-        toggle.HidePassword_Sprite = hide;
+        toggle.ShowPassword_Sprite = Theme.ShowPassword;
+        toggle.HidePassword_Sprite = Theme.HidePassword;
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddListener(toggle.PasswordVisiblity);
@@ -102,8 +91,7 @@ public static class AuthenticationView
 
     private static void Submit(GameObject form, string name, string caption, int row, Action onClick)
     {
-        var button = UiKit.Button(form, name, caption, new Vector2(420f, 72f), Row(row) - new Vector2(0f, 10f), Top);
-        button.GetComponent<RectTransform>()!.pivot = Top;
+        var button = UiControls.TextButton(form, name, caption, UiKit.Top, Row(row) - new Vector2(0f, 10f), new Vector2(420f, 72f), Theme.ShellButton);
         button.onClick.AddListener(onClick);
     }
 }

@@ -1,4 +1,5 @@
 using Zandrel.Engine.Core;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content;
@@ -15,11 +16,7 @@ public sealed class OverlayShowcase : Component
 
     public static void Build()
     {
-        var canvas = UiKit.SceneCanvas();
-        canvas.GetComponent<Zandrel.Engine.UI.RectTransform>()!.Stretch();
-        var field = UiKit.Child(canvas, "Background");
-        field.GetComponent<Zandrel.Engine.UI.RectTransform>()!.Stretch();
-        UiKit.Fill(field, ShellTheme.SplashTop);
+        UiKit.SceneBackground(UiKit.SceneCanvas());
         new GameObject("OverlayShowcase").AddComponent<OverlayShowcase>();
     }
 
@@ -28,10 +25,10 @@ public sealed class OverlayShowcase : Component
         var manager = GameManager.instance;
         if (manager is null) return;
         manager.ShowNotificationPopup("Your withdrawal request has been filed.\nAn administrator will review it soon.");
-        manager.ShowSideNotification("Settings Updated Successfully!!!", ShellTheme.NoticeWhite, 30f);
-        manager.ShowSideNotification("Error: Updating Stats!!!", ShellTheme.NoticeRed, 30f);
-        manager.ShowSideNotification("+10 Coins  +10 XP", ShellTheme.NoticeYellow, 30f);
-        manager.ShowSideNotification("Deposit confirmed: 250 VRQ", ShellTheme.NoticeGreen, 30f);
+        manager.ShowSideNotification("Settings Updated Successfully!!!", Theme.NoticeWhite, 30f);
+        manager.ShowSideNotification("Error: Updating Stats!!!", Theme.NoticeRed, 30f);
+        manager.ShowSideNotification("+10 Coins  +10 XP", Theme.NoticeYellow, 30f);
+        manager.ShowSideNotification("Deposit confirmed: 250 VRQ", Theme.NoticeGreen, 30f);
         Invoke(nameof(ShowLoading), 4f);
         Invoke(nameof(ShowPrompt), 8f);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zandrel.Engine.UI;
 using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Content.Kit;
 
 namespace Zandrel.Game.Content;
 
@@ -10,14 +10,9 @@ public static class PlaceholderView
     public static void Build(string sceneName)
     {
         var canvas = UiKit.SceneCanvas();
-        canvas.GetComponent<RectTransform>()!.Stretch();
-        var field = UiKit.Child(canvas, "Background");
-        field.GetComponent<RectTransform>()!.Stretch();
-        UiKit.Fill(field, ShellTheme.SplashTop);
-        var panel = UiKit.Panel(canvas, "Panel", new Vector2(900f, 260f));
-        var title = UiKit.Label(panel, "Title", sceneName, ShellTheme.TitleSize, ShellTheme.Gold);
-        title.fontStyle = FontStyle.Bold;
-        title.rectTransform.Stretch(20f, 100f, 20f, 30f);
-        UiKit.Label(panel, "Note", "Coming soon", ShellTheme.BodySize, ShellTheme.MutedText).rectTransform.Stretch(20f, 30f, 20f, 140f);
+        UiKit.SceneBackground(canvas);
+        var panel = UiControls.Panel(canvas, "Panel", new Vector2(900f, 260f));
+        UiKit.Label(panel, "Title", sceneName, Theme.TitleSize, Theme.Gold, bold: true).rectTransform.Stretch(20f, 100f, 20f, 30f);
+        UiKit.Label(panel, "Note", "Coming soon", Theme.BodySize, Theme.MutedText).rectTransform.Stretch(20f, 30f, 20f, 140f);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI;
-using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content;
@@ -15,22 +15,14 @@ public static class SplashView
     public static void Build()
     {
         var canvas = UiKit.SceneCanvas();
-        canvas.GetComponent<RectTransform>()!.Stretch();
-        var field = UiKit.Child(canvas, "Background");
-        field.GetComponent<RectTransform>()!.Stretch();
-        UiKit.Fill(field, ShellTheme.SplashTop);
+        UiKit.SceneBackground(canvas);
 
-        var title = UiKit.Label(canvas, "Title", Title, 150f, ShellTheme.Gold);
-        title.fontStyle = FontStyle.Bold;
-        title.rectTransform.Place(UiKit.Center, new Vector2(0f, 80f), new Vector2(1400f, 200f));
-        var line = UiKit.Child(canvas, "Accent");
-        line.GetComponent<RectTransform>()!.Place(UiKit.Center, new Vector2(0f, -30f), new Vector2(520f, 6f));
-        UiKit.Fill(line, ShellTheme.Gold);
-        var tag = UiKit.Label(canvas, "TagLine", TagLine, 40f, ShellTheme.MutedText);
-        tag.rectTransform.Place(UiKit.Center, new Vector2(0f, -100f), new Vector2(1400f, 80f));
+        UiKit.Placed(canvas, "Title", Title, 150f, Theme.Gold, UiKit.Center, new Vector2(0f, 80f), new Vector2(1400f, 200f), bold: true);
+        var line = UiKit.Rect(canvas, "Accent", UiKit.Center, new Vector2(0f, -30f), new Vector2(520f, 6f));
+        UiKit.Paint(line, Theme.Gold, raycast: true);
+        UiKit.Placed(canvas, "TagLine", TagLine, 40f, Theme.MutedText, UiKit.Center, new Vector2(0f, -100f), new Vector2(1400f, 80f));
 
-        var hint = UiKit.Label(canvas, "Loading", "Loading...", 30f, ShellTheme.MutedText);
-        hint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(600f, 60f));
+        var hint = UiKit.Placed(canvas, "Loading", "Loading...", 30f, Theme.MutedText, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(600f, 60f));
         var group = hint.gameObject.AddComponent<CanvasGroup>();
         var pulse = hint.gameObject.AddComponent<TweenUIAlphaItem>();
         pulse.canvasGroup = group;

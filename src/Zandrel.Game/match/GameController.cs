@@ -1,8 +1,8 @@
+using System.Collections;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
 using Zandrel.Game.Combat;
-using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Match;
@@ -10,20 +10,24 @@ namespace Zandrel.Game.Match;
 /// <summary>
 /// Runs one duel of <c>GameScene</c> from the countdown to the result, and is the scene's meeting
 /// point: the HUD, input, camera and meters register here, and every fighter reads the three
-/// match-wide flags.
+/// match-wide flags. The countdown is its own; the endings and the connection watch are
+/// <see cref="MatchEndings"/> and <see cref="ConnectionWatch"/>.
 /// </summary>
-public sealed partial class GameController : Component
+public sealed class GameController : Component
 {
     public static GameController? instance;
 
     public int TotalSeconds_GamePlay = 300;
-    public UIController? _uiControllerRef;
-    public InputHandler? _inputHandlerRef;
-    public CameraController? _cameraControllerRef;
-    public DodgeBarsHandler? _dodgeBarsHandlerRef;
-    public ManaHandler? _manaHandlerRef;
-    public MovementHandler? _movementHandlerRef;
-    public int NoInternetFlag;
+    private UIController? _uiControllerRef;
+    private InputHandler? _inputHandlerRef;
+    private CameraController? _cameraControllerRef;
+    private DodgeBarsHandler? _dodgeBarsHandlerRef;
+    private ManaHandler? _manaHandlerRef;
+    private MovementHandler? _movementHandlerRef;
+
+    /// <summary>Consecutive failed connection checks.</summary>
+    public int NoInternetFlag => _connectionWatch.FailedChecks;
+
     public bool GameEnd;
     public bool ControllerAvailable = true;
     public bool CanGetHit = true;
@@ -31,8 +35,21 @@ public sealed partial class GameController : Component
     /// <summary>The countdown is over and the duel has begun (it stays true through the ending and the result).</summary>
     public bool DuelStarted { get; private set; }
 
+    private readonly MatchEndings _endings;
+    private readonly ConnectionWatch _connectionWatch;
+
+    public GameController()
+    {
+        _endings = new MatchEndings(this);
+        _connectionWatch = new ConnectionWatch(this, _endings);
+    }
+
     /// <summary>Where the reward and the loss are saved; the backend client unless a scene sets another.</summary>
-    public IMatchBackend? rewardBackend;
+    public IMatchBackend? rewardBackend
+    {
+        get => _endings.Backend;
+        set => _endings.Backend = value;
+    }
 
     static GameController() => StaticResets.Register(() => instance = null);
 
@@ -107,20 +124,26 @@ public sealed partial class GameController : Component
         StartCoroutine(ValidateInternetState());
     }
 
+    /// <inheritdoc cref="MatchEndings.OnGameEnd"/>
+    public Task OnGameEnd(bool Won) => _endings.OnGameEnd(Won);
+
+    /// <inheritdoc cref="MatchEndings.GameEndOnTimerUp"/>
+    public Task GameEndOnTimerUp(bool Won) => _endings.GameEndOnTimerUp(Won);
+
+    /// <inheritdoc cref="MatchEndings.GameEndOnForfiet"/>
+    public Task GameEndOnForfiet() => _endings.GameEndOnForfiet();
+
+    /// <inheritdoc cref="MatchEndings.GameEndOnDraw"/>
+    public Task GameEndOnDraw(string cause) => _endings.GameEndOnDraw(cause);
+
+    /// <inheritdoc cref="MatchEndings.RewardOnWin"/>
+    public void RewardOnWin() => _endings.RewardOnWin();
+
+    /// <summary>The connection watch (<see cref="ConnectionWatch"/>), a frame-stepped routine on this component.</summary>
+    public IEnumerator ValidateInternetState() => _connectionWatch.Run();
+
     /// <summary>False once the scene holding this controller is gone: a pending sequence stops there.</summary>
-    private bool Alive => !IsDestroyed && instance == this;
+    internal bool Alive => !IsDestroyed && instance == this;
 
     private static AudioManager? Audio => AudioManager.instance.IsAlive() ? AudioManager.instance : null;
-
-    private static GameManager? Manager => GameManager.instance.IsAlive() ? GameManager.instance : null;
-
-    private static PlayerData? PlayerData => Manager?.GetPlayer();
-
-    private IMatchBackend Backend => rewardBackend ??= MatchBackend.Resolve(PlayerData ?? new PlayerData());
-
-    private static bool IsBotMatch => NetworkSessionManager.instance?.GetMultiplayerMode == MultiplayerMode.FakeMultiplayer;
-
-    private static void PlaySfx(AudioIds id) => Audio?.PlaySFX(id);
-
-    private static void Popup(string text, float closeAfter) => Manager?.ShowNotificationPopup(text, null, closeAfter);
 }

@@ -31,11 +31,11 @@ public sealed partial class NetworkPlayer : NetworkBehaviour
     public PlayerFXHandler? playerFXHandlerScriptRef;
     public Billboard? nameBillboard;
     public Rigidbody? rigidbodyRef;
-    public Transform? opponentTransform;
-    public NetworkPlayer? opponentPlayer;
-    public Bot? bot;
-    public GameController? _gameControllerRef;
-    public UIController? _uiControllerRef;
+    private Transform? opponentTransform;
+    private NetworkPlayer? opponentPlayer;
+    private Bot? bot;
+    private GameController? _gameControllerRef;
+    private UIController? _uiControllerRef;
     public bool startTimer;
 
     private readonly NetworkedFloat _health;

@@ -33,10 +33,10 @@ public sealed partial class NetworkSessionManager : Component, INetworkRunnerCal
     public NetworkRunner? _networkSession;
     public Vector3[] spawnPositions = [new(19.2f, 0.103f, 22.8f), new(27.0f, 0.103f, 22.8f)];
     public Quaternion[] spawnRotations = [VectorMath.Euler(0f, 90f, 0f), VectorMath.Euler(0f, -90f, 0f)];
-    public int currentPlayerCount;
-    public NetworkPlayer? localPlayer;
-    public NetworkPlayer? opponentPlayer;
-    public NetworkPlayerData? opponentPlayerData;
+    private int currentPlayerCount;
+    private NetworkPlayer? localPlayer;
+    private NetworkPlayer? opponentPlayer;
+    private NetworkPlayerData? opponentPlayerData;
     public Bot? bot;
 
     private bool _searchAnnounced;

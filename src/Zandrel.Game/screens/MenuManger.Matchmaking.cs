@@ -3,7 +3,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
 using Zandrel.Game.Backend;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
@@ -93,7 +93,7 @@ public sealed partial class MenuManger
     {
         var manager = GameManager.instance;
         if (manager is null) return;
-        manager.ShowSideNotification(MenuTexts.MatchFound, ShellTheme.NoticeWhite, NoticeSeconds);
+        manager.ShowSideNotification(MenuTexts.MatchFound, Theme.NoticeWhite, NoticeSeconds);
         CancelMatchMakingButton?.gameObject.SetActive(false);
         var player = manager.GetPlayer();
         player.DeductBattleKey();
@@ -108,7 +108,7 @@ public sealed partial class MenuManger
         yield return new WaitForSecondsRealtime(MatchFoundPanelDelay);
         MatchMakingPanel?.SetActive(false);
         CancelMatchMakingButton?.gameObject.SetActive(true);
-        GameManager.instance?.ShowSideNotification(MenuTexts.BattleKeySpent, ShellTheme.NoticeRed, NoticeSeconds);
+        GameManager.instance?.ShowSideNotification(MenuTexts.BattleKeySpent, Theme.NoticeRed, NoticeSeconds);
         MatchFoundPanel?.SetActive(true);
     }
 }

@@ -1,6 +1,8 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
+using Zandrel.Engine.UI;
+using Zandrel.Game.Backend;
 using Zandrel.Game.Config;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
@@ -10,15 +12,15 @@ namespace Zandrel.Game.Shell;
 /// <summary>
 /// The one manager that lives for the whole run: owns the player's data and the default player,
 /// carries the configured settings and the popup templates, and hosts the hooks through which
-/// managers tell screens what changed.
+/// managers tell screens what changed. Its overlays are <see cref="PopupOverlays"/>.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed class GameManager : Component
 {
     public static GameManager? instance;
 
     public PlayerData playerData = new();
-    public bool AmTester;
-    public CurrentMode CurrentGameMode;
+    private bool AmTester;
+    private CurrentMode CurrentGameMode;
     public string UserName = "";
     public string Password = "";
     public string URL_PrivacyPolicy = "";
@@ -46,6 +48,10 @@ public sealed partial class GameManager : Component
     private PlayerStats _defaultStats = new();
     private PlayerProfile _defaultProfile = new();
     private PlayerSettings _defaultSettings = new();
+
+    private readonly PopupOverlays _overlays;
+
+    public GameManager() => _overlays = new PopupOverlays(this);
 
     static GameManager() => StaticResets.Register(ResetStatics);
 
@@ -111,12 +117,7 @@ public sealed partial class GameManager : Component
         _defaultProfile = playerData.Profile.Clone();
         _defaultStats = playerData.Stats.Clone();
         _defaultSettings = playerData.Settings.Clone();
-        if (SideNotificationPanelPF is null)
-        {
-            Debug.LogError("Side notification panel template is missing.");
-            return;
-        }
-        _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF, transform);
+        _overlays.CreateSideColumn();
     }
 
     /// <summary>Runs the oldest queued administrator prompt; an empty queue does nothing.</summary>
@@ -141,4 +142,35 @@ public sealed partial class GameManager : Component
         var holder = FindObjectOfType<DontDestroyOnLoadScript>();
         Instantiate(NetworkSessionManagerPf, holder?.transform);
     }
+
+    /// <inheritdoc cref="PopupOverlays.ShowNotificationPopup"/>
+    public void ShowNotificationPopup(string Description, RectTransform? _canvas = null, float _autoDestroytimer = 0f) =>
+        _overlays.ShowNotificationPopup(Description, _canvas, _autoDestroytimer);
+
+    public void HideNotificationPopup() => _overlays.HideNotificationPopup();
+
+    /// <inheritdoc cref="PopupOverlays.ShowLoadingPanel"/>
+    public void ShowLoadingPanel(string status, RectTransform? _canvas = null, float _autoDestroytimer = 0f) =>
+        _overlays.ShowLoadingPanel(status, _canvas, _autoDestroytimer);
+
+    public void HideLoadingPanel() => _overlays.HideLoadingPanel();
+
+    /// <inheritdoc cref="PopupOverlays.ShowSideNotification"/>
+    public void ShowSideNotification(string Description, Color clr, float _autoDestroytimer = 5f) =>
+        _overlays.ShowSideNotification(Description, clr, _autoDestroytimer);
+
+    public void ClearAllSideNotification() => _overlays.ClearAllSideNotification();
+
+    public void ShowGameFreezePopup(GameFreeze gameFreeze, Action? nextAction, RectTransform? _canvas = null) =>
+        _overlays.ShowGameFreezePopup(gameFreeze, nextAction, _canvas);
+
+    public void ShowGameUpdatePopup(GameUpdate gameUpdate, Action? nextAction, RectTransform? _canvas = null) =>
+        _overlays.ShowGameUpdatePopup(gameUpdate, nextAction, _canvas);
+
+    public void ShowGameNewsPopup(GameNews gameNews, Action? nextAction, RectTransform? _canvas = null) =>
+        _overlays.ShowGameNewsPopup(gameNews, nextAction, _canvas);
+
+    /// <inheritdoc cref="PopupOverlays.ShowRequestNewsPopup"/>
+    public void ShowRequestNewsPopup(string newRequestNews, Action? nextAction, RectTransform? _canvas = null) =>
+        _overlays.ShowRequestNewsPopup(newRequestNews, nextAction, _canvas);
 }

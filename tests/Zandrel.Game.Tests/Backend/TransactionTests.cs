@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zandrel.Game.Backend;
+using Zandrel.Game.Backend.Transactions;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 

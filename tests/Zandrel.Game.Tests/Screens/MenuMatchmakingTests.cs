@@ -3,7 +3,7 @@ using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI.Testing;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Screens;
@@ -99,7 +99,7 @@ public sealed class MenuMatchmakingTests : BackendFixture
         Pump(() => foundAt > 0);
 
         Assert.Equal(0, atFound.Keys);
-        Assert.Contains((MenuTexts.MatchFound, ShellTheme.NoticeWhite), atFound.Notices);
+        Assert.Contains((MenuTexts.MatchFound, Theme.NoticeWhite), atFound.Notices);
         Assert.DoesNotContain(atFound.Notices, n => n.Item1 == MenuTexts.BattleKeySpent);
         Assert.False(Shown("CancelMatchMakingButton"));
         Host.Step();
@@ -107,7 +107,7 @@ public sealed class MenuMatchmakingTests : BackendFixture
 
         Host.RunUntil(() => Notices().Any(n => n.Text == MenuTexts.BattleKeySpent), 3f);
         Assert.InRange(Host.Clock.RealtimeSinceStartup - foundAt, 0.98, 1.1);
-        Assert.Contains((MenuTexts.BattleKeySpent, ShellTheme.NoticeRed), Notices());
+        Assert.Contains((MenuTexts.BattleKeySpent, Theme.NoticeRed), Notices());
         Assert.True(Shown("MatchFoundPanel"));
         Assert.False(Shown("MatchMakingPanel"));
         Assert.True(Menu.CancelMatchMakingButton!.gameObject.activeSelf);

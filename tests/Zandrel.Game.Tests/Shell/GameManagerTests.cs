@@ -3,6 +3,7 @@ using Zandrel.Engine.Scenes;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Config;
 using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
@@ -167,7 +168,7 @@ public sealed class GameManagerTests : GameFixture
         go.SetActive(true);
 
         Assert.Contains("Side notification panel template is missing.", Log.Messages());
-        manager.ShowSideNotification("hello", ShellTheme.NoticeWhite, 5f);
+        manager.ShowSideNotification("hello", Theme.NoticeWhite, 5f);
         Assert.Null(manager.GetComponentInChildren<SideNotificationPanel>());
         Assert.Equal(2, Log.Messages().Count(m => m == "Side notification panel template is missing."));
     }

@@ -1,7 +1,7 @@
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI.Testing;
 using Zandrel.Engine.UI.Widgets;
-using Zandrel.Game.Content;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Tests.Shell;
@@ -134,7 +134,7 @@ public sealed class PopupTests : GameFixture
     [Fact]
     public void Side_notifications_are_never_removed_by_the_other_overlays()
     {
-        Manager.ShowSideNotification("kept", ShellTheme.NoticeWhite, 5f);
+        Manager.ShowSideNotification("kept", Theme.NoticeWhite, 5f);
         Manager.ShowNotificationPopup("popup");
         Manager.ShowLoadingPanel("loading");
         ShowPrompt();
@@ -199,9 +199,9 @@ public sealed class PopupTests : GameFixture
     [Fact]
     public void A_side_notification_lives_its_time_plus_the_lean_time()
     {
-        Manager.ShowSideNotification("Settings Updated Successfully!!!", ShellTheme.NoticeWhite, 5f);
+        Manager.ShowSideNotification("Settings Updated Successfully!!!", Theme.NoticeWhite, 5f);
         var row = Live<NotificationItem>().Single();
-        Assert.Equal(ShellTheme.NoticeWhite, row.notification_Text!.color);
+        Assert.Equal(Theme.NoticeWhite, row.notification_Text!.color);
         Host.RunFor(1.05f);
         Assert.Equal(1f, row.canvasGroup!.alpha);
         Assert.Equal(1f, row.transform.localScale.X, 3);
@@ -216,7 +216,7 @@ public sealed class PopupTests : GameFixture
     public void The_row_timing_ignores_the_game_time_scale()
     {
         Zandrel.Engine.Core.Time.timeScale = 0f;
-        Manager.ShowSideNotification("paused", ShellTheme.NoticeRed, 5f);
+        Manager.ShowSideNotification("paused", Theme.NoticeRed, 5f);
         var row = Live<NotificationItem>().Single();
         Host.RunFor(6.1f);
         Assert.True(row.IsDestroyed);
@@ -225,9 +225,9 @@ public sealed class PopupTests : GameFixture
     [Fact]
     public void Notifications_in_quick_succession_stack_and_clearing_removes_them_at_once()
     {
-        Manager.ShowSideNotification("one", ShellTheme.NoticeWhite, 5f);
-        Manager.ShowSideNotification("two", ShellTheme.NoticeYellow, 5f);
-        Manager.ShowSideNotification("three", ShellTheme.NoticeRed, 5f);
+        Manager.ShowSideNotification("one", Theme.NoticeWhite, 5f);
+        Manager.ShowSideNotification("two", Theme.NoticeYellow, 5f);
+        Manager.ShowSideNotification("three", Theme.NoticeRed, 5f);
         Host.Step();
         Assert.Equal(3, Live<NotificationItem>().Count);
         Manager.ClearAllSideNotification();

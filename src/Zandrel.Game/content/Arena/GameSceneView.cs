@@ -4,6 +4,7 @@ using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Content.Hud;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Match;
 using Zandrel.Game.Shell;
 
@@ -34,9 +35,7 @@ public static class GameSceneView
 
         new GameObject("GameController").AddComponent<GameController>();
 
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<RectTransform>().Stretch();
-        canvas.AddComponent<Canvas>();
+        var canvas = UiKit.SceneCanvas();
         var ui = canvas.AddComponent<UIController>();
         HudControls.Build(canvas, inputType);
         HudTopBar.Build(canvas, ui);

@@ -1,5 +1,5 @@
 using Zandrel.Engine.Core;
-using Zandrel.Engine.UI;
+using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Screens;
 
 namespace Zandrel.Game.Content.Menu;
@@ -15,7 +15,6 @@ public static class MainMenuView
         var look = new MenuLook();
         var stage = MenuStage.Build(look);
         var canvas = UiKit.SceneCanvas();
-        canvas.GetComponent<RectTransform>()!.Stretch();
 
         // Wired while inactive, so the menu's OnEnable already sees its references.
         var holder = new GameObject("MenuManger");

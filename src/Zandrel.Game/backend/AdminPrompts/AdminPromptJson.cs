@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Zandrel.Game.Backend;
+namespace Zandrel.Game.Backend.AdminPrompts;
 
 /// <summary>The JSON form of the administrator prompt records: one object, members under the field names.</summary>
 public static class AdminPromptJson

@@ -2,27 +2,38 @@ using System.Collections;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
 using Zandrel.Engine.Services;
-using Zandrel.Game.Combat;
-using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Match;
 
-// The connection watch: one check every 2 s; the third failure in a row ends the duel as a loss
-// on this device, with nothing taken or saved.
-public sealed partial class GameController
+/// <summary>
+/// The connection watch: one check every 2 s during the duel; the third failure in a row ends it
+/// as a loss on this device (<see cref="MatchEndings.LostConnection"/>).
+/// </summary>
+public sealed class ConnectionWatch
 {
     private const int FailedChecksToEnd = 3;
 
     private static readonly WaitForSeconds CheckGap = new(2f);
-    private static readonly WaitForSeconds LossPause = new(3f);
+
+    private readonly GameController _controller;
+    private readonly MatchEndings _endings;
+
+    public ConnectionWatch(GameController controller, MatchEndings endings)
+    {
+        _controller = controller;
+        _endings = endings;
+    }
+
+    /// <summary>Consecutive failed checks.</summary>
+    public int FailedChecks { get; private set; }
 
     // Each passed or forgiven check goes straight on to the next in the same routine (rather than
     // starting a new one), so the watch costs nothing per check for the length of the duel.
-    public IEnumerator ValidateInternetState()
+    public IEnumerator Run()
     {
         while (true)
         {
-            if (GameEnd)
+            if (_controller.GameEnd)
             {
                 Debug.Log(MatchTexts.LogGameEnded);
                 yield break;
@@ -31,7 +42,7 @@ public sealed partial class GameController
             yield return CheckGap;
             Debug.LogDebug(MatchTexts.LogCheckingInternetAfterWait);
             // A duel that ended during the wait is not ended a second time by a late failed check.
-            if (GameEnd)
+            if (_controller.GameEnd)
             {
                 Debug.Log(MatchTexts.LogGameEnded);
                 yield break;
@@ -39,26 +50,19 @@ public sealed partial class GameController
             if (Application.internetReachability != NetworkReachability.NotReachable)
             {
                 Debug.LogDebug(MatchTexts.LogInternetAvailable);
-                NoInternetFlag = 0;
+                FailedChecks = 0;
                 continue;
             }
-            NoInternetFlag++;
-            if (NoInternetFlag < FailedChecksToEnd)
+            FailedChecks++;
+            if (FailedChecks < FailedChecksToEnd)
             {
-                Debug.Log(MatchTexts.LogInternetNotAvailable + NoInternetFlag);
+                Debug.Log(MatchTexts.LogInternetNotAvailable + FailedChecks);
                 continue;
             }
             break;
         }
-        GameEnd = true;
-        ControllerAvailable = false;
-        UI?.DisableUIOnGameCompletion();
-        InputHandler.ResetAllInputsAction?.Invoke();
-        Audio?.StopArenaMusic();
-        StopFighter();
-        Popup(MatchTexts.NoInternet, 3f);
-        yield return LossPause;
-        PlaySfx(AudioIds.MatchLoseSFX);
-        UI?.ShowGameEndUI(false, 0f);
+        // Stepped through here rather than nested, so the ending runs on exactly the frames it did inline.
+        var ending = _endings.LostConnection();
+        while (ending.MoveNext()) yield return ending.Current;
     }
 }

@@ -2,14 +2,19 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Backend;
+using static Zandrel.Engine.Core.EngineObject;
 
 namespace Zandrel.Game.Shell;
 
-// The overlays: at most one notification popup, one loading panel, one administrator prompt and
-// one side-notification column live at a time. A popup the player has not closed is never lost to a
-// loading panel: it waits in the popup line and comes back when the loading panel goes.
-public sealed partial class GameManager
+/// <summary>
+/// The game manager's overlays: at most one notification popup, one loading panel, one administrator
+/// prompt and one side-notification column live at a time. A popup the player has not closed is never
+/// lost to a loading panel: it waits in the popup line and comes back when the loading panel goes. The
+/// templates and the tester flag are read from the manager when an overlay is made.
+/// </summary>
+public sealed class PopupOverlays
 {
+    private readonly GameManager _manager;
     private RectTransform? _fetchedCanvas;
     private ProcessingPanel? _currentProcessingPanel;
     private NotifyPanel? _currentNotifyPanel;
@@ -17,6 +22,15 @@ public sealed partial class GameManager
     private readonly PopupLine _popupLine = new();
     private AdminNotificationsPanel? _currentAdminPanel;
     private SideNotificationPanel? _currentSideNotificationPanel;
+
+    public PopupOverlays(GameManager manager) => _manager = manager;
+
+    /// <summary>The side-notification column under the manager's object: made at set-up, and again by a side notification that finds none.</summary>
+    public void CreateSideColumn()
+    {
+        if (!Require(SideNotificationPanelPF, "Side notification panel")) return;
+        _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF!, _manager.transform);
+    }
 
     /// <summary>
     /// A popup with <paramref name="Description"/>; a positive timer closes it by itself, 0 gives it a close button.
@@ -120,12 +134,8 @@ public sealed partial class GameManager
     /// <summary>A short coloured line at the side; it fades out after <paramref name="_autoDestroytimer"/> seconds.</summary>
     public void ShowSideNotification(string Description, Color clr, float _autoDestroytimer = 5f)
     {
-        if (!_currentSideNotificationPanel.IsAlive())
-        {
-            if (!Require(SideNotificationPanelPF, "Side notification panel")) return;
-            _currentSideNotificationPanel = Instantiate<SideNotificationPanel>(SideNotificationPanelPF!, transform);
-        }
-        _currentSideNotificationPanel.ShowNotification(Description, _autoDestroytimer, clr);
+        if (!_currentSideNotificationPanel.IsAlive()) CreateSideColumn();
+        if (_currentSideNotificationPanel.IsAlive()) _currentSideNotificationPanel.ShowNotification(Description, _autoDestroytimer, clr);
     }
 
     public void ClearAllSideNotification()
@@ -174,4 +184,10 @@ public sealed partial class GameManager
         Debug.LogError(what + " template is missing.");
         return false;
     }
+
+    private Prefab? NotifyPanelPF => _manager.NotifyPanelPF;
+    private Prefab? ProcessingPanelPF => _manager.ProcessingPanelPF;
+    private Prefab? SideNotificationPanelPF => _manager.SideNotificationPanelPF;
+    private Prefab? AdminNotificationsPanelPF => _manager.AdminNotificationsPanelPF;
+    private bool AmTester => _manager.AmITester();
 }

@@ -5,28 +5,31 @@ using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
-namespace Zandrel.Game.Backend;
+namespace Zandrel.Game.Backend.Leaderboards;
 
-// The coin leaderboard: earned coins times 1000 as one player statistic.
-public sealed partial class BackendManager
+/// <summary>The coin leaderboard: earned coins times 1000 as one player statistic.</summary>
+internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
 {
+    /// <summary>The statistic that holds the coin leaderboard.</summary>
+    public string LeaderboardId { get; set; } = "CoinLeaderboard";
+
     /// <summary>Earned coins as the statistic's value: times 1000 in 32-bit floating point, halves to the even neighbour.</summary>
     public static int LeaderboardValue(float totalEarnedCoins) => (int)MathF.Round(totalEarnedCoins * 1000f, MidpointRounding.ToEven);
 
     public void UpdateLeaderboard(PlayerStats playerStats)
     {
         var value = LeaderboardValue(playerStats.totalEarnedCoins);
-        Call(Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(backend_LeaderboardId, value)])),
+        calls.Call(calls.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(LeaderboardId, value)])),
             _ => Debug.Log("Leaderboard Updated !!!"),
             error => Debug.Log(string.Format("Leaderboard Cant be Updated !!! {0}, input val {1}", error.Message, value)));
     }
 
     public void FetchLeaderboardData(int maxRecord)
     {
-        Call(Client.GetLeaderboardAsync(new LeaderboardRequest(backend_LeaderboardId, 0, maxRecord)),
+        calls.Call(calls.Client.GetLeaderboardAsync(new LeaderboardRequest(LeaderboardId, 0, maxRecord)),
             reply =>
             {
-                var name = Player.GetPlayerName();
+                var name = game.Player.GetPlayerName();
                 var rows = new List<CoinLeaderboard>();
                 var found = false;
                 foreach (var entry in reply.Entries)
@@ -37,25 +40,25 @@ public sealed partial class BackendManager
                 if (found) GameManager.UpdateLeaderboardUIAction?.Invoke(rows.ToArray());
                 else GetLeaderboardAroundPlayer(rows);
             },
-            _ => Invoke(() => FetchLeaderboardData(maxRecord), 1f));
+            _ => calls.After(1f, () => FetchLeaderboardData(maxRecord)));
     }
 
     public void GetLeaderboardAroundPlayer(List<CoinLeaderboard> coinLeaderboardData)
     {
-        Call(Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(backend_LeaderboardId, 1)),
+        calls.Call(calls.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(LeaderboardId, 1)),
             reply =>
             {
                 if (reply.Entries.Count == 0 || reply.Entries[0] is not { } own) return;
                 coinLeaderboardData.Add(Row(own));
                 GameManager.UpdateLeaderboardUIAction?.Invoke(coinLeaderboardData.ToArray());
             },
-            _ => Invoke(() => GetLeaderboardAroundPlayer(coinLeaderboardData), 1f));
+            _ => calls.After(1f, () => GetLeaderboardAroundPlayer(coinLeaderboardData)));
     }
 
     public void SetLeaderboardDuration(Text durationText)
     {
         durationText.text = "";
-        Call(Client.GetTitleDataAsync(new DataGetRequest([PlayerKeys.GameLeaderboardDuration_key])),
+        calls.Call(calls.Client.GetTitleDataAsync(new DataGetRequest([PlayerKeys.GameLeaderboardDuration_key])),
             reply =>
             {
                 if (durationText.IsAlive() && reply.Data.TryGetValue(PlayerKeys.GameLeaderboardDuration_key, out var text)) durationText.text = text;

@@ -1,4 +1,4 @@
-namespace Zandrel.Game.Backend;
+namespace Zandrel.Game.Backend.Transactions;
 
 /// <summary>One deposit or withdrawal request as the backend lists it.</summary>
 public sealed class Transaction
