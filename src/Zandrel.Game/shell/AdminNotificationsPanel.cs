@@ -2,6 +2,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Services;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend;
+using Zandrel.Game.Backend.AdminPrompts;
 
 namespace Zandrel.Game.Shell;
 

@@ -6,6 +6,7 @@ using Zandrel.Game.Backend;
 using Zandrel.Game.Config;
 using Zandrel.Game.Match;
 using Zandrel.Game.Player;
+using Zandrel.Game.Backend.AdminPrompts;
 
 namespace Zandrel.Game.Shell;
 

@@ -2,6 +2,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Backend;
+using Zandrel.Game.Backend.AdminPrompts;
 using static Zandrel.Engine.Core.EngineObject;
 
 namespace Zandrel.Game.Shell;

@@ -3,6 +3,7 @@ using Zandrel.Engine.Services;
 using Zandrel.Engine.UI.Testing;
 using Zandrel.Game.Backend;
 using Zandrel.Game.Shell;
+using Zandrel.Game.Backend.AdminPrompts;
 
 namespace Zandrel.Game.Tests.Shell;
 

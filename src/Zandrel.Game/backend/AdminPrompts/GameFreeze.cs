@@ -1,4 +1,4 @@
-namespace Zandrel.Game.Backend;
+namespace Zandrel.Game.Backend.AdminPrompts;
 
 /// <summary>The title's maintenance switch (title key "GameFreeze").</summary>
 public sealed class GameFreeze

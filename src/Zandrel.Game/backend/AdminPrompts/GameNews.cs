@@ -1,4 +1,4 @@
-namespace Zandrel.Game.Backend;
+namespace Zandrel.Game.Backend.AdminPrompts;
 
 /// <summary>The current general news (title key "GameNews"); a new version shows it once more.</summary>
 public sealed class GameNews

@@ -1,4 +1,4 @@
-namespace Zandrel.Game.Backend;
+namespace Zandrel.Game.Backend.AdminPrompts;
 
 /// <summary>The app version players must run and where to get it (title key "GameUpdateData").</summary>
 public sealed class GameUpdate
