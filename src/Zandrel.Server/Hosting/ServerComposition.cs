@@ -109,6 +109,7 @@ public static class ServerComposition
     {
         app.UseMiddleware<ActivityMiddleware>();
         app.UseHttpLogging();
+        app.UseMiddleware<SecurityHeadersMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));
         app.MapAccountEndpoints();
