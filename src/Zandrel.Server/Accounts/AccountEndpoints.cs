@@ -1,5 +1,6 @@
 using Zandrel.Backend.Contracts;
 using Zandrel.Server.Errors;
+using Zandrel.Server.Hosting;
 
 namespace Zandrel.Server.Accounts;
 
@@ -59,7 +60,9 @@ public static class AccountEndpoints
         {
             if (!http.Request.HasFormContentType)
                 return ResetPage.Message(ErrorTexts.Malformed, StatusCodes.Status400BadRequest);
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            var form = await PostedForm.TryReadAsync(http.Request, http.RequestAborted);
+            if (form is null)
+                return ResetPage.Message(ErrorTexts.MalformedForm, StatusCodes.Status400BadRequest);
             var token = form["token"].ToString();
             var password = form["password"].ToString();
             if (token.Length is 0 or > 200)

@@ -12,7 +12,7 @@ public sealed class AccountService(
     IDbContextFactory<ZandrelDbContext> contexts,
     WriteGate gate,
     SessionService sessions,
-    PasswordHasher passwords,
+    IPasswordHasher passwords,
     TimeProvider clock,
     IOptions<AccountOptions> options)
 {

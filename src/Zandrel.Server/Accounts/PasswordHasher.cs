@@ -5,7 +5,7 @@ using System.Text;
 namespace Zandrel.Server.Accounts;
 
 /// <summary>Salted PBKDF2-SHA-256; the stored text names its iteration count so it can be raised later.</summary>
-public sealed class PasswordHasher(int iterations)
+public sealed class PasswordHasher(int iterations) : IPasswordHasher
 {
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;
@@ -29,7 +29,6 @@ public sealed class PasswordHasher(int iterations)
         return CryptographicOperations.FixedTimeEquals(actual, expected);
     }
 
-    /// <summary>Spends the same time as a real check, so an unknown e-mail is not told apart by timing.</summary>
     public void VerifyNothing(string password) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), new byte[SaltBytes], iterations, HashAlgorithmName.SHA256, HashBytes);
 }

@@ -19,7 +19,7 @@ public sealed class RecoveryService(
     WriteGate gate,
     AccountService accounts,
     SessionService sessions,
-    PasswordHasher passwords,
+    IPasswordHasher passwords,
     SimpleEmailSender mail,
     ServerAddress address,
     AuthRateLimiter limits,
@@ -62,6 +62,9 @@ public sealed class RecoveryService(
     /// <summary>Uses the link up and sets the password; false when the link is used, expired or unknown.</summary>
     public async Task<bool> ResetAsync(string token, string newPassword, CancellationToken ct)
     {
+        // The costly hash is spent only on a link that is usable now; the claim below still decides.
+        if (!await IsUsableAsync(token, ct))
+            return false;
         var password = InputRules.Password(newPassword);
         var hash = SecretTokens.Hash(token);
         var passwordHash = passwords.Hash(password);

@@ -4,6 +4,7 @@ namespace Zandrel.Server.Errors;
 public static class ErrorTexts
 {
     public const string Malformed = "The request was not understood: its JSON is malformed or has a value of the wrong type.";
+    public const string MalformedForm = "The form was not understood: its body is empty, cut off or not in the format it names.";
     public const string TooLarge = "The request is too large.";
     public const string Internal = "Something went wrong on the game server. Please try again later.";
     public const string NotLoggedIn = "You are not logged in or your session has expired. Please log in again.";

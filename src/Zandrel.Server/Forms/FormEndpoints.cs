@@ -1,5 +1,6 @@
 using Zandrel.Server.Admin;
 using Zandrel.Server.Errors;
+using Zandrel.Server.Hosting;
 
 namespace Zandrel.Server.Forms;
 
@@ -21,7 +22,7 @@ public static class FormEndpoints
             {
                 if (!request.HasFormContentType)
                     throw BackendException.BadRequest("Send the form URL-encoded.");
-                var posted = await request.ReadFormAsync(ct);
+                var posted = await PostedForm.TryReadAsync(request, ct) ?? throw BackendException.BadRequest(ErrorTexts.MalformedForm);
                 if (posted.Count is 0 or > MaxFields)
                     throw BackendException.BadRequest($"A form holds 1 to {MaxFields} fields.");
                 var fields = new Dictionary<string, string>(StringComparer.Ordinal);

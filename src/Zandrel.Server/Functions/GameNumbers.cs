@@ -32,6 +32,9 @@ public static class GameNumbers
         return LargestBaseReward * PremiumFactor * ReferralShare * multiplier;
     }
 
+    /// <summary>True when the value stays a finite number as the 32-bit value <see cref="Text"/> stores.</summary>
+    public static bool IsStorable(double value) => float.IsFinite((float)value);
+
     /// <summary>Number text as stored in player data: the shortest text of the 32-bit value.</summary>
     public static string Text(double value) => DataText.Number((float)value);
 

@@ -60,7 +60,10 @@ public sealed class IncrementUserDataWithKeyFunction(WriteGate gate, ITitleDataS
             }
             var old = await db.PlayerData.AsNoTracking()
                 .Where(d => d.AccountId == referrer && d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);
-            var text = GameNumbers.Text(GameNumbers.Read(old) + amount);
+            var sum = GameNumbers.Read(old) + amount;
+            if (!GameNumbers.IsStorable(sum))
+                throw args.Refuse("refuses \"amountToAdd\": the stored number would be too large.");
+            var text = GameNumbers.Text(sum);
             await EfPlayerDataStore.ApplyAsync(db, referrer, new Dictionary<string, string?> { [key] = text }, "referral", clock.GetUtcNow(), ct);
             await db.SaveChangesAsync(ct);
             return (JsonNode)new JsonObject { ["key"] = key, ["value"] = text };

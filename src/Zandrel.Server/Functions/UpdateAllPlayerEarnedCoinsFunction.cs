@@ -12,7 +12,8 @@ public sealed class UpdateAllPlayerEarnedCoinsFunction(ITitleDataStore title) : 
     public async Task<JsonNode?> ExecuteAsync(FunctionCall call, CancellationToken ct)
     {
         var earned = call.Arguments.RequireNonNegative("EarnedCoins");
-        var total = await title.AddToNumberAsync(DataKeys.AllPlayerEarnedCoins, earned, ct);
+        var total = await title.AddToNumberAsync(DataKeys.AllPlayerEarnedCoins, earned, ct)
+            ?? throw call.Arguments.Refuse("refuses \"EarnedCoins\": the total would be too large.");
         return JsonValue.Create(total);
     }
 }

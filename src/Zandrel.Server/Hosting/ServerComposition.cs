@@ -53,7 +53,7 @@ public static class ServerComposition
         services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
-        services.AddSingleton(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
+        services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<DatabaseInitializer>();
         services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
@@ -109,6 +109,7 @@ public static class ServerComposition
     {
         app.UseMiddleware<ActivityMiddleware>();
         app.UseHttpLogging();
+        app.UseMiddleware<SecurityHeadersMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));
         app.MapAccountEndpoints();

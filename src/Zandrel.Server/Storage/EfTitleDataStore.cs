@@ -36,7 +36,7 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
         }, ct);
 
     // Compare-and-swap on the old text, so several server nodes on one PostgreSQL database add safely.
-    public Task<double> AddToNumberAsync(string key, double amount, CancellationToken ct) =>
+    public Task<double?> AddToNumberAsync(string key, double amount, CancellationToken ct) =>
         gate.RunAsync(async db =>
         {
             while (true)
@@ -44,6 +44,8 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
                 var oldText = await db.TitleData.AsNoTracking().Where(d => d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);
                 var old = DataText.TryRead(oldText, out double parsed) && double.IsFinite(parsed) ? parsed : 0;
                 var sum = old + amount;
+                if (!double.IsFinite(sum))
+                    return (double?)null;
                 var newText = DataText.Number(sum);
                 if (oldText is null)
                 {

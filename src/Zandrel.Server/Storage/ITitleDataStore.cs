@@ -7,6 +7,9 @@ public interface ITitleDataStore
 
     Task UpdateAsync(IReadOnlyDictionary<string, string?> changes, CancellationToken ct);
 
-    /// <summary>Adds to a number text atomically and returns the new number.</summary>
-    Task<double> AddToNumberAsync(string key, double amount, CancellationToken ct);
+    /// <summary>
+    /// Adds to a number text atomically and returns the new number; null, storing nothing, when the
+    /// sum would not be a finite number.
+    /// </summary>
+    Task<double?> AddToNumberAsync(string key, double amount, CancellationToken ct);
 }

@@ -87,4 +87,32 @@ public sealed class MalformedInputTests(SharedServer shared) : IClassFixture<Sha
     private Player? _player;
 
     private async Task<Player> LoggedInAsync() => _player ??= await Server.RegisterAsync();
+
+    public static TheoryData<string, string, string> BrokenMultipart()
+    {
+        var cases = new TheoryData<string, string, string>();
+        foreach (var endpoint in new[] { "forms/signup", "forms/contact", "accounts/reset" })
+        {
+            cases.Add(endpoint, "multipart/form-data", "");                     // no boundary, no body
+            cases.Add(endpoint, "multipart/form-data", "--x\r\n\r\n");         // no boundary
+            cases.Add(endpoint, "multipart/form-data; boundary=x", "");         // boundary, no body
+            cases.Add(endpoint, "multipart/form-data; boundary=x", "--x\r\nContent-Disposition: form-data; name=\"a\"\r\n\r\nb"); // cut off
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenMultipart))]
+    public async Task Broken_multipart_forms_get_400_with_a_readable_message(string endpoint, string contentType, string body)
+    {
+        using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+
+        using var response = await Server.Http.PostAsync(endpoint, content);
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal(400, (int)response.StatusCode);
+        Assert.DoesNotContain(System.Net.WebUtility.HtmlEncode(ErrorTexts.Internal), text);
+        Assert.DoesNotContain(ErrorTexts.Internal, text);
+    }
 }

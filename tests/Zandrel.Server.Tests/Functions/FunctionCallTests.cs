@@ -58,6 +58,24 @@ public sealed class FunctionCallTests(SharedServer shared) : IClassFixture<Share
     }
 
     [Fact]
+    public async Task UpdateAllPlayerEarnedCoins_refuses_a_report_that_would_make_the_total_infinite_and_keeps_it()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await server.RegisterAsync();
+
+        var first = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1.7e308 });
+        var error = await player.RefusedAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1.7e308 });
+        var after = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 0 });
+        var title = await player.Client.GetTitleDataAsync(new Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
+
+        Assert.Equal(1.7e308, first.GetDouble());
+        Assert.Equal(400, error.StatusCode);
+        Assert.Contains("\"EarnedCoins\"", error.Message);
+        Assert.Equal(1.7e308, after.GetDouble());
+        Assert.Equal("1.7E+308", title.Value!.Data["AllPlayerEarnedCoins"]);
+    }
+
+    [Fact]
     public async Task Concurrent_earned_coin_reports_are_all_counted()
     {
         await using var server = await ServerHarness.StartAsync();

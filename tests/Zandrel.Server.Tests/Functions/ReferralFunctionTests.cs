@@ -46,6 +46,21 @@ public sealed class ReferralFunctionTests(SharedServer shared) : IClassFixture<S
         Assert.Equal("3", (await referrer.DataAsync())["UnclaimedReferralCoins"]);
     }
 
+    [Theory]
+    [InlineData("UnclaimedReferralCoins", "1e300", 0.5f)]
+    [InlineData("TotalReferrals", "1e39", 1f)]
+    public async Task A_share_that_would_make_the_stored_number_infinite_is_refused_and_the_number_kept(string key, string stored, float amount)
+    {
+        var (referrer, referred) = await ReferralAsync();
+        await referrer.SetAsync(key, stored);
+
+        var error = await referred.RefusedAsync(Function, new { backendPlayerId = referrer.PlayerId, key, amountToAdd = amount });
+
+        Assert.Equal(400, error.StatusCode);
+        Assert.Contains("\"amountToAdd\"", error.Message);
+        Assert.Equal(stored, (await referrer.DataAsync())[key]);
+    }
+
     public static TheoryData<string, string, object, int> Refusals => new()
     {
         { "other", "UnclaimedReferralCoins", 1f, 403 },

@@ -179,6 +179,22 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     }
 
     [Theory]
+    [InlineData("1e30")]
+    [InlineData("1E+30")]
+    [InlineData("79228162514264337593543950336")]
+    public async Task Withdrawal_amounts_past_the_decimal_range_are_400_even_with_as_many_coins(string amount)
+    {
+        var player = await WithCoinsAsync(Server, 1e30f);
+        var asText = await player.RefusedAsync("SubmitTransaction", Withdrawal(player, amount));
+        var asNumber = await player.RefusedAsync("SubmitTransaction", Withdrawal(player, JsonDocument.Parse(amount).RootElement));
+        Assert.All(new[] { asText, asNumber }, error =>
+        {
+            Assert.Equal(400, error.StatusCode);
+            Assert.Contains("\"amount\"", error.Message);
+        });
+    }
+
+    [Theory]
     [InlineData("SubmitTransaction")]
     [InlineData("getPendingRequest")]
     [InlineData("getHistoryTransactions")]

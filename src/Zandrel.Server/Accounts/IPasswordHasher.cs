@@ -1,0 +1,12 @@
+namespace Zandrel.Server.Accounts;
+
+/// <summary>Hashes and checks passwords; a service so that its costly work can be observed.</summary>
+public interface IPasswordHasher
+{
+    string Hash(string password);
+
+    bool Verify(string password, string stored);
+
+    /// <summary>Spends the same time as a real check, so an unknown e-mail is not told apart by timing.</summary>
+    void VerifyNothing(string password);
+}

@@ -1,0 +1,32 @@
+namespace Zandrel.Server.Hosting;
+
+/// <summary>
+/// Sets the protective response headers as the answer starts, so error replies carry them too:
+/// no content sniffing anywhere, no caching of account and administrator replies, and for the
+/// HTML pages a policy that allows nothing but posting their form back here, never in a frame.
+/// </summary>
+public sealed class SecurityHeadersMiddleware(RequestDelegate next)
+{
+    /// <summary>The reset pages have no script, style sheet, image or font, and post only to this server.</summary>
+    public const string PagePolicy = "default-src 'none'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+
+    private static readonly PathString[] Uncached = ["/accounts", "/admin"];
+
+    public Task InvokeAsync(HttpContext context)
+    {
+        context.Response.OnStarting(() =>
+        {
+            var headers = context.Response.Headers;
+            headers.XContentTypeOptions = "nosniff";
+            if (Uncached.Any(p => context.Request.Path.StartsWithSegments(p, StringComparison.OrdinalIgnoreCase)))
+                headers.CacheControl = "no-store";
+            if (context.Response.ContentType?.StartsWith("text/html", StringComparison.OrdinalIgnoreCase) == true)
+            {
+                headers.ContentSecurityPolicy = PagePolicy;
+                headers.XFrameOptions = "DENY";
+            }
+            return Task.CompletedTask;
+        });
+        return next(context);
+    }
+}
