@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.RegularExpressions;
 using Microsoft.Extensions.DependencyInjection;
 using Zandrel.Backend.Contracts;
 using Zandrel.Server.Accounts;
@@ -8,11 +7,8 @@ using Zandrel.Server.Tests.Support;
 namespace Zandrel.Server.Tests.Accounts;
 
 /// <summary>A reset posting spends the costly password hash only on a link that can still be used.</summary>
-public sealed partial class PasswordResetCostTests
+public sealed class PasswordResetCostTests
 {
-    [GeneratedRegex(@"token=([A-Za-z0-9_%-]+)")]
-    private static partial Regex ResetToken();
-
     [Fact]
     public async Task Reset_checks_the_link_before_hashing_the_new_password()
     {
@@ -21,7 +17,7 @@ public sealed partial class PasswordResetCostTests
         var player = await server.RegisterAsync();
         await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
         var mail = await File.ReadAllTextAsync(Directory.GetFiles(Path.Combine(server.Folder, "outbox")).Single());
-        var token = WebUtility.UrlDecode(ResetToken().Match(mail).Groups[1].Value);
+        var token = ResetLink.Token(mail);
 
         var steps = new (string Case, string Token, string Password, HttpStatusCode Status, int NewHashes)[]
         {

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.RegularExpressions;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zandrel.Backend.Contracts;
@@ -7,11 +6,8 @@ using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Accounts;
 
-public sealed partial class SecretLoggingTests
+public sealed class SecretLoggingTests
 {
-    [GeneratedRegex(@"token=([A-Za-z0-9_%-]+)")]
-    private static partial Regex ResetToken();
-
     [Fact]
     public async Task Passwords_tokens_and_keys_never_reach_the_log()
     {
@@ -23,7 +19,7 @@ public sealed partial class SecretLoggingTests
         await server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, "wrong-password-1"));
         await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
         var mail = await File.ReadAllTextAsync(Directory.GetFiles(Path.Combine(server.Folder, "outbox")).Single());
-        var token = WebUtility.UrlDecode(ResetToken().Match(mail).Groups[1].Value);
+        var token = ResetLink.Token(mail);
         await server.Http.GetAsync("accounts/reset?token=" + Uri.EscapeDataString(token));
         await player.RunAsync("SendVerificationCode", new { });
         using var admin = server.AdminHttp();
