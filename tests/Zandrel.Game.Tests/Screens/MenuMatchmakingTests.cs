@@ -130,9 +130,9 @@ public sealed class MenuMatchmakingTests : BackendFixture
     [Fact]
     public async Task Another_devices_live_session_refuses_the_press_and_its_expiry_lets_a_later_press_through()
     {
-        var (client, id, email, _) = await AccountAsync();
+        var (_, id, email, _) = await AccountAsync();
         var heartbeat = BackendManager.FormatSessionTime(ServerClock.Now.UtcDateTime.AddSeconds(-10));
-        await SetDataAsync(client, new()
+        await AdminSetDataAsync(id, new()
         {
             ["PlayerEmailSaved"] = "Saved",
             ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture),

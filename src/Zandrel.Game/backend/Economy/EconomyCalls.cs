@@ -1,0 +1,47 @@
+using Zandrel.Backend.Sdk;
+using Zandrel.Engine.Logging;
+using Zandrel.Game.Backend.DataSync;
+using Zandrel.Game.Content.Kit;
+
+namespace Zandrel.Game.Backend.Economy;
+
+/// <summary>
+/// Runs the server's economy functions: a reply (success or refusal) goes to the caller, a failed
+/// call is retried every 3 s with the stats save's notices until the server answers.
+/// </summary>
+internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
+{
+    public const string RetryNotice = "Error: Updating Stats!!!";
+    public const string RetryLoading = "Retrying, Updating Stats...";
+
+    public BackendCalls Calls => calls;
+
+    public void Run(string function, object argument, Action<EconomyReply> onReply) => Run(function, argument, onReply, retried: false);
+
+    /// <summary>Installs the reply's stats, when it carried any.</summary>
+    public void Install(EconomyReply reply)
+    {
+        if (reply.Stats is { } stats) game.Player.UpdateStats(stats);
+    }
+
+    private void Run(string function, object argument, Action<EconomyReply> onReply, bool retried)
+    {
+        calls.Call(calls.Client.ExecuteFunctionAsync(function, argument, logEvent: true),
+            reply =>
+            {
+                if (retried) game.Manager.HideLoadingPanel();
+                var read = EconomyReply.Read(reply);
+                if (!read.Success) Debug.LogWarning(function + " refused: " + read.Error);
+                onReply(read);
+            },
+            error => Retry(function, argument, onReply, error));
+    }
+
+    private void Retry(string function, object argument, Action<EconomyReply> onReply, BackendError error)
+    {
+        Debug.Log(function + " failed, retrying: " + error.Report);
+        game.Manager.ShowSideNotification(RetryNotice, Theme.NoticeRed, 5f);
+        game.Manager.ShowLoadingPanel(RetryLoading);
+        calls.After(PlayerDataSync.RetryDelay, () => Run(function, argument, onReply, retried: true));
+    }
+}
