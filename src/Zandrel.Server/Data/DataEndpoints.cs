@@ -1,4 +1,6 @@
+using System.Globalization;
 using Zandrel.Backend.Contracts;
+using Zandrel.Server.Economy;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;
@@ -23,12 +25,11 @@ public static class DataEndpoints
                 throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
             var stored = await store.GetAsync(caller.AccountId, null, ct);
             DataLimits.CheckPlayerTotal(stored, request.Data);
-            // The referral code is typed once at registration; changing it later would let one
-            // player credit referral coins to any account.
-            if (request.Data.TryGetValue(DataKeys.ReferrerId, out var referrer)
-                && stored.GetValueOrDefault(DataKeys.ReferrerId) is { Length: > 0 } current && current != referrer)
-                throw BackendException.Forbidden(DataTexts.ReferrerIsSetOnce);
-            await store.UpdateAsync(caller.AccountId, request.Data, "player", ct);
+            var (allowed, refused) = EconomyGuard.Check(caller.AccountId, stored, request.Data);
+            if (allowed.Count > 0)
+                await store.UpdateAsync(caller.AccountId, allowed, "player", ct);
+            if (refused.Count > 0)
+                throw BackendException.Forbidden(string.Format(CultureInfo.InvariantCulture, DataTexts.EconomyIsServerOwned, string.Join(", ", refused.Select(k => $"\"{k}\""))));
             return Results.Ok(new { });
         });
 
