@@ -6,8 +6,10 @@ using Zandrel.Game.Content.Kit;
 namespace Zandrel.Game.Backend.Economy;
 
 /// <summary>
-/// Runs the server's economy functions: a reply (success or refusal) goes to the caller, a failed
-/// call is retried every 3 s with the stats save's notices until the server answers.
+/// Runs the server's economy functions: a reply (success or refusal) goes to the caller, a call that
+/// did not reach the server or found it failing is retried every 3 s with the stats save's notices
+/// until the server answers. An answer that refuses the call itself (a 4xx) is a refusal: asking again
+/// would get the same answer.
 /// </summary>
 internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
 {
@@ -34,8 +36,22 @@ internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
                 if (!read.Success) Debug.LogWarning(function + " refused: " + read.Error);
                 onReply(read);
             },
-            error => Retry(function, argument, onReply, error));
+            error =>
+            {
+                if (!Retryable(error))
+                {
+                    if (retried) game.Manager.HideLoadingPanel();
+                    Debug.LogWarning(function + " refused: " + error.Report);
+                    onReply(EconomyReply.Refusal(error.Message));
+                    return;
+                }
+                Retry(function, argument, onReply, error);
+            });
     }
+
+    /// <summary>Unreached, timed out, throttled or failing on the server's side: worth asking again.</summary>
+    private static bool Retryable(BackendError error) =>
+        error.StatusCode is 0 or 408 or 429 or >= 500;
 
     private void Retry(string function, object argument, Action<EconomyReply> onReply, BackendError error)
     {

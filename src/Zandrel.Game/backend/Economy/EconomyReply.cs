@@ -44,6 +44,9 @@ internal sealed class EconomyReply
         return new EconomyReply(result, true, null, stats);
     }
 
+    /// <summary>A refusal the server gave as an error answer rather than a reply.</summary>
+    public static EconomyReply Refusal(string? error) => new(default, false, string.IsNullOrEmpty(error) ? UnknownError : error, null);
+
     public string? Text(string name) => Success ? TextOf(_result, name) : null;
 
     /// <summary>A number member as a 32-bit float (a number or a number text); 0 when absent.</summary>
