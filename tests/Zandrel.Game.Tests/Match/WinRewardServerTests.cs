@@ -70,6 +70,31 @@ public sealed class WinRewardServerTests : BackendFixture
         Assert.Equal(told, Zandrel.Game.Tests.Screens.MenuProbe.Notices().Any(n => n.Text == string.Format(MatchTexts.XpLost, 10)));
     }
 
+    [Fact]
+    public async Task A_lost_connection_is_a_loss_told_to_the_server_as_a_disconnect_once_it_answers_again()
+    {
+        var me = await LoggedInAsync(new() { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(new PlayerStats { XP = 600, Coins = 50f, BattleKey = 3 }) });
+        var controller = PlayBotMatch(CurrentMode.Free);
+        // The bot stands still: the duel ends by the connection, not by a death.
+        OnMainThread(() => NetworkSessionManager.instance!.GetBot()!.StopAllCoroutines());
+        var port = Server.Address.Port;
+
+        await StopServerAsync();
+        Internet.IsReachable = false;
+        Host.RunFor(12f);
+        Assert.True(controller.GetUIControllerRef()!.LossUIObject is { activeInHierarchy: true });
+        // The report waits for the server without covering the result.
+        Assert.NotNull(Backend.CurrentMatchId);
+        Assert.Null(LoadingText);
+
+        Internet.IsReachable = true;
+        await StartServerAsync(port);
+        Pump(() => Backend.CurrentMatchId is null);
+        var stats = PlayerJson.ReadStats((await DataAsync(me.Client))[PlayerKeys.PlayerStats_key]);
+        Assert.Equal((600, 2, 50f), (stats.XP, stats.BattleKey, stats.Coins));
+        Assert.Equal(600, Player.Stats.XP);
+    }
+
     /// <summary>A bot match from the menu into the duel, the server's clock moved past the shortest win.</summary>
     private GameController PlayBotMatch(CurrentMode arena)
     {

@@ -18,7 +18,9 @@ internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
 
     public BackendCalls Calls => calls;
 
-    public void Run(string function, object argument, Action<EconomyReply> onReply) => Run(function, argument, onReply, retried: false);
+    /// <param name="quiet">Retries without the notices: for a report made while the connection is known to be gone.</param>
+    public void Run(string function, object argument, Action<EconomyReply> onReply, bool quiet = false) =>
+        Run(function, argument, onReply, quiet, retried: false);
 
     /// <summary>Installs the reply's stats, when it carried any.</summary>
     public void Install(EconomyReply reply)
@@ -26,12 +28,12 @@ internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
         if (reply.Stats is { } stats) game.Player.UpdateStats(stats);
     }
 
-    private void Run(string function, object argument, Action<EconomyReply> onReply, bool retried)
+    private void Run(string function, object argument, Action<EconomyReply> onReply, bool quiet, bool retried)
     {
         calls.Call(calls.Client.ExecuteFunctionAsync(function, argument, logEvent: true),
             reply =>
             {
-                if (retried) game.Manager.HideLoadingPanel();
+                if (retried && !quiet) game.Manager.HideLoadingPanel();
                 var read = EconomyReply.Read(reply);
                 if (!read.Success) Debug.LogWarning(function + " refused: " + read.Error);
                 onReply(read);
@@ -40,12 +42,12 @@ internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
             {
                 if (!Retryable(error))
                 {
-                    if (retried) game.Manager.HideLoadingPanel();
+                    if (retried && !quiet) game.Manager.HideLoadingPanel();
                     Debug.LogWarning(function + " refused: " + error.Report);
                     onReply(EconomyReply.Refusal(error.Message));
                     return;
                 }
-                Retry(function, argument, onReply, error);
+                Retry(function, argument, onReply, quiet, error);
             });
     }
 
@@ -53,11 +55,14 @@ internal sealed class EconomyCalls(BackendCalls calls, GameAccess game)
     private static bool Retryable(BackendError error) =>
         error.StatusCode is 0 or 408 or 429 or >= 500;
 
-    private void Retry(string function, object argument, Action<EconomyReply> onReply, BackendError error)
+    private void Retry(string function, object argument, Action<EconomyReply> onReply, bool quiet, BackendError error)
     {
         Debug.Log(function + " failed, retrying: " + error.Report);
-        game.Manager.ShowSideNotification(RetryNotice, Theme.NoticeRed, 5f);
-        game.Manager.ShowLoadingPanel(RetryLoading);
-        calls.After(PlayerDataSync.RetryDelay, () => Run(function, argument, onReply, retried: true));
+        if (!quiet)
+        {
+            game.Manager.ShowSideNotification(RetryNotice, Theme.NoticeRed, 5f);
+            game.Manager.ShowLoadingPanel(RetryLoading);
+        }
+        calls.After(PlayerDataSync.RetryDelay, () => Run(function, argument, onReply, quiet, retried: true));
     }
 }

@@ -96,6 +96,8 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
     private void Ask(string id, string outcome, Action<MatchSettlement> onSettled)
     {
         var argument = new JsonObject { ["matchId"] = id, ["outcome"] = outcome };
+        // A lost connection's report waits for the connection to come back without covering the result.
+        var quiet = outcome == EconomyFunctions.Outcomes.Disconnect;
         economy.Run(EconomyFunctions.EndMatch, argument, reply =>
         {
             if (!reply.Success)
@@ -113,7 +115,7 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
             Forget(id);
             onSettled(new MatchSettlement(status, reply.Number("coins"), reply.Integer("xp"), reply.Number("referralShare"),
                 reply.OptionalNumber("allPlayerEarnedCoins"), reply.Stats));
-        });
+        }, quiet);
     }
 
     private void Forget(string id)
