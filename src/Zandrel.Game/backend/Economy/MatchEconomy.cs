@@ -59,8 +59,9 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
         }
         if (_matchId is not { } id)
         {
+            // The start was refused (and said why then): there is nothing to report or pay.
             Debug.LogWarning("Match end not reported: " + NoMatch);
-            onSettled(MatchSettlement.Refusal(NoMatch));
+            onSettled(MatchSettlement.Refusal(null));
             return;
         }
         Ask(id, outcome, onSettled);
