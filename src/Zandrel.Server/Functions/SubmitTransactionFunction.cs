@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
+using Zandrel.Backend.Contracts;
 using System.Text.RegularExpressions;
 using Microsoft.EntityFrameworkCore;
 using Zandrel.Server.Data;
@@ -92,8 +94,9 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
         return await economy.ChangeAsync(caller, async change =>
         {
             var coins = change.Stats.Coins;
-            // The game's 32-bit coins name an exact decimal; balances past the decimal range cover any amount.
-            if ((double)coins < (double)decimal.MaxValue && amount > (decimal)(double)coins)
+            // The game's 32-bit coins are stored as their shortest text, the exact decimal the player
+            // sees; balances past the decimal range cover any amount.
+            if (coins < (float)decimal.MaxValue && amount > decimal.Parse(DataText.Number(coins), NumberStyles.Float, CultureInfo.InvariantCulture))
                 return change.Refuse(NotEnoughCoins);
             var account = await change.Db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
             var record = new TransactionRecord
