@@ -65,9 +65,9 @@ public sealed class WithdrawalReserveTests(SharedServer shared) : IClassFixture<
         var afterApprove = (await player.StatsAsync()).Coins();
 
         Assert.Equal((100f, 0f), (afterReject, afterApprove));
-        var ledger = (await Server.LedgerAsync(player)).Select(l => (
+        var ledger = (await Server.LedgerAsync(player)).Where(l => l.GetProperty("source").GetString() != "admin").Select(l => (
             l.GetProperty("source").GetString(), l.GetProperty("reference").GetString(),
-            l.GetProperty("oldCoins").GetDouble(), l.GetProperty("newCoins").GetDouble())).Where(l => l.Item1 != "admin");
+            l.GetProperty("oldCoins").GetDouble(), l.GetProperty("newCoins").GetDouble())).ToArray();
         Assert.Equal(
         [
             ("withdraw filed", rejected, 100d, 40d),
