@@ -78,6 +78,23 @@ public sealed class BotMatchTests
     }
 
     [Fact]
+    public async Task Parallel_starts_on_the_last_key_open_one_match_and_parallel_wins_pay_it_once()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await PlayerAsync(server, keys: 1);
+
+        var starts = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => player.RunAsync(EconomyFunctions.StartMatch, new { mode = Free, opponent = Bot })));
+        var match = Assert.Single(starts, s => s.GetProperty("success").GetBoolean()).GetProperty("matchId").GetString()!;
+        server.Clock.Advance(EconomyRules.ShortestWin);
+        var ends = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => player.EndAsync(match, "win")));
+
+        Assert.All(ends, e => Assert.Equal(("paid", 2f), (e.Status(), e.PaidCoins())));
+        var stats = await player.StatsAsync();
+        Assert.Equal((SeededCoins + 2f, 610, 0), (stats.Coins(), stats.Xp(), stats.Keys()));
+        Assert.Equal(2d, await player.TitleNumberAsync("AllPlayerEarnedCoins"), 3);
+    }
+
+    [Fact]
     public async Task A_win_sooner_than_the_shortest_match_is_refused_and_can_be_reported_once_the_time_has_passed()
     {
         await using var server = await ServerHarness.StartAsync();

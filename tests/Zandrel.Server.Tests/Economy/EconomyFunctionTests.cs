@@ -56,15 +56,16 @@ public sealed class EconomyFunctionTests
         var poor = await PlayerAsync(server, GearStats(gear, 79, 1000));
         var maxed = await PlayerAsync(server, GearStats(gear, 80, 5000));
 
-        var bought = await buyer.OkAsync(EconomyFunctions.BuyGearTier, new { gear });
+        var buys = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => buyer.RunAsync(EconomyFunctions.BuyGearTier, new { gear })));
         var tooPoor = await poor.DeclinedAsync(EconomyFunctions.BuyGearTier, new { gear });
         var atMax = await maxed.DeclinedAsync(EconomyFunctions.BuyGearTier, new { gear });
-        var afterMax = await buyer.DeclinedAsync(EconomyFunctions.BuyGearTier, new { gear });
 
-        var stats = await buyer.StatsAsync();
+        var bought = Assert.Single(buys, b => b.GetProperty("success").GetBoolean());
         Assert.Equal(1001, bought.GetProperty("price").GetInt32());
+        Assert.All(buys.Where(b => !b.GetProperty("success").GetBoolean()), b => Assert.Equal(EconomyTexts.GearAtMax, b.GetProperty("error").GetString()));
+        var stats = await buyer.StatsAsync();
         Assert.Equal((0f, 80, 1 + 1 + 1 + 79), (stats.Coins(), stats.Tier(member), stats.Tier("HealthTier") + stats.Tier("DefenseTier") + stats.Tier("AttackTier")));
-        Assert.Equal((EconomyTexts.NotEnoughCoins, EconomyTexts.GearAtMax, EconomyTexts.GearAtMax), (tooPoor, atMax, afterMax));
+        Assert.Equal((EconomyTexts.NotEnoughCoins, EconomyTexts.GearAtMax), (tooPoor, atMax));
         Assert.Equal((1000f, 79), ((await poor.StatsAsync()).Coins(), (await poor.StatsAsync()).Tier(member)));
         Assert.Equal((5000f, 80), ((await maxed.StatsAsync()).Coins(), (await maxed.StatsAsync()).Tier(member)));
     }
