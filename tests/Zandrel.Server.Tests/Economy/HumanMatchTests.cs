@@ -29,15 +29,22 @@ public sealed class HumanMatchTests
         public string MatchA { get; }
         public string MatchB { get; }
 
-        public static async Task<Duel> StartAsync()
+        /// <summary><paramref name="aloneAtStart"/>: "A" or "B" starts its match before the other joined the session, else both start after joining.</summary>
+        public static async Task<Duel> StartAsync(string? aloneAtStart = null)
         {
             var server = await ServerHarness.StartAsync();
             var a = await PlayerAsync(server);
             var b = await PlayerAsync(server);
             var name = "duel-" + Guid.NewGuid().ToString("N");
-            var peerA = await RelayPeer.JoinAsync(server, a, name);
-            var peerB = await RelayPeer.JoinAsync(server, b, name);
-            return new Duel(server, a, b, peerA, peerB, await a.StartHumanMatchAsync(peerA.Session), await b.StartHumanMatchAsync(peerB.Session));
+            var (first, second) = aloneAtStart == "B" ? (b, a) : (a, b);
+            var firstPeer = await RelayPeer.JoinAsync(server, first, name);
+            var firstMatch = aloneAtStart is null ? null : await first.StartHumanMatchAsync(firstPeer.Session);
+            var secondPeer = await RelayPeer.JoinAsync(server, second, name);
+            firstMatch ??= await first.StartHumanMatchAsync(firstPeer.Session);
+            var secondMatch = await second.StartHumanMatchAsync(secondPeer.Session);
+            return aloneAtStart == "B"
+                ? new Duel(server, a, b, secondPeer, firstPeer, secondMatch, firstMatch)
+                : new Duel(server, a, b, firstPeer, secondPeer, firstMatch, secondMatch);
         }
 
         public async ValueTask DisposeAsync()
@@ -62,11 +69,14 @@ public sealed class HumanMatchTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task The_winner_is_paid_exactly_once_whichever_reports_first(bool loserFirst)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(true, "A")]
+    [InlineData(false, "B")]
+    public async Task The_winner_is_paid_exactly_once_whichever_reports_first(bool loserFirst, string? aloneAtStart)
     {
-        await using var duel = await Duel.StartAsync();
+        // A wins, B loses.
+        await using var duel = await Duel.StartAsync(aloneAtStart);
         duel.Server.Clock.Advance(EconomyRules.ShortestWin);
 
         string first, second;
@@ -80,10 +90,13 @@ public sealed class HumanMatchTests
             first = (await duel.A.EndAsync(duel.MatchA, "win")).Status();
             second = (await duel.B.EndAsync(duel.MatchB, "loss")).Status();
         }
+        // The loser's report pays a waiting win at once, before the winner asks again.
+        var paidBeforeAsking = (await duel.A.StatsAsync()).Coins();
         var again = await duel.A.EndAsync(duel.MatchA, "win");
         var onceMore = await duel.A.EndAsync(duel.MatchA, "win");
 
         Assert.Equal(loserFirst ? ("recorded", "paid") : ("pending", "recorded"), (first, second));
+        Assert.Equal(SeededCoins + 2f, paidBeforeAsking);
         Assert.Equal(("paid", 2f, "paid", 2f), (again.Status(), again.PaidCoins(), onceMore.Status(), onceMore.PaidCoins()));
         Assert.Equal((SeededCoins + 2f, 610, 4), await NumbersAsync(duel.A));
         Assert.Equal((SeededCoins, 590, 4), await NumbersAsync(duel.B));
@@ -122,15 +135,17 @@ public sealed class HumanMatchTests
         Assert.Equal((SeededCoins, 600, 5), await NumbersAsync(stranger));
     }
 
-    [Fact]
-    public async Task A_claimed_win_is_paid_once_the_relay_saw_the_opponent_leave()
+    [Theory]
+    [InlineData("win")]
+    [InlineData("forfeit")]
+    public async Task A_claimed_win_is_paid_once_the_relay_saw_the_opponent_leave(string outcome)
     {
         await using var duel = await Duel.StartAsync();
         duel.Server.Clock.Advance(EconomyRules.ShortestWin);
 
-        var waiting = await duel.A.EndAsync(duel.MatchA, "forfeit");
+        var waiting = await duel.A.EndAsync(duel.MatchA, outcome);
         await duel.PeerB.LeaveAsync();
-        var after = await duel.A.EndAsync(duel.MatchA, "forfeit");
+        var after = await duel.A.EndAsync(duel.MatchA, outcome);
 
         Assert.Equal(("pending", "paid", 2f), (waiting.Status(), after.Status(), after.PaidCoins()));
         Assert.Equal((SeededCoins + 2f, 610, 4), await NumbersAsync(duel.A));
