@@ -64,16 +64,17 @@ public sealed class BotMatchTests
     }
 
     [Fact]
-    public async Task A_start_spends_a_key_and_is_refused_without_one()
+    public async Task A_start_spends_a_key_that_no_cancel_gives_back_and_is_refused_without_one()
     {
         await using var server = await ServerHarness.StartAsync();
         var player = await PlayerAsync(server, keys: 1);
 
         var started = await player.OkAsync(EconomyFunctions.StartMatch, new { mode = Free, opponent = Bot });
         var refused = await player.DeclinedAsync(EconomyFunctions.StartMatch, new { mode = Premium, opponent = Bot });
+        var cancel = await player.DeclinedAsync(EconomyFunctions.CancelMatch, new { matchId = started.GetProperty("matchId").GetString() });
 
         Assert.Equal(0, started.Stats().Keys());
-        Assert.Equal(EconomyTexts.NoBattleKeys, refused);
+        Assert.Equal((EconomyTexts.NoBattleKeys, EconomyTexts.MatchBegun), (refused, cancel));
         Assert.Equal((0, SeededCoins), ((await player.StatsAsync()).Keys(), (await player.StatsAsync()).Coins()));
     }
 
