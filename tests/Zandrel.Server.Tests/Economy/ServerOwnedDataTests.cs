@@ -166,6 +166,20 @@ public sealed class ServerOwnedDataTests(SharedServer shared) : IClassFixture<Sh
         Assert.Equal(referrer.PlayerId, (await player.DataAsync("ReferrerID"))["ReferrerID"]);
     }
 
+    // SERVER FAULT (fails today, small stakes): the data endpoint judges "ReferrerID" against what it read before the
+    // write, outside any lock, so parallel first writes all pass and the last one stays.
+    [Fact]
+    public async Task Parallel_first_writes_of_ReferrerID_let_only_one_through()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await server.RegisterAsync();
+        var referrers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => server.RegisterAsync()));
+
+        var writes = await Task.WhenAll(referrers.Select(r => UpdateAsync(player, new() { ["ReferrerID"] = r.PlayerId })));
+
+        Assert.Equal(1, writes.Count(w => w.Succeeded));
+    }
+
     [Theory]
     [InlineData(40250, true)]
     [InlineData(40251, false)]
