@@ -1,6 +1,4 @@
-using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
-using Zandrel.Server.Errors;
 
 namespace Zandrel.Server.Accounts;
 
@@ -11,55 +9,36 @@ namespace Zandrel.Server.Accounts;
 /// </summary>
 public sealed class AuthRateLimiter : IDisposable
 {
-    private readonly PartitionedRateLimiter<string> _perAddress;
-    private readonly PartitionedRateLimiter<string> _perAccount;
-    private readonly PartitionedRateLimiter<string> _verificationMails;
-    private readonly PartitionedRateLimiter<string> _recoveryMails;
+    private const string Report = "Rate limit reached for this address or account";
+
+    private readonly KeyedRateLimiter _perAddress;
+    private readonly KeyedRateLimiter _perAccount;
+    private readonly KeyedRateLimiter _verificationMails;
+    private readonly KeyedRateLimiter _recoveryMails;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
     {
         var o = options.Value;
-        _perAddress = Create(o.PerAddress, o.Window);
-        _perAccount = Create(o.PerAccount, o.Window);
-        _verificationMails = Create(o.VerificationMailsPerRecipient, o.MailWindow);
-        _recoveryMails = Create(o.RecoveryMailsPerRecipient, o.MailWindow);
+        _perAddress = new KeyedRateLimiter(o.PerAddress, o.Window, Report);
+        _perAccount = new KeyedRateLimiter(o.PerAccount, o.Window, Report);
+        _verificationMails = new KeyedRateLimiter(o.VerificationMailsPerRecipient, o.MailWindow, Report);
+        _recoveryMails = new KeyedRateLimiter(o.RecoveryMailsPerRecipient, o.MailWindow, Report);
     }
-
-    private static PartitionedRateLimiter<string> Create(int permits, TimeSpan window) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = permits,
-            Window = window,
-            QueueLimit = 0,
-        }));
 
     /// <summary>Throws a 429 refusal when either limit is spent.</summary>
     public void Check(HttpContext context, string account)
     {
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        Acquire(_perAddress, address);
-        Acquire(_perAccount, account.Trim().ToUpperInvariant());
+        _perAddress.Acquire(KeyedRateLimiter.AddressOf(context));
+        _perAccount.Acquire(account.Trim().ToUpperInvariant());
     }
 
     /// <summary>Throws a 429 refusal when this address was sent too many verification codes.</summary>
-    public void CheckVerificationMail(string recipient) => Acquire(_verificationMails, MailKey(recipient));
+    public void CheckVerificationMail(string recipient) => _verificationMails.Acquire(MailKey(recipient));
 
     /// <summary>Throws a 429 refusal when this address was sent too many recovery mails.</summary>
-    public void CheckRecoveryMail(string recipient) => Acquire(_recoveryMails, MailKey(recipient));
+    public void CheckRecoveryMail(string recipient) => _recoveryMails.Acquire(MailKey(recipient));
 
     private static string MailKey(string recipient) => recipient.Trim().ToUpperInvariant();
-
-    private static void Acquire(PartitionedRateLimiter<string> limiter, string key)
-    {
-        using var lease = limiter.AttemptAcquire(key);
-        if (lease.IsAcquired)
-            return;
-        lease.TryGetMetadata(MetadataName.RetryAfter, out var wait);
-        throw new BackendException(StatusCodes.Status429TooManyRequests, ErrorTexts.TooManyRequests, "Rate limit reached for this address or account")
-        {
-            RetryAfter = wait == default ? TimeSpan.FromSeconds(60) : wait,
-        };
-    }
 
     public void Dispose()
     {

@@ -1,6 +1,6 @@
 namespace Zandrel.Server.Accounts;
 
-/// <summary>Settings section "RateLimits": attempts of login, registration and recovery per window.</summary>
+/// <summary>Settings section "RateLimits": attempts of login, registration and recovery per window, and of the other calls one client could flood.</summary>
 public sealed class RateLimitOptions
 {
     public int PerAddress { get; set; } = 30;
@@ -8,6 +8,12 @@ public sealed class RateLimitOptions
     public int PerAccount { get; set; } = 10;
 
     public TimeSpan Window { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Web-form posts (both forms together) from one client address per <see cref="Window"/>: forms take no login, so the address is all there is to count.</summary>
+    public int FormPostsPerAddress { get; set; } = 10;
+
+    /// <summary>Relay tickets one account is issued per <see cref="Window"/>; the game takes one per search.</summary>
+    public int RelayTicketsPerAccount { get; set; } = 20;
 
     /// <summary>Verification-code mails to one address per <see cref="MailWindow"/>, so the server cannot be used to flood an inbox.</summary>
     public int VerificationMailsPerRecipient { get; set; } = 10;

@@ -68,7 +68,10 @@ public static class ServerComposition
         services.AddSingleton<AdminService>();
         services.AddSingleton<AdminKeyFilter>();
         services.AddSingleton<SimpleEmailSender>();
-        services.AddSingleton(new Forms.FormStore(Path.Combine(dataFolder, "forms")));
+        services.Configure<Forms.FormOptions>(config.GetSection("Forms"));
+        services.AddSingleton(sp => new Forms.FormStore(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IOptions<Forms.FormOptions>>(),
+            sp.GetRequiredService<ILogger<Forms.FormStore>>()));
+        services.AddSingleton<Forms.FormPostLimiter>();
 
         services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();
         services.AddSingleton<IServerFunction, UpdateAllPlayerEarnedCoinsFunction>();
@@ -83,6 +86,7 @@ public static class ServerComposition
         services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
         services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
         services.AddSingleton<RelayGateway>();
+        services.AddSingleton<RelayTicketLimiter>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
         services.AddSingleton<ServerActivity>();
         if (options.IdleStop is { } idle)

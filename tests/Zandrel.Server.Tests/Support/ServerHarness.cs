@@ -48,6 +48,7 @@ public sealed class ServerHarness : IAsyncDisposable
             ["Admin:Key"] = AdminKey,
             ["RateLimits:PerAddress"] = "100000",
             ["RateLimits:PerAccount"] = "100000",
+            ["RateLimits:FormPostsPerAddress"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         if (smtp is not null)
