@@ -55,6 +55,7 @@ public static class ServerComposition
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
+        services.AddSingleton<SchemaUpgrade>();
         services.AddSingleton<DatabaseInitializer>();
         services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
         services.AddSingleton<ITitleDataStore, EfTitleDataStore>();

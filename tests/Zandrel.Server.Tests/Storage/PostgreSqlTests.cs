@@ -61,4 +61,12 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
         Assert.True(approve.IsSuccessStatusCode);
         Assert.Equal(7, JsonDocument.Parse((await player.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
     }
+
+    [PostgreSqlFact]
+    public Task A_postgresql_database_missing_a_table_and_columns_gets_them_on_start_and_keeps_its_rows()
+    {
+        var database = postgres.Cluster.ConnectionString("zandrel_upgrade");
+        return SchemaUpgradeCase.RunAsync(new Dictionary<string, string?> { ["Storage:Provider"] = "PostgreSql", ["Storage:ConnectionString"] = database },
+            _ => new Npgsql.NpgsqlConnection(database), Npgsql.NpgsqlConnection.ClearAllPools);
+    }
 }
