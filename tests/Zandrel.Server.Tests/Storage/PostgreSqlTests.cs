@@ -46,6 +46,7 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
         var player = await Server.RegisterAsync();
         await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", 4200)]));
         var own = await player.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest("CoinLeaderboard", 1));
+        await player.SetAsync("WalletAddress", TestTransferValidator.PlayerWallet);
         var txId = Server.Chain.AddTransfer(7m);
         await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
         var filed = await player.RunAsync("SubmitTransaction", new
