@@ -5,9 +5,11 @@ using Zandrel.Server.Errors;
 namespace Zandrel.Server.Accounts;
 
 /// <summary>
-/// Limits login, registration and recovery attempts per client address and per account name
-/// (e-mail, user name or custom id), so neither one address nor many can guess one password; and
-/// the mails sent to one address, verification codes and recovery mails each on their own count.
+/// Limits login, registration and recovery attempts per client address, and per account name
+/// (e-mail, user name or custom id) from one address, so one address cannot guess a password and
+/// a stranger's tries never lock the owner out; the mails sent to one address, verification codes
+/// and recovery mails each on their own count; and wrong administrator keys per address.
+/// The address is the connection's peer: forwarded headers are not read.
 /// </summary>
 public sealed class AuthRateLimiter : IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class AuthRateLimiter : IDisposable
     private readonly PartitionedRateLimiter<string> _perAccount;
     private readonly PartitionedRateLimiter<string> _verificationMails;
     private readonly PartitionedRateLimiter<string> _recoveryMails;
+    private readonly PartitionedRateLimiter<string> _wrongAdminKeys;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
     {
@@ -23,6 +26,7 @@ public sealed class AuthRateLimiter : IDisposable
         _perAccount = Create(o.PerAccount, o.Window);
         _verificationMails = Create(o.VerificationMailsPerRecipient, o.MailWindow);
         _recoveryMails = Create(o.RecoveryMailsPerRecipient, o.MailWindow);
+        _wrongAdminKeys = Create(o.WrongAdminKeysPerAddress, o.WrongAdminKeyWindow);
     }
 
     private static PartitionedRateLimiter<string> Create(int permits, TimeSpan window) =>
@@ -36,10 +40,20 @@ public sealed class AuthRateLimiter : IDisposable
     /// <summary>Throws a 429 refusal when either limit is spent.</summary>
     public void Check(HttpContext context, string account)
     {
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var address = Address(context);
         Acquire(_perAddress, address);
-        Acquire(_perAccount, account.Trim().ToUpperInvariant());
+        Acquire(_perAccount, address + " " + account.Trim().ToUpperInvariant());
     }
+
+    /// <summary>Throws a 429 refusal while this address has spent its wrong administrator keys, whatever key it sends now.</summary>
+    public void CheckAdminKeyThrottle(HttpContext context) => Acquire(_wrongAdminKeys, Address(context), 0, WrongAdminKeysReport);
+
+    /// <summary>Counts a wrong administrator key from this address.</summary>
+    public void CountWrongAdminKey(HttpContext context) => Acquire(_wrongAdminKeys, Address(context), 1, WrongAdminKeysReport);
+
+    private const string WrongAdminKeysReport = "Too many wrong administrator keys from this address";
+
+    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     /// <summary>Throws a 429 refusal when this address was sent too many verification codes.</summary>
     public void CheckVerificationMail(string recipient) => Acquire(_verificationMails, MailKey(recipient));
@@ -49,13 +63,14 @@ public sealed class AuthRateLimiter : IDisposable
 
     private static string MailKey(string recipient) => recipient.Trim().ToUpperInvariant();
 
-    private static void Acquire(PartitionedRateLimiter<string> limiter, string key)
+    /// <summary>Takes <paramref name="permits"/> (0: only checks that some are left) or throws the 429.</summary>
+    private static void Acquire(PartitionedRateLimiter<string> limiter, string key, int permits = 1, string report = "Rate limit reached for this address or account")
     {
-        using var lease = limiter.AttemptAcquire(key);
+        using var lease = limiter.AttemptAcquire(key, permits);
         if (lease.IsAcquired)
             return;
         lease.TryGetMetadata(MetadataName.RetryAfter, out var wait);
-        throw new BackendException(StatusCodes.Status429TooManyRequests, ErrorTexts.TooManyRequests, "Rate limit reached for this address or account")
+        throw new BackendException(StatusCodes.Status429TooManyRequests, ErrorTexts.TooManyRequests, report)
         {
             RetryAfter = wait == default ? TimeSpan.FromSeconds(60) : wait,
         };
@@ -67,5 +82,6 @@ public sealed class AuthRateLimiter : IDisposable
         _perAccount.Dispose();
         _verificationMails.Dispose();
         _recoveryMails.Dispose();
+        _wrongAdminKeys.Dispose();
     }
 }
