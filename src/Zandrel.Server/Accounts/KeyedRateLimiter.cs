@@ -17,10 +17,13 @@ public sealed class KeyedRateLimiter(int permits, TimeSpan window, string report
             QueueLimit = 0,
         }));
 
-    /// <summary>Counts one attempt of <paramref name="key"/>; throws the 429 refusal when its count is spent.</summary>
-    public void Acquire(string key)
+    /// <summary>
+    /// Counts <paramref name="attempts"/> of <paramref name="key"/> (0 only checks that some are left);
+    /// throws the 429 refusal when its count is spent.
+    /// </summary>
+    public void Acquire(string key, int attempts = 1)
     {
-        using var lease = _limiter.AttemptAcquire(key);
+        using var lease = _limiter.AttemptAcquire(key, attempts);
         if (lease.IsAcquired)
             return;
         lease.TryGetMetadata(MetadataName.RetryAfter, out var wait);

@@ -1,6 +1,6 @@
 namespace Zandrel.Server.Accounts;
 
-/// <summary>Settings section "RateLimits": attempts of login, registration and recovery per window, and of the other calls one client could flood.</summary>
+/// <summary>Settings section "RateLimits": attempts of login, registration and recovery per window (PerAccount counts one account's attempts from one address), and of the other calls one client could flood.</summary>
 public sealed class RateLimitOptions
 {
     public int PerAddress { get; set; } = 30;
@@ -22,4 +22,9 @@ public sealed class RateLimitOptions
     public int RecoveryMailsPerRecipient { get; set; } = 10;
 
     public TimeSpan MailWindow { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Wrong administrator keys one address may send per <see cref="WrongAdminKeyWindow"/>; then even the right key is refused until it ends.</summary>
+    public int WrongAdminKeysPerAddress { get; set; } = 5;
+
+    public TimeSpan WrongAdminKeyWindow { get; set; } = TimeSpan.FromMinutes(15);
 }

@@ -46,12 +46,12 @@ public static class AdminEndpoints
             var query = db.Transactions.AsNoTracking();
             if (!string.IsNullOrEmpty(status))
                 query = query.Where(t => t.Status == status);
-            return (await query.OrderBy(t => t.Id).ToListAsync(ct)).Select(TransactionJson.Of).ToList();
+            return (await query.OrderBy(t => t.Id).ToListAsync(ct)).Select(AdminTransactionJson.Of).ToList();
         });
         group.MapPost("/transactions/{reference}/approve", async (string reference, AdminCommentRequest request, AdminService admin, CancellationToken ct) =>
-            TransactionJson.Of(await admin.ProcessAsync(reference, true, request.Comment, ct)));
+            AdminTransactionJson.Of(await admin.ProcessAsync(reference, true, request.Comment, ct)));
         group.MapPost("/transactions/{reference}/reject", async (string reference, AdminCommentRequest request, AdminService admin, CancellationToken ct) =>
-            TransactionJson.Of(await admin.ProcessAsync(reference, false, request.Comment, ct)));
+            AdminTransactionJson.Of(await admin.ProcessAsync(reference, false, request.Comment, ct)));
 
         group.MapPost("/statistics/{name}/reset-period", async (string name, ResetPeriodRequest request, LeaderboardService boards, CancellationToken ct) =>
         {

@@ -9,6 +9,7 @@ public static class DataKeys
     public const string UnclaimedReferralCoins = "UnclaimedReferralCoins";
     public const string AccountVerification = "AccountVerificationStatus";
     public const string PlayerStats = "PlayerStats";
+    public const string WalletAddress = "WalletAddress";
     public const string RewardHalving = "RewardHalving";
     public const string AllPlayerEarnedCoins = "AllPlayerEarnedCoins";
 }

@@ -25,7 +25,8 @@ public static class ServerComposition
         services.Configure<AccountOptions>(config.GetSection("Accounts"));
         services.Configure<RateLimitOptions>(config.GetSection("RateLimits"));
         services.Configure<TitleOptions>(config.GetSection("Title"));
-        services.Configure<AdminOptions>(config.GetSection("Admin"));
+        services.AddOptions<AdminOptions>().Bind(config.GetSection("Admin"))
+            .Validate(admin => admin.Key.Length is 0 or >= AdminOptions.MinKeyLength, AdminOptions.TooShort).ValidateOnStart();
         services.Configure<VerificationOptions>(config.GetSection("Verification"));
         services.Configure<EmailSettings>(config.GetSection("Mail"));
         services.PostConfigure<EmailSettings>(mail =>
@@ -55,6 +56,7 @@ public static class ServerComposition
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
+        services.AddSingleton<SchemaUpgrade>();
         services.AddSingleton<DatabaseInitializer>();
         services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
         services.AddSingleton<ITitleDataStore, EfTitleDataStore>();

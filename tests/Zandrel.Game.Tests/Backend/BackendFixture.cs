@@ -21,7 +21,7 @@ namespace Zandrel.Game.Tests.Backend;
 /// </summary>
 public abstract class BackendFixture : GameFixture, IAsyncLifetime
 {
-    public const string AdminKey = "admin-key-for-game-tests";
+    public const string AdminKey = "admin-key-for-game-tests-0123456789";
     public const string Password = "secret-pass";
     public const string TitleId = "Zandrel";
 

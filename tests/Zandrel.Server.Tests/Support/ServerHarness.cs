@@ -14,7 +14,7 @@ namespace Zandrel.Server.Tests.Support;
 /// </summary>
 public sealed class ServerHarness : IAsyncDisposable
 {
-    public const string AdminKey = "admin-key-for-tests";
+    public const string AdminKey = "admin-key-for-tests-0123456789abcdef";
     public const string Password = "correct-horse";
 
     private static int _names;
@@ -49,6 +49,7 @@ public sealed class ServerHarness : IAsyncDisposable
             ["RateLimits:PerAddress"] = "100000",
             ["RateLimits:PerAccount"] = "100000",
             ["RateLimits:FormPostsPerAddress"] = "100000",
+            ["RateLimits:WrongAdminKeysPerAddress"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         if (smtp is not null)
