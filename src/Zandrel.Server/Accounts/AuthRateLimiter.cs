@@ -7,13 +7,15 @@ namespace Zandrel.Server.Accounts;
 /// <summary>
 /// Limits login, registration and recovery attempts per client address and per account name
 /// (e-mail, user name or custom id), so neither one address nor many can guess one password; and
-/// the mails sent to one address, verification codes and recovery mails each on their own count.
+/// the mails sent to one address, verification codes and recovery mails each on their own count, and the
+/// verification codes one account has sent.
 /// </summary>
 public sealed class AuthRateLimiter : IDisposable
 {
     private readonly PartitionedRateLimiter<string> _perAddress;
     private readonly PartitionedRateLimiter<string> _perAccount;
     private readonly PartitionedRateLimiter<string> _verificationMails;
+    private readonly PartitionedRateLimiter<string> _verificationMailsPerAccount;
     private readonly PartitionedRateLimiter<string> _recoveryMails;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
@@ -22,6 +24,7 @@ public sealed class AuthRateLimiter : IDisposable
         _perAddress = Create(o.PerAddress, o.Window);
         _perAccount = Create(o.PerAccount, o.Window);
         _verificationMails = Create(o.VerificationMailsPerRecipient, o.MailWindow);
+        _verificationMailsPerAccount = Create(o.VerificationMailsPerAccount, o.MailWindow);
         _recoveryMails = Create(o.RecoveryMailsPerRecipient, o.MailWindow);
     }
 
@@ -41,8 +44,12 @@ public sealed class AuthRateLimiter : IDisposable
         Acquire(_perAccount, account.Trim().ToUpperInvariant());
     }
 
-    /// <summary>Throws a 429 refusal when this address was sent too many verification codes.</summary>
-    public void CheckVerificationMail(string recipient) => Acquire(_verificationMails, MailKey(recipient));
+    /// <summary>Throws a 429 refusal when this account had too many verification codes sent, or this address was sent too many.</summary>
+    public void CheckVerificationMail(string accountId, string recipient)
+    {
+        Acquire(_verificationMailsPerAccount, accountId);
+        Acquire(_verificationMails, MailKey(recipient));
+    }
 
     /// <summary>Throws a 429 refusal when this address was sent too many recovery mails.</summary>
     public void CheckRecoveryMail(string recipient) => Acquire(_recoveryMails, MailKey(recipient));
@@ -66,6 +73,7 @@ public sealed class AuthRateLimiter : IDisposable
         _perAddress.Dispose();
         _perAccount.Dispose();
         _verificationMails.Dispose();
+        _verificationMailsPerAccount.Dispose();
         _recoveryMails.Dispose();
     }
 }
