@@ -19,6 +19,7 @@ public sealed class AuthRateLimiter : IDisposable
     private readonly KeyedRateLimiter _verificationMails;
     private readonly KeyedRateLimiter _recoveryMails;
     private readonly KeyedRateLimiter _wrongAdminKeys;
+    private readonly KeyedRateLimiter _verificationMailsPerAccount;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
     {
@@ -28,6 +29,7 @@ public sealed class AuthRateLimiter : IDisposable
         _verificationMails = new KeyedRateLimiter(o.VerificationMailsPerRecipient, o.MailWindow, Report);
         _recoveryMails = new KeyedRateLimiter(o.RecoveryMailsPerRecipient, o.MailWindow, Report);
         _wrongAdminKeys = new KeyedRateLimiter(o.WrongAdminKeysPerAddress, o.WrongAdminKeyWindow, WrongAdminKeysReport);
+        _verificationMailsPerAccount = new KeyedRateLimiter(o.VerificationMailsPerAccount, o.MailWindow, Report);
     }
 
     /// <summary>Throws a 429 refusal when either limit is spent.</summary>
@@ -43,9 +45,12 @@ public sealed class AuthRateLimiter : IDisposable
 
     /// <summary>Counts a wrong administrator key from this address.</summary>
     public void CountWrongAdminKey(HttpContext context) => _wrongAdminKeys.Acquire(KeyedRateLimiter.AddressOf(context));
-
-    /// <summary>Throws a 429 refusal when this address was sent too many verification codes.</summary>
-    public void CheckVerificationMail(string recipient) => _verificationMails.Acquire(MailKey(recipient));
+    /// <summary>Throws a 429 refusal when this account had too many verification codes sent, or this address was sent too many.</summary>
+    public void CheckVerificationMail(string accountId, string recipient)
+    {
+        _verificationMailsPerAccount.Acquire(accountId);
+        _verificationMails.Acquire(MailKey(recipient));
+    }
 
     /// <summary>Throws a 429 refusal when this address was sent too many recovery mails.</summary>
     public void CheckRecoveryMail(string recipient) => _recoveryMails.Acquire(MailKey(recipient));
@@ -57,6 +62,7 @@ public sealed class AuthRateLimiter : IDisposable
         _perAddress.Dispose();
         _perAccount.Dispose();
         _verificationMails.Dispose();
+        _verificationMailsPerAccount.Dispose();
         _recoveryMails.Dispose();
         _wrongAdminKeys.Dispose();
     }

@@ -54,7 +54,7 @@ public static class ServerComposition
         services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
-        services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
+        services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<SchemaUpgrade>();
         services.AddSingleton<DatabaseInitializer>();

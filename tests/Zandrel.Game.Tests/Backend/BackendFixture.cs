@@ -57,6 +57,8 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
             ["Accounts:TitleId"] = TitleId,
             ["RateLimits:PerAddress"] = "100000",
             ["RateLimits:PerAccount"] = "100000",
+            // The lowest count the server takes: the tests create many accounts.
+            ["Accounts:PasswordIterations"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         foreach (var (k, v) in ServerSettings) settings[k] = v;

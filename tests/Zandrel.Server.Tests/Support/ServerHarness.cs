@@ -50,6 +50,8 @@ public sealed class ServerHarness : IAsyncDisposable
             ["RateLimits:PerAccount"] = "100000",
             ["RateLimits:FormPostsPerAddress"] = "100000",
             ["RateLimits:WrongAdminKeysPerAddress"] = "100000",
+            // The lowest count the server takes: the tests create many accounts.
+            ["Accounts:PasswordIterations"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         if (smtp is not null)
@@ -57,8 +59,14 @@ public sealed class ServerHarness : IAsyncDisposable
             foreach (var (key, value) in smtp.Settings)
                 all[key] = value;
         }
+        // A null value leaves the key unset, so the server's own default applies.
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
-            all[key] = value;
+        {
+            if (value is null)
+                all.Remove(key);
+            else
+                all[key] = value;
+        }
         var clock = new ManualClock();
         var chain = new TestTransferValidator();
         var server = await ZandrelServer.StartAsync(new ZandrelServerOptions
