@@ -65,11 +65,18 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             var validated = await db.ValidatedTransfers.AsNoTracking().FirstOrDefaultAsync(v => v.TxId == txId, ct);
             if (validated is null)
                 return Refusal(NotValidated);
+            // Only the account whose linked wallet sent the transfer may file it; the wallet is read
+            // again here, as it may have changed since the validation.
+            if (!DepositSender.IsLinkedWallet(await DepositSender.LinkedWalletAsync(db, caller, ct), validated.From))
+                return Refusal(DepositSender.NotYourWallet);
             // Older game versions read the chain's amount as a 64-bit float: equal at that precision is equal.
             if (amount != validated.Amount && (double)amount != (double)validated.Amount)
                 return Refusal(AmountMismatch);
             record.TxId = txId;
             record.Amount = validated.Amount;
+            record.TransferFrom = validated.From;
+            record.TransferTo = validated.To;
+            record.TransferBlock = validated.BlockNumber;
             db.Transactions.Add(record);
             try
             {
