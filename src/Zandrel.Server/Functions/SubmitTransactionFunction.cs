@@ -101,9 +101,11 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
         return await economy.ChangeAsync(caller, async change =>
         {
             var coins = change.Stats.Coins;
-            // The game's 32-bit coins are stored as their shortest text, the exact decimal the player
-            // sees; balances past the decimal range cover any amount.
-            if (coins < (float)decimal.MaxValue && amount > decimal.Parse(DataText.Number(coins), NumberStyles.Float, CultureInfo.InvariantCulture))
+            // The game's 32-bit coins are stored as their shortest text, the exact decimal the player sees.
+            if (coins >= (float)decimal.MaxValue)
+                return change.Refuse(NotEnoughCoins);
+            var balance = decimal.Parse(DataText.Number(coins), NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (amount > balance)
                 return change.Refuse(NotEnoughCoins);
             var account = await change.Db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
             var record = new TransactionRecord
@@ -119,7 +121,7 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             };
             change.Db.Transactions.Add(record);
             await change.Db.SaveChangesAsync(ct);
-            change.Stats.Coins = coins - (float)amount;
+            change.Stats.Coins = WithdrawalBalance.After(balance, amount);
             change.Reason = "withdraw filed";
             change.Reference = TransactionJson.Reference(record.Id);
             return change.Reply(new JsonObject { ["response"] = TransactionJson.Of(record) });
