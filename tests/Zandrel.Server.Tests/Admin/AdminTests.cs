@@ -12,7 +12,7 @@ public sealed class AdminTests(SharedServer shared) : IClassFixture<SharedServer
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    [InlineData("admin-key-for-tests-2")]
+    [InlineData(ServerHarness.AdminKey + "2")]
     [InlineData("guess")]
     public async Task Admin_api_refuses_a_missing_or_wrong_key(string? key)
     {

@@ -53,6 +53,7 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
         await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":0,\"XP\":0,\"totalEarnedCoins\":4.2}");
         await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", 4200)]));
         var own = await player.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest("CoinLeaderboard", 1));
+        await player.SetAsync("WalletAddress", TestTransferValidator.PlayerWallet);
         var txId = Server.Chain.AddTransfer(7m);
         await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
         var filed = await player.RunAsync("SubmitTransaction", new
@@ -67,5 +68,13 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
         Assert.Equal(4200, Assert.Single(own.Value!.Entries).Value);
         Assert.True(approve.IsSuccessStatusCode);
         Assert.Equal(7, JsonDocument.Parse((await player.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
+    }
+
+    [PostgreSqlFact]
+    public Task A_postgresql_database_missing_a_table_and_columns_gets_them_on_start_and_keeps_its_rows()
+    {
+        var database = postgres.Cluster.ConnectionString("zandrel_upgrade");
+        return SchemaUpgradeCase.RunAsync(new Dictionary<string, string?> { ["Storage:Provider"] = "PostgreSql", ["Storage:ConnectionString"] = database },
+            _ => new Npgsql.NpgsqlConnection(database), Npgsql.NpgsqlConnection.ClearAllPools);
     }
 }
