@@ -171,6 +171,21 @@ public sealed class HumanMatchTests
     }
 
     [Fact]
+    public async Task Once_both_left_without_an_end_only_the_one_left_behind_gets_its_key_back()
+    {
+        await using var duel = await Duel.StartAsync();
+        await duel.PeerB.LeaveAsync();
+        duel.Server.Clock.Advance(TimeSpan.FromSeconds(1));
+        await duel.PeerA.LeaveAsync();
+
+        var firstToLeave = await duel.B.DeclinedAsync(EconomyFunctions.CancelMatch, new { matchId = duel.MatchB });
+        var leftBehind = await duel.A.OkAsync(EconomyFunctions.CancelMatch, new { matchId = duel.MatchA });
+
+        Assert.Equal((EconomyTexts.MatchBegun, 5), (firstToLeave, leftBehind.Stats().Keys()));
+        Assert.Equal((SeededCoins, 600, 4), await NumbersAsync(duel.B));
+    }
+
+    [Fact]
     public async Task A_win_once_paid_cannot_be_cancelled_and_the_leaver_gets_no_key_back_after_the_win_was_reported()
     {
         await using var duel = await Duel.StartAsync();
@@ -180,8 +195,6 @@ public sealed class HumanMatchTests
         await duel.PeerA.LeaveAsync();
 
         var winnerCancels = await duel.A.DeclinedAsync(EconomyFunctions.CancelMatch, new { matchId = duel.MatchA });
-        // SERVER FAULT (fails today): CancelMatch checks only the caller's own match, so once both have left the
-        // player who quit the duel gets its key back although the opponent's win was reported and paid.
         var leaverCancels = await duel.B.RunAsync(EconomyFunctions.CancelMatch, new { matchId = duel.MatchB });
 
         Assert.Equal(EconomyTexts.MatchBegun, winnerCancels);

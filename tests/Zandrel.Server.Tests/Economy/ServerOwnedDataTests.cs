@@ -74,8 +74,7 @@ public sealed class ServerOwnedDataTests(SharedServer shared) : IClassFixture<Sh
     [InlineData("an extra ability")]
     [InlineData("deleted stats")]
     [InlineData("no stats object")]
-    // SERVER FAULT (fails today with a 500): StoredStats.Read parses duplicate members into a JsonObject that throws
-    // ArgumentException on its first read, so the update fails whole instead of refusing "PlayerStats".
+    // A member named twice once made the whole update fail with a 500.
     [InlineData("coins twice, the second forged")]
     public async Task Stats_with_changed_economy_are_refused_the_stored_ones_kept_and_the_other_keys_saved(string forgery)
     {

@@ -76,8 +76,7 @@ public sealed class WithdrawalReserveTests(SharedServer shared) : IClassFixture<
         ], ledger);
     }
 
-    // SERVER FAULT (fails today): the reservation subtracts the amount in 32-bit floating point, so an amount below
-    // the stored balance's precision (3 coins at 100000000) leaves the balance as it was and every such request is free.
+    // A balance of 100000000 holds no 32-bit value 3 below it: the reservation must round down, never back up to the balance.
     [Fact]
     public async Task Each_filed_withdrawal_takes_its_whole_amount_off_the_stored_coins_or_is_refused()
     {
