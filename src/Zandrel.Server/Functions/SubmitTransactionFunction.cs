@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
-using Zandrel.Backend.Contracts;
 using System.Text.RegularExpressions;
 using Microsoft.EntityFrameworkCore;
 using Zandrel.Server.Data;
@@ -104,7 +102,7 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             // The game's 32-bit coins are stored as their shortest text, the exact decimal the player sees.
             if (coins >= (float)decimal.MaxValue)
                 return change.Refuse(NotEnoughCoins);
-            var balance = decimal.Parse(DataText.Number(coins), NumberStyles.Float, CultureInfo.InvariantCulture);
+            var balance = WithdrawalBalance.AsStored(coins);
             if (amount > balance)
                 return change.Refuse(NotEnoughCoins);
             var account = await change.Db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);

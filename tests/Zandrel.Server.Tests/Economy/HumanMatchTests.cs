@@ -122,6 +122,20 @@ public sealed class HumanMatchTests
     }
 
     [Fact]
+    public async Task One_reported_loss_settles_one_win_as_a_session_holds_one_match_per_player()
+    {
+        await using var duel = await Duel.StartAsync();
+        duel.Server.Clock.Advance(EconomyRules.ShortestWin);
+        await duel.B.EndAsync(duel.MatchB, "loss");
+        Assert.Equal("paid", (await duel.A.EndAsync(duel.MatchA, "win")).Status());
+
+        var again = await duel.A.DeclinedAsync(EconomyFunctions.StartMatch, new { mode = 0, opponent = 0, session = duel.PeerA.Session });
+
+        Assert.Equal(EconomyTexts.SessionPlayed, again);
+        Assert.Equal((SeededCoins + 2f, 610, 4), await NumbersAsync(duel.A));
+    }
+
+    [Fact]
     public async Task A_player_never_in_the_session_cannot_start_a_match_in_it()
     {
         await using var duel = await Duel.StartAsync();

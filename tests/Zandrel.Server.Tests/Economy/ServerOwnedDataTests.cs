@@ -165,8 +165,7 @@ public sealed class ServerOwnedDataTests(SharedServer shared) : IClassFixture<Sh
         Assert.Equal(referrer.PlayerId, (await player.DataAsync("ReferrerID"))["ReferrerID"]);
     }
 
-    // SERVER FAULT (fails today, small stakes): the data endpoint judges "ReferrerID" against what it read before the
-    // write, outside any lock, so parallel first writes all pass and the last one stays.
+    // The data endpoint judges and writes under the player's lock; without it parallel first writes all passed.
     [Fact]
     public async Task Parallel_first_writes_of_ReferrerID_let_only_one_through()
     {

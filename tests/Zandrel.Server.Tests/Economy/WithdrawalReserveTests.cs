@@ -88,4 +88,15 @@ public sealed class WithdrawalReserveTests(SharedServer shared) : IClassFixture<
         var left = (decimal)(await player.StatsAsync()).Coins();
         Assert.True(left + 3m * filed <= 100_000_000m, $"{filed} requests of 3 coins filed and {left} coins still stored");
     }
+
+    [Theory]
+    [InlineData(0.3f, "0.1", 0.2f)]                 // the nearest 32-bit value, when it names no more than what is left
+    [InlineData(100_000_000f, "3", 99_999_992f)]    // one step lower, where the nearest would take nothing
+    [InlineData(10.5f, "10.5", 0f)]
+    public async Task The_coins_left_are_what_the_balance_less_the_amount_can_hold_without_rounding_up(float coins, string amount, float left)
+    {
+        var player = await WithCoinsAsync(coins);
+        Assert.True((await player.RunAsync("SubmitTransaction", Withdrawal(player, amount))).GetProperty("success").GetBoolean());
+        Assert.Equal(left, (await player.StatsAsync()).Coins());
+    }
 }
