@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Options;
 using Zandrel.Server.Data;
 using Zandrel.Server.Hosting;
 using Zandrel.Server.Storage;
@@ -55,6 +56,8 @@ public sealed class ZandrelServer : IAsyncDisposable
         app.UseZandrelServer();
         try
         {
+            // Settings are checked before the database is touched; a refused one is an OptionsValidationException naming it.
+            app.Services.GetService<IStartupValidator>()?.Validate();
             await app.Services.GetRequiredService<DatabaseInitializer>().InitializeAsync(ct);
             await app.StartAsync(ct);
         }

@@ -49,8 +49,9 @@ public static class BackendServerCommand
                     ["Accounts:TitleId"] = Value("--title-id"),
                     ["Logging:LogLevel:Default"] = "Warning",
                     ["Logging:Console:TimestampFormat"] = "yyyy-MM-dd HH:mm:ss ",
-                    // Its own stop and the relay's comings and goings, for whoever reads the log.
+                    // Its own stop, the relay's comings and goings and schema upgrades, for whoever reads the log.
                     ["Logging:LogLevel:Zandrel.Server.Hosting"] = "Information",
+                    ["Logging:LogLevel:Zandrel.Server.Storage.SchemaUpgrade"] = "Information",
                     ["Logging:LogLevel:Zandrel.Server.Multiplayer"] = "Information",
                 },
             }).GetAwaiter().GetResult();

@@ -50,6 +50,8 @@ public sealed class LoopbackBackend : IAsyncDisposable
                 ["Accounts:TitleId"] = TitleId,
                 ["RateLimits:PerAddress"] = "100000",
                 ["RateLimits:PerAccount"] = "100000",
+                // The lowest count the server takes: the tests create many accounts.
+                ["Accounts:PasswordIterations"] = "100000",
                 ["Relay:Enabled"] = "true",
                 ["Logging:LogLevel:Default"] = "Warning",
             },

@@ -70,6 +70,13 @@ public static class EconomyRules
         return (int)MathF.Round(98.5f + 2.5f * steps * steps, MidpointRounding.ToEven);
     }
 
-    /// <summary>Earned coins as the leaderboard statistic's value: times 1000 in 32-bit floating point, halves to the even neighbour.</summary>
-    public static int LeaderboardValue(float totalEarnedCoins) => (int)MathF.Round(totalEarnedCoins * 1000f, MidpointRounding.ToEven);
+    /// <summary>
+    /// Earned coins as the leaderboard statistic's value: times 1000 in 32-bit floating point, halves to
+    /// the even neighbour, held within the statistic's 32-bit range.
+    /// </summary>
+    public static int LeaderboardValue(float totalEarnedCoins)
+    {
+        var value = MathF.Round(totalEarnedCoins * 1000f, MidpointRounding.ToEven);
+        return value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
+    }
 }

@@ -22,8 +22,8 @@ public static class NetProtocol
     public const int MaxPayloadBytes = 1024;
 
     /// <summary>
-    /// Most objects a session holds (a duel needs four). Bounds what one peer can make the relay keep:
-    /// objects x behaviours x payload stays within a few megabytes per session.
+    /// Most objects a welcome can carry, so the most a session may be set to hold (a duel needs four).
+    /// What the relay actually keeps per peer and per session is capped lower by its settings.
     /// </summary>
     public const int MaxObjectsPerSession = 256;
 

@@ -13,12 +13,25 @@ internal sealed class RelayObject(SpawnMessage spawn)
 
     public void SetStateAuthority(PlayerRef player) => Spawn = Spawn with { StateAuthority = player };
 
+    /// <summary>Behaviours with a stored state.</summary>
+    public int StateCount { get; private set; }
+
+    /// <summary>Bytes of the stored states.</summary>
+    public long StoredBytes { get; private set; }
+
+    /// <summary>Bytes stored for a behaviour, or -1 when it has no state yet.</summary>
+    public int StoredLength(byte behaviour) => _states[behaviour]?.Length ?? -1;
+
     /// <summary>Keeps the newest state of a behaviour, reusing the buffer when the size stays the same.</summary>
     public void StoreState(byte behaviour, ReadOnlySpan<byte> payload)
     {
         var buffer = _states[behaviour];
         if (buffer is null || buffer.Length != payload.Length)
+        {
+            StateCount += buffer is null ? 1 : 0;
+            StoredBytes += payload.Length - (buffer?.Length ?? 0);
             _states[behaviour] = buffer = new byte[payload.Length];
+        }
         payload.CopyTo(buffer);
     }
 

@@ -15,4 +15,7 @@ internal sealed class RelayPlayer(LiteNetPeer peer, RelaySession session, Player
 
     /// <summary>Said hello: welcomed, announced to the others, and sent everything from now on.</summary>
     public bool IsReady { get; set; }
+
+    /// <summary>What this player's objects make the relay keep.</summary>
+    public RelayUsage Usage { get; } = new();
 }

@@ -7,11 +7,13 @@ namespace Zandrel.Netcode.Relay;
 /// <summary>
 /// Passes messages between the players of a session and enforces who may send what: property
 /// states, streams and despawns only from an object's state authority, remote calls only to it,
-/// scene switches and session flags only from the master client. Runs under the relay's lock.
+/// scene switches and session flags only from the master client; and what the objects make the relay
+/// keep only within the caps of <see cref="RelayCaps"/>. Runs under the relay's lock.
 /// </summary>
-internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory sessions)
+internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory sessions, RelaySettings settings)
 {
     private readonly NetDataWriter _writer = new();
+    private readonly RelayCaps _caps = new(settings);
 
     private RelayStatistics Statistics => statistics;
 
@@ -34,7 +36,7 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         session.Remove(player);
         foreach (var obj in session.Objects.Values.Where(o => o.StateAuthority == player.Actor).ToArray())
         {
-            session.Objects.Remove(obj.Spawn.Id);
+            Forget(player, obj);
             var despawn = new DespawnMessage(obj.Spawn.Id);
             SendToOthers(player, despawn.Write, DeliveryMethod.ReliableOrdered);
         }
@@ -72,9 +74,9 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
             case MessageType.Despawn:
                 if (!DespawnMessage.TryReadBody(ref reader, out var despawn))
                     return false;
-                if (Owned(player, despawn.Id) is not null)
+                if (Owned(player, despawn.Id) is { } gone)
                 {
-                    session.Objects.Remove(despawn.Id);
+                    Forget(player, gone);
                     Forward(player, despawn.Write);
                 }
                 return true;
@@ -83,6 +85,9 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
                     return false;
                 if (Owned(player, state.Id) is { } owned)
                 {
+                    var (states, bytes) = Growth(owned, state.Behaviour, state.Payload.Length);
+                    if (!TryKeep(player, 0, states, bytes))
+                        return true;
                     owned.StoreState(state.Behaviour, state.Payload);
                     ForwardRaw(player, data, delivery == DeliveryMethod.ReliableOrdered ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
                 }
@@ -92,6 +97,9 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
                     return false;
                 if (Owned(player, streamId) is { } streamed)
                 {
+                    var (states, bytes) = StreamGrowth(streamed, reader);
+                    if (!TryKeep(player, 0, states, bytes))
+                        return true;
                     while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte behaviour, out var sample))
                         streamed.StoreState(behaviour, sample);
                     ForwardRaw(player, data, DeliveryMethod.Sequenced);
@@ -137,12 +145,13 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
     {
         var session = player.Session;
         bool inputOk = !spawn.InputAuthority.IsRealPlayer || session.Find(spawn.InputAuthority) is not null;
-        if (spawn.Id.Spawner != player.Actor || session.Objects.ContainsKey(spawn.Id) || spawn.Template.Length == 0
-            || !inputOk || session.Objects.Count >= NetProtocol.MaxObjectsPerSession)
+        if (spawn.Id.Spawner != player.Actor || session.Objects.ContainsKey(spawn.Id) || spawn.Template.Length == 0 || !inputOk)
         {
             Statistics.CountRefusedMessage();
             return;
         }
+        if (!TryKeep(player, 1, 0, 0))
+            return;
         var accepted = spawn with { StateAuthority = player.Actor };
         session.Objects.Add(accepted.Id, new RelayObject(accepted));
         Forward(player, accepted.Write);
@@ -161,6 +170,53 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         RpcMessage.Write(_writer, rpc.Target, rpc.Method, player.Actor, rpc.Arguments);
         authority.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
         Statistics.CountForwarded();
+    }
+
+    /// <summary>Counts what a message adds to its sender's and its session's keep; false, and counted as capped, when that would pass a cap.</summary>
+    private bool TryKeep(RelayPlayer player, int objects, int states, long bytes)
+    {
+        if (!_caps.Allow(player, objects, states, bytes))
+        {
+            Statistics.CountCappedMessage();
+            return false;
+        }
+        player.Usage.Add(objects, states, bytes);
+        player.Session.Usage.Add(objects, states, bytes);
+        return true;
+    }
+
+    /// <summary>Drops an object of <paramref name="owner"/> with what it kept.</summary>
+    private static void Forget(RelayPlayer owner, RelayObject obj)
+    {
+        owner.Session.Objects.Remove(obj.Spawn.Id);
+        owner.Usage.Add(-1, -obj.StateCount, -obj.StoredBytes);
+        owner.Session.Usage.Add(-1, -obj.StateCount, -obj.StoredBytes);
+    }
+
+    /// <summary>New states and bytes the object keeps once a behaviour's state of <paramref name="length"/> bytes is stored.</summary>
+    private static (int States, long Bytes) Growth(RelayObject obj, byte behaviour, int length)
+    {
+        var stored = obj.StoredLength(behaviour);
+        return (stored < 0 ? 1 : 0, length - Math.Max(0, stored));
+    }
+
+    /// <summary>The growth of storing every section of a stream message; a behaviour sent twice keeps its last sample.</summary>
+    private static (int States, long Bytes) StreamGrowth(RelayObject obj, MessageReader sections)
+    {
+        Span<int> latest = stackalloc int[NetProtocol.MaxBehavioursPerObject];
+        latest.Fill(-1);
+        while (sections.Remaining > 0 && StreamMessage.TryReadSection(ref sections, out byte behaviour, out var sample))
+            latest[behaviour] = sample.Length;
+        int states = 0;
+        long bytes = 0;
+        for (int b = 0; b < latest.Length; b++)
+            if (latest[b] >= 0)
+            {
+                var (s, n) = Growth(obj, (byte)b, latest[b]);
+                states += s;
+                bytes += n;
+            }
+        return (states, bytes);
     }
 
     private RelayObject? Owned(RelayPlayer player, NetworkId id)

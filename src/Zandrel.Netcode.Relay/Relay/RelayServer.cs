@@ -45,7 +45,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             PingInterval = settings.PingIntervalMs,
         };
         _pacer = new SendPacer(_manager);
-        _router = new RelayRouter(Statistics, _sessions);
+        _router = new RelayRouter(Statistics, _sessions, settings);
     }
 
     /// <summary>The bound UDP port once started.</summary>

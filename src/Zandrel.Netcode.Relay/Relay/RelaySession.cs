@@ -19,6 +19,9 @@ internal sealed class RelaySession(string name, int maxPlayers, string activeSce
     public string ActiveScene { get; set; } = activeScene;
     public Dictionary<NetworkId, RelayObject> Objects { get; } = [];
 
+    /// <summary>What all objects of this session make the relay keep.</summary>
+    public RelayUsage Usage { get; } = new();
+
     public IReadOnlyList<RelayPlayer> Players => _players;
 
     /// <summary>The longest-present player that has said hello (else the longest-present one), or nobody.</summary>

@@ -23,4 +23,27 @@ public sealed class RelaySettings
 
     /// <summary>LiteNetLib's direct socket calls (Linux and Windows): fewer allocations and copies per datagram.</summary>
     public bool UseNativeSockets { get; set; } = true;
+
+    // Caps on what a peer and a session make the relay keep: objects, their stored behaviour states and
+    // the states' bytes. A real duel holds at most 2 objects, 4 states and 63 bytes per peer (4, 8 and
+    // 125 per session); the defaults leave room for far more. A message that would pass a cap is
+    // dropped and counted in RelayStatistics.CappedMessages.
+
+    /// <summary>Objects one peer may have spawned at a time.</summary>
+    public int MaxObjectsPerPeer { get; set; } = 16;
+
+    /// <summary>Objects a session may hold at a time; at most <see cref="Protocol.NetProtocol.MaxObjectsPerSession"/>.</summary>
+    public int MaxObjectsPerSession { get; set; } = 64;
+
+    /// <summary>Stored behaviour states (one per networked behaviour that has sent properties or a stream sample) of one peer's objects.</summary>
+    public int MaxStatesPerPeer { get; set; } = 128;
+
+    /// <summary>Stored behaviour states of all objects of a session.</summary>
+    public int MaxStatesPerSession { get; set; } = 512;
+
+    /// <summary>Bytes of the stored states of one peer's objects.</summary>
+    public long MaxStateBytesPerPeer { get; set; } = 32 * 1024;
+
+    /// <summary>Bytes of the stored states of all objects of a session.</summary>
+    public long MaxStateBytesPerSession { get; set; } = 128 * 1024;
 }

@@ -5,6 +5,7 @@ public sealed class RelayStatistics
 {
     private long _malformed;
     private long _refusedMessages;
+    private long _cappedMessages;
     private long _refusedConnections;
     private long _forwarded;
 
@@ -14,6 +15,9 @@ public sealed class RelayStatistics
     /// <summary>Well-formed messages dropped because the sender had no right to them (authority, master).</summary>
     public long RefusedMessages => Interlocked.Read(ref _refusedMessages);
 
+    /// <summary>Well-formed messages dropped because they would take their sender or its session past a cap of <see cref="RelaySettings"/>.</summary>
+    public long CappedMessages => Interlocked.Read(ref _cappedMessages);
+
     /// <summary>Connection requests turned away (bad ticket, version, closed or full session).</summary>
     public long RefusedConnections => Interlocked.Read(ref _refusedConnections);
 
@@ -22,6 +26,7 @@ public sealed class RelayStatistics
 
     internal void CountMalformed() => Interlocked.Increment(ref _malformed);
     internal void CountRefusedMessage() => Interlocked.Increment(ref _refusedMessages);
+    internal void CountCappedMessage() => Interlocked.Increment(ref _cappedMessages);
     internal void CountRefusedConnection() => Interlocked.Increment(ref _refusedConnections);
     internal void CountForwarded() => Interlocked.Increment(ref _forwarded);
 }

@@ -14,7 +14,8 @@ public sealed class AccountOptions
     /// <summary>How long a checked session is trusted without a lookup; by default 30 s on SQLite, off on PostgreSQL.</summary>
     public TimeSpan? SessionCacheTime { get; set; }
 
-    public int PasswordIterations { get; set; } = 100_000;
+    /// <summary>PBKDF2 iterations of new password hashes, at least <see cref="PasswordHasher.MinimumIterations"/>; an older hash is redone at its next login.</summary>
+    public int PasswordIterations { get; set; } = PasswordHasher.DefaultIterations;
 
     public TimeSpan RecoveryLinkLifetime { get; set; } = TimeSpan.FromHours(1);
 

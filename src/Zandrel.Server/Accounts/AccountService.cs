@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 using Zandrel.Backend.Contracts;
+using Zandrel.Server.Data;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;
 
@@ -67,7 +68,21 @@ public sealed class AccountService(
         }
         if (!passwords.Verify(request.Password, account.PasswordHash))
             throw BackendException.Unauthorized(AccountTexts.WrongLogin);
+        if (passwords.NeedsRehash(account.PasswordHash))
+            await RehashAsync(account, request.Password, ct);
         return await LoginReplyAsync(account, ct);
+    }
+
+    /// <summary>Stores the password hashed with today's iteration count, unless the hash was changed meanwhile (a reset wins).</summary>
+    private async Task RehashAsync(AccountRecord account, string password, CancellationToken ct)
+    {
+        var old = account.PasswordHash;
+        var hash = passwords.Hash(password);
+        await gate.RunAsync(async db =>
+        {
+            await db.Accounts.Where(a => a.Id == account.Id && a.PasswordHash == old)
+                .ExecuteUpdateAsync(s => s.SetProperty(a => a.PasswordHash, hash), ct);
+        }, ct);
     }
 
     public async Task<LoginReply> LoginWithCustomIdAsync(CustomIdLoginRequest request, CancellationToken ct)
@@ -111,12 +126,33 @@ public sealed class AccountService(
         }, ct);
     }
 
+    /// <summary>
+    /// Sets the address mails go to. A new address has not been verified: the account's verification
+    /// status becomes "False" and a code mailed to the old address stops counting. Naming the address
+    /// mails already go to (the login e-mail while no contact is set) keeps both.
+    /// </summary>
     public Task UpdateContactEmailAsync(Caller caller, ContactEmailRequest request, CancellationToken ct)
     {
         var email = InputRules.Email(request.Email);
+        var id = caller.AccountId;
         return gate.RunAsync(async db =>
         {
-            await db.Accounts.Where(a => a.Id == caller.AccountId).ExecuteUpdateAsync(s => s.SetProperty(a => a.ContactEmail, email), ct);
+            // Under group commit the batch's transaction holds the unit; otherwise it gets its own, so the change lands whole.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
+            var account = await db.Accounts.FirstOrDefaultAsync(a => a.Id == id, ct)
+                ?? throw BackendException.Unauthorized(ErrorTexts.NotLoggedIn);
+            if (account.ContactEmail == email)
+                return;
+            var addressChanges = (account.ContactEmail ?? account.Email) != email;
+            account.ContactEmail = email;
+            await db.SaveChangesAsync(ct);
+            if (addressChanges)
+            {
+                await db.VerificationCodes.Where(v => v.AccountId == id).ExecuteDeleteAsync(ct);
+                await EfPlayerDataStore.ApplyAsync(db, id, new Dictionary<string, string?> { [DataKeys.AccountVerification] = "False" }, "contact-email", clock.GetUtcNow(), ct);
+            }
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
         }, ct);
     }
 

@@ -10,6 +10,7 @@ public static class AccountTexts
     public const string BadUserName = "The user name must be 3 to 20 letters, digits, '.', '-' or '_'.";
     public const string BadPassword = "The password must be 6 to 100 characters long.";
     public const string BadDisplayName = "The display name must be 3 to 25 characters long.";
+    public const string BadDisplayNameCharacters = "The display name may hold only letters, digits, spaces, '-', '_' and '.', and no web address such as \"www.\".";
     public const string WrongTitle = "This game is not served by this server.";
     public const string UnknownCustomId = "User not found.";
     public const string BadCustomId = "The custom id must be 1 to 100 characters long.";

@@ -1,71 +1,69 @@
-using System.Threading.RateLimiting;
 using Microsoft.Extensions.Options;
-using Zandrel.Server.Errors;
 
 namespace Zandrel.Server.Accounts;
 
 /// <summary>
-/// Limits login, registration and recovery attempts per client address and per account name
-/// (e-mail, user name or custom id), so neither one address nor many can guess one password; and
-/// the mails sent to one address, verification codes and recovery mails each on their own count.
+/// Limits login, registration and recovery attempts per client address, and per account name
+/// (e-mail, user name or custom id) from one address, so one address cannot guess a password and
+/// a stranger's tries never lock the owner out; the mails sent to one address, verification codes
+/// and recovery mails each on their own count; and wrong administrator keys per address.
+/// The address is the connection's peer: forwarded headers are not read.
 /// </summary>
 public sealed class AuthRateLimiter : IDisposable
 {
-    private readonly PartitionedRateLimiter<string> _perAddress;
-    private readonly PartitionedRateLimiter<string> _perAccount;
-    private readonly PartitionedRateLimiter<string> _verificationMails;
-    private readonly PartitionedRateLimiter<string> _recoveryMails;
+    private const string Report = "Rate limit reached for this address or account";
+    private const string WrongAdminKeysReport = "Too many wrong administrator keys from this address";
+
+    private readonly KeyedRateLimiter _perAddress;
+    private readonly KeyedRateLimiter _perAccount;
+    private readonly KeyedRateLimiter _verificationMails;
+    private readonly KeyedRateLimiter _recoveryMails;
+    private readonly KeyedRateLimiter _wrongAdminKeys;
+    private readonly KeyedRateLimiter _verificationMailsPerAccount;
 
     public AuthRateLimiter(IOptions<RateLimitOptions> options)
     {
         var o = options.Value;
-        _perAddress = Create(o.PerAddress, o.Window);
-        _perAccount = Create(o.PerAccount, o.Window);
-        _verificationMails = Create(o.VerificationMailsPerRecipient, o.MailWindow);
-        _recoveryMails = Create(o.RecoveryMailsPerRecipient, o.MailWindow);
+        _perAddress = new KeyedRateLimiter(o.PerAddress, o.Window, Report);
+        _perAccount = new KeyedRateLimiter(o.PerAccount, o.Window, Report);
+        _verificationMails = new KeyedRateLimiter(o.VerificationMailsPerRecipient, o.MailWindow, Report);
+        _recoveryMails = new KeyedRateLimiter(o.RecoveryMailsPerRecipient, o.MailWindow, Report);
+        _wrongAdminKeys = new KeyedRateLimiter(o.WrongAdminKeysPerAddress, o.WrongAdminKeyWindow, WrongAdminKeysReport);
+        _verificationMailsPerAccount = new KeyedRateLimiter(o.VerificationMailsPerAccount, o.MailWindow, Report);
     }
-
-    private static PartitionedRateLimiter<string> Create(int permits, TimeSpan window) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = permits,
-            Window = window,
-            QueueLimit = 0,
-        }));
 
     /// <summary>Throws a 429 refusal when either limit is spent.</summary>
     public void Check(HttpContext context, string account)
     {
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        Acquire(_perAddress, address);
-        Acquire(_perAccount, account.Trim().ToUpperInvariant());
+        var address = KeyedRateLimiter.AddressOf(context);
+        _perAddress.Acquire(address);
+        _perAccount.Acquire(address + " " + account.Trim().ToUpperInvariant());
     }
 
-    /// <summary>Throws a 429 refusal when this address was sent too many verification codes.</summary>
-    public void CheckVerificationMail(string recipient) => Acquire(_verificationMails, MailKey(recipient));
+    /// <summary>Throws a 429 refusal while this address has spent its wrong administrator keys, whatever key it sends now.</summary>
+    public void CheckAdminKeyThrottle(HttpContext context) => _wrongAdminKeys.Acquire(KeyedRateLimiter.AddressOf(context), 0);
+
+    /// <summary>Counts a wrong administrator key from this address.</summary>
+    public void CountWrongAdminKey(HttpContext context) => _wrongAdminKeys.Acquire(KeyedRateLimiter.AddressOf(context));
+    /// <summary>Throws a 429 refusal when this account had too many verification codes sent, or this address was sent too many.</summary>
+    public void CheckVerificationMail(string accountId, string recipient)
+    {
+        _verificationMailsPerAccount.Acquire(accountId);
+        _verificationMails.Acquire(MailKey(recipient));
+    }
 
     /// <summary>Throws a 429 refusal when this address was sent too many recovery mails.</summary>
-    public void CheckRecoveryMail(string recipient) => Acquire(_recoveryMails, MailKey(recipient));
+    public void CheckRecoveryMail(string recipient) => _recoveryMails.Acquire(MailKey(recipient));
 
     private static string MailKey(string recipient) => recipient.Trim().ToUpperInvariant();
-
-    private static void Acquire(PartitionedRateLimiter<string> limiter, string key)
-    {
-        using var lease = limiter.AttemptAcquire(key);
-        if (lease.IsAcquired)
-            return;
-        lease.TryGetMetadata(MetadataName.RetryAfter, out var wait);
-        throw new BackendException(StatusCodes.Status429TooManyRequests, ErrorTexts.TooManyRequests, "Rate limit reached for this address or account")
-        {
-            RetryAfter = wait == default ? TimeSpan.FromSeconds(60) : wait,
-        };
-    }
 
     public void Dispose()
     {
         _perAddress.Dispose();
         _perAccount.Dispose();
         _verificationMails.Dispose();
+        _verificationMailsPerAccount.Dispose();
         _recoveryMails.Dispose();
+        _wrongAdminKeys.Dispose();
     }
 }

@@ -59,7 +59,10 @@ public sealed class RecoveryService(
         return await db.RecoveryTokens.AnyAsync(r => r.TokenHash == hash && r.UsedAt == null && r.ExpiresAt > now, ct);
     }
 
-    /// <summary>Uses the link up and sets the password; false when the link is used, expired or unknown.</summary>
+    /// <summary>
+    /// Uses the link up, revokes every other outstanding link of its account and sets the password;
+    /// false when the link is used, revoked, expired or unknown.
+    /// </summary>
     public async Task<bool> ResetAsync(string token, string newPassword, CancellationToken ct)
     {
         // The costly hash is spent only on a link that is usable now; the claim below still decides.
@@ -71,12 +74,23 @@ public sealed class RecoveryService(
         var now = clock.GetUtcNow();
         var accountId = await gate.RunAsync(async db =>
         {
+            // Under group commit the batch's transaction holds the unit; otherwise it gets its own.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
+            var id = await db.RecoveryTokens.Where(r => r.TokenHash == hash).Select(r => r.AccountId).FirstOrDefaultAsync(ct);
+            if (id is null)
+                return null;
+            // Locks the account's row, so a reset through another of its links waits here and then finds that link revoked.
+            await db.Accounts.Where(a => a.Id == id).ExecuteUpdateAsync(s => s.SetProperty(a => a.PasswordHash, a => a.PasswordHash), ct);
             var claimed = await db.RecoveryTokens.Where(r => r.TokenHash == hash && r.UsedAt == null && r.ExpiresAt > now)
                 .ExecuteUpdateAsync(s => s.SetProperty(r => r.UsedAt, now), ct);
             if (claimed != 1)
                 return null;
-            var id = await db.RecoveryTokens.Where(r => r.TokenHash == hash).Select(r => r.AccountId).FirstAsync(ct);
+            // Every other link mailed to this account dies with this reset: an older mail must not undo it.
+            await db.RecoveryTokens.Where(r => r.AccountId == id && r.UsedAt == null)
+                .ExecuteUpdateAsync(s => s.SetProperty(r => r.UsedAt, now), ct);
             await db.Accounts.Where(a => a.Id == id).ExecuteUpdateAsync(s => s.SetProperty(a => a.PasswordHash, passwordHash), ct);
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
             return id;
         }, ct);
         if (accountId is null)

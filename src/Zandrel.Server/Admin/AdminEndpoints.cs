@@ -57,7 +57,7 @@ public static class AdminEndpoints
             var query = db.Transactions.AsNoTracking();
             if (!string.IsNullOrEmpty(status))
                 query = query.Where(t => t.Status == status);
-            return (await query.OrderBy(t => t.Id).ToListAsync(ct)).Select(TransactionJson.Of).ToList();
+            return (await query.OrderBy(t => t.Id).ToListAsync(ct)).Select(AdminTransactionJson.Of).ToList();
         });
         group.MapGet("/matches", async (string? status, int? skip, int? take, IDbContextFactory<ZandrelDbContext> contexts, CancellationToken ct) =>
         {
@@ -68,9 +68,9 @@ public static class AdminEndpoints
             return await query.OrderByDescending(m => m.StartedAt).Skip(Math.Max(0, skip ?? 0)).Take(Math.Clamp(take ?? 100, 1, 500)).ToListAsync(ct);
         });
         group.MapPost("/transactions/{reference}/approve", async (string reference, AdminCommentRequest request, AdminService admin, CancellationToken ct) =>
-            TransactionJson.Of(await admin.ProcessAsync(reference, true, request.Comment, ct)));
+            AdminTransactionJson.Of(await admin.ProcessAsync(reference, true, request.Comment, ct)));
         group.MapPost("/transactions/{reference}/reject", async (string reference, AdminCommentRequest request, AdminService admin, CancellationToken ct) =>
-            TransactionJson.Of(await admin.ProcessAsync(reference, false, request.Comment, ct)));
+            AdminTransactionJson.Of(await admin.ProcessAsync(reference, false, request.Comment, ct)));
 
         group.MapPost("/statistics/{name}/reset-period", async (string name, ResetPeriodRequest request, LeaderboardService boards, CancellationToken ct) =>
         {

@@ -16,9 +16,11 @@ public static class DataEndpoints
         app.MapPost(BackendRoutes.PlayerDataGet, async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
             new DataReply(await store.GetAsync(caller.AccountId, DataLimits.CheckRead(request.Keys), ct)));
 
-        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, AccountLocks locks, CancellationToken ct) =>
         {
             DataLimits.CheckUpdate(request.Data);
+            // Judged and written as one step with the player's other changes, so a write-once key is written once.
+            using var held = await locks.LockAsync([caller.AccountId], ct);
             if (request.Data.ContainsKey(DataKeys.SessionTime))
                 throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
             if (request.Data.TryGetValue(DataKeys.AccountVerification, out var status) && status != "False")

@@ -8,7 +8,7 @@ namespace Zandrel.Server.Economy;
 
 /// <summary>
 /// "CancelMatch" { matchId }: gives the Battle Key of a human match back when the relay saw the
-/// opponent leave before either player reported an end.
+/// opponent leave first and neither player reported an end.
 /// </summary>
 public sealed class CancelMatchFunction(PlayerEconomy economy, RelaySessionLog sessions) : IServerFunction
 {
@@ -25,7 +25,11 @@ public sealed class CancelMatchFunction(PlayerEconomy economy, RelaySessionLog s
                 return change.Refuse(EconomyTexts.UnknownMatch);
             var opponent = match.OpponentAccountId ?? (match.RelaySession is { } s ? sessions.OthersIn(s, caller).FirstOrDefault() : null);
             if (match.Status != MatchStatus.Open || match.RelaySession is not { } session || opponent is null
-                || sessions.LeftAt(session, opponent) is null)
+                || sessions.LeftAt(session, opponent) is not { } theyLeft)
+                return change.Refuse(EconomyTexts.MatchBegun);
+            // The player who left first, or whose opponent reported an end, quit a match that was on.
+            var opponentEnded = await change.Db.Matches.AnyAsync(m => m.AccountId == opponent && m.RelaySession == session && m.Outcome != null, ct);
+            if (opponentEnded || sessions.LeftAt(session, caller) is { } iLeft && iLeft < theyLeft)
                 return change.Refuse(EconomyTexts.MatchBegun);
             match.Status = MatchStatus.Cancelled;
             match.EndedAt = change.Now;

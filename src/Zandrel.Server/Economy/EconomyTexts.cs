@@ -7,6 +7,7 @@ public static class EconomyTexts
     public const string UnknownMatch = "This match is not known.";
     public const string TooEarly = "This match cannot have ended yet.";
     public const string NotInSession = "You were never in this match's session.";
+    public const string SessionPlayed = "This session's match was already played. Find a new match.";
     public const string MatchBegun = "This match has begun; its Battle Key stays spent.";
     public const string NotEnoughCoins = "You do not have enough coins for this upgrade.";
     public const string GearAtMax = "This gear is at its highest tier.";

@@ -53,8 +53,11 @@ public sealed class EndMatchFunction(
                 else
                 {
                     Record(change, match);
-                    if (match.RelaySession is not null && outcome == EconomyFunctions.Outcomes.Loss)
+                    if (match.RelaySession is { } session && outcome == EconomyFunctions.Outcomes.Loss)
+                    {
+                        match.OpponentAccountId ??= sessions.OthersIn(session, caller).FirstOrDefault();
                         waitingWinner = await OpponentsMatchAsync(change.Db, match, ct);
+                    }
                 }
             }
             else if (match.Status == EconomyFunctions.Statuses.Pending)

@@ -45,6 +45,10 @@ public sealed class StartMatchFunction(PlayerEconomy economy, RelaySessionLog se
         {
             if (change.Stats.BattleKeys <= 0)
                 return change.Refuse(EconomyTexts.NoBattleKeys);
+            // One match per player and relay session, so one reported loss settles one win; a cancelled one
+            // (the opponent left before the duel) leaves the player free to meet the next one there.
+            if (session is not null && await change.Db.Matches.AnyAsync(m => m.AccountId == caller && m.RelaySession == session && m.Status != MatchStatus.Cancelled, ct))
+                return change.Refuse(EconomyTexts.SessionPlayed);
             await change.Db.Matches.Where(m => m.AccountId == caller && m.Status == MatchStatus.Open)
                 .ExecuteUpdateAsync(s => s.SetProperty(m => m.Status, MatchStatus.Abandoned), ct);
             var match = new MatchRecord

@@ -55,9 +55,13 @@ public sealed partial class StoredStats
         try
         {
             var normalised = QuotedCoins().Replace(text, m => "\"Coins\": " + m.Groups[1].Value.Replace(",", ""));
-            return JsonNode.Parse(normalised) is JsonObject root ? new StoredStats(root) : null;
+            if (JsonNode.Parse(normalised) is not JsonObject root)
+                return null;
+            // An object builds its members on first use, and a member named twice throws then: read it now.
+            _ = root.Count;
+            return new StoredStats(root);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return null;
         }

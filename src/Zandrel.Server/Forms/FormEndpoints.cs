@@ -7,19 +7,22 @@ namespace Zandrel.Server.Forms;
 /// <summary>
 /// The game's two web forms, posted URL-encoded without a login: the sign-up record
 /// (<c>/forms/signup</c>) and the contact form (<c>/forms/contact</c>); administrators list them
-/// under <c>/admin/forms/{form}</c>.
+/// under <c>/admin/forms/{form}</c>. Posts are counted per client address before their body is read.
 /// </summary>
 public static class FormEndpoints
 {
     public const int MaxFields = 10;
     public const int MaxNameLength = 64;
     public const int MaxValueLength = 4000;
+    public const int DefaultPage = 100;
+    public const int MaxPage = 100;
 
     public static void MapFormEndpoints(this IEndpointRouteBuilder app)
     {
         foreach (var form in FormStore.Names)
-            app.MapPost("/forms/" + form, async (HttpRequest request, FormStore store, TimeProvider clock, CancellationToken ct) =>
+            app.MapPost("/forms/" + form, async (HttpRequest request, FormPostLimiter limits, FormStore store, TimeProvider clock, CancellationToken ct) =>
             {
+                limits.Check(request.HttpContext);
                 if (!request.HasFormContentType)
                     throw BackendException.BadRequest("Send the form URL-encoded.");
                 var posted = await PostedForm.TryReadAsync(request, ct) ?? throw BackendException.BadRequest(ErrorTexts.MalformedForm);
@@ -40,7 +43,7 @@ public static class FormEndpoints
         app.MapGroup("/admin/forms").AddEndpointFilter<AdminKeyFilter>()
             .MapGet("/{form}", async (string form, int? skip, int? take, FormStore store, CancellationToken ct) =>
                 FormStore.Names.Contains(form)
-                    ? Results.Ok(await store.ListAsync(form, Math.Max(0, skip ?? 0), Math.Clamp(take ?? 100, 1, 1000), ct))
+                    ? Results.Ok(await store.ListAsync(form, Math.Max(0, skip ?? 0), Math.Clamp(take ?? DefaultPage, 1, MaxPage), ct))
                     : throw BackendException.NotFound(ErrorTexts.NotFound));
     }
 }

@@ -63,11 +63,18 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             var validated = await db.ValidatedTransfers.AsNoTracking().FirstOrDefaultAsync(v => v.TxId == txId, ct);
             if (validated is null)
                 return Refusal(NotValidated);
+            // Only the account whose linked wallet sent the transfer may file it; the wallet is read
+            // again here, as it may have changed since the validation.
+            if (!DepositSender.IsLinkedWallet(await DepositSender.LinkedWalletAsync(db, caller, ct), validated.From))
+                return Refusal(DepositSender.NotYourWallet);
             // Older game versions read the chain's amount as a 64-bit float: equal at that precision is equal.
             if (amount != validated.Amount && (double)amount != (double)validated.Amount)
                 return Refusal(AmountMismatch);
             record.TxId = txId;
             record.Amount = validated.Amount;
+            record.TransferFrom = validated.From;
+            record.TransferTo = validated.To;
+            record.TransferBlock = validated.BlockNumber;
             db.Transactions.Add(record);
             try
             {
@@ -92,8 +99,11 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
         return await economy.ChangeAsync(caller, async change =>
         {
             var coins = change.Stats.Coins;
-            // The game's 32-bit coins name an exact decimal; balances past the decimal range cover any amount.
-            if ((double)coins < (double)decimal.MaxValue && amount > (decimal)(double)coins)
+            // The game's 32-bit coins are stored as their shortest text, the exact decimal the player sees.
+            if (coins >= (float)decimal.MaxValue)
+                return change.Refuse(NotEnoughCoins);
+            var balance = WithdrawalBalance.AsStored(coins);
+            if (amount > balance)
                 return change.Refuse(NotEnoughCoins);
             var account = await change.Db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
             var record = new TransactionRecord
@@ -109,7 +119,7 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             };
             change.Db.Transactions.Add(record);
             await change.Db.SaveChangesAsync(ct);
-            change.Stats.Coins = coins - (float)amount;
+            change.Stats.Coins = WithdrawalBalance.After(balance, amount);
             change.Reason = "withdraw filed";
             change.Reference = TransactionJson.Reference(record.Id);
             return change.Reply(new JsonObject { ["response"] = TransactionJson.Of(record) });

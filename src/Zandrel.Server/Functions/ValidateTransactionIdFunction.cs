@@ -8,7 +8,9 @@ namespace Zandrel.Server.Functions;
 
 /// <summary>
 /// "ValidateTransactionID" { TXID_BSCSCAN }: looks the transfer up on the chain and remembers a
-/// confirmed one, so that "SubmitTransaction" files deposits only for transfers checked here.
+/// confirmed one, so that "SubmitTransaction" files deposits only for transfers checked here. A
+/// transfer not sent from the caller's linked wallet is refused and not remembered, so whoever else
+/// names it claims nothing and keeps nobody from filing it.
 /// </summary>
 public sealed partial class ValidateTransactionIdFunction(
     ITransferValidator validator,
@@ -35,10 +37,12 @@ public sealed partial class ValidateTransactionIdFunction(
         var txId = Normalise(call.Arguments.RequireString("TXID_BSCSCAN"));
         if (!IsWellFormed(txId))
             return Refusal(InvalidId, txId);
+        string? linkedWallet;
         await using (var db = await contexts.CreateDbContextAsync(ct))
         {
             if (await db.Transactions.AnyAsync(t => t.TxId == txId, ct))
                 return Refusal(AlreadyUsed, txId);
+            linkedWallet = await DepositSender.LinkedWalletAsync(db, call.Caller.AccountId, ct);
         }
 
         TransferValidation validation;
@@ -50,6 +54,11 @@ public sealed partial class ValidateTransactionIdFunction(
         {
             log.LogWarning("Chain lookup of {TxId} failed: {Failure}", txId, e.Message);
             return Refusal(ChainUnavailable, txId);
+        }
+        if (validation.Success && !DepositSender.IsLinkedWallet(linkedWallet, validation.From))
+        {
+            log.LogWarning("Deposit check of {TxId} for account {AccountId} refused: the transfer was sent from another wallet", txId, call.Caller.AccountId);
+            return Refusal(DepositSender.NotYourWallet, txId);
         }
         if (validation.Success)
             await RememberAsync(call.Caller.AccountId, txId, validation, ct);
@@ -75,6 +84,7 @@ public sealed partial class ValidateTransactionIdFunction(
             record.Amount = validation.AmountVRQ;
             record.From = validation.From;
             record.To = validation.To;
+            record.BlockNumber = validation.BlockNumber;
             record.ValidatedAt = clock.GetUtcNow();
             await db.SaveChangesAsync(ct);
         }, ct);

@@ -8,8 +8,8 @@ namespace Zandrel.Server.Functions;
 
 /// <summary>
 /// "ValidateVerificationCode" { code }: replies { status: "expired" | "invalid" | "verified", message }.
-/// A code counts until 120 whole seconds after its mail was sent, on the server's clock; on
-/// "verified" the caller's "AccountVerificationStatus" becomes "True".
+/// A code counts until 120 whole seconds after its mail was sent, on the server's clock, and only once;
+/// on "verified" the caller's "AccountVerificationStatus" becomes "True".
 /// </summary>
 public sealed class ValidateVerificationCodeFunction(
     WriteGate gate,
@@ -40,8 +40,14 @@ public sealed class ValidateVerificationCodeFunction(
                 await db.SaveChangesAsync(ct);
                 return Reply("invalid", FunctionTexts.VerificationInvalid);
             }
+            // Under group commit the batch's transaction holds the unit; otherwise it gets its own, so code and status change together.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
+            // A code verifies once: used up here, entered again it is answered like no code at all.
+            if (await db.VerificationCodes.Where(v => v.AccountId == caller && v.Code == entered).ExecuteDeleteAsync(ct) != 1)
+                return Reply("expired", FunctionTexts.VerificationExpired);
             await EfPlayerDataStore.ApplyAsync(db, caller, new Dictionary<string, string?> { [DataKeys.AccountVerification] = "True" }, "verification", now, ct);
-            await db.SaveChangesAsync(ct);
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
             return Reply("verified", FunctionTexts.VerificationDone);
         }, ct);
     }

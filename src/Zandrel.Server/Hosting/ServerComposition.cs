@@ -26,7 +26,8 @@ public static class ServerComposition
         services.Configure<AccountOptions>(config.GetSection("Accounts"));
         services.Configure<RateLimitOptions>(config.GetSection("RateLimits"));
         services.Configure<TitleOptions>(config.GetSection("Title"));
-        services.Configure<AdminOptions>(config.GetSection("Admin"));
+        services.AddOptions<AdminOptions>().Bind(config.GetSection("Admin"))
+            .Validate(admin => admin.Key.Length is 0 or >= AdminOptions.MinKeyLength, AdminOptions.TooShort).ValidateOnStart();
         services.Configure<VerificationOptions>(config.GetSection("Verification"));
         services.Configure<EconomyOptions>(config.GetSection("Economy"));
         services.Configure<EmailSettings>(config.GetSection("Mail"));
@@ -55,8 +56,9 @@ public static class ServerComposition
         services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
-        services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(100_000, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
+        services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
+        services.AddSingleton<SchemaUpgrade>();
         services.AddSingleton<DatabaseInitializer>();
         services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
         services.AddSingleton<ITitleDataStore, EfTitleDataStore>();
@@ -70,7 +72,10 @@ public static class ServerComposition
         services.AddSingleton<AdminService>();
         services.AddSingleton<AdminKeyFilter>();
         services.AddSingleton<SimpleEmailSender>();
-        services.AddSingleton(new Forms.FormStore(Path.Combine(dataFolder, "forms")));
+        services.Configure<Forms.FormOptions>(config.GetSection("Forms"));
+        services.AddSingleton(sp => new Forms.FormStore(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IOptions<Forms.FormOptions>>(),
+            sp.GetRequiredService<ILogger<Forms.FormStore>>()));
+        services.AddSingleton<Forms.FormPostLimiter>();
 
         services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();
         services.AddSingleton<IServerFunction, UpdateAllPlayerEarnedCoinsFunction>();
@@ -97,6 +102,7 @@ public static class ServerComposition
         services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
         services.AddSingleton<RelaySessionLog>();
         services.AddSingleton<RelayGateway>();
+        services.AddSingleton<RelayTicketLimiter>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
         services.AddSingleton<ServerActivity>();
         if (options.IdleStop is { } idle)

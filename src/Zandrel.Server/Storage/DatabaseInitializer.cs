@@ -5,8 +5,8 @@ using Zandrel.Server.Leaderboards;
 
 namespace Zandrel.Server.Storage;
 
-/// <summary>Creates the schema on start and seeds a fresh database.</summary>
-public sealed class DatabaseInitializer(IDbContextFactory<ZandrelDbContext> contexts, IOptions<TitleOptions> title, ILogger<DatabaseInitializer> log)
+/// <summary>Creates the schema on start and seeds a fresh database; an existing one gets what the model added since.</summary>
+public sealed class DatabaseInitializer(IDbContextFactory<ZandrelDbContext> contexts, SchemaUpgrade upgrade, IOptions<TitleOptions> title, ILogger<DatabaseInitializer> log)
 {
     public const string CoinLeaderboard = "CoinLeaderboard";
 
@@ -17,7 +17,10 @@ public sealed class DatabaseInitializer(IDbContextFactory<ZandrelDbContext> cont
         if (db.Database.IsSqlite())
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
         if (!created)
+        {
+            await upgrade.UpgradeAsync(db, ct);
             return;
+        }
         foreach (var (key, value) in TitleDataSeed.Create(title.Value.GameVersion, title.Value.DownloadUrl))
             db.TitleData.Add(new TitleDataRecord { Key = key, Value = value });
         db.StatisticDefinitions.Add(new StatisticDefinitionRecord { Name = CoinLeaderboard, ResetPeriod = ResetPeriod.Monthly });

@@ -13,6 +13,10 @@ public sealed class TransactionRecord
     public required string Wallet { get; set; }
     /// <summary>Lower-case chain transaction id of a deposit; unique, so no transfer is filed twice.</summary>
     public string? TxId { get; set; }
+    /// <summary>A deposit's transfer as the chain told it: sender, recipient and block.</summary>
+    public string? TransferFrom { get; set; }
+    public string? TransferTo { get; set; }
+    public long? TransferBlock { get; set; }
     public required string Status { get; set; }
     public DateTimeOffset RequestedAt { get; set; }
     public DateTimeOffset? ProcessedAt { get; set; }

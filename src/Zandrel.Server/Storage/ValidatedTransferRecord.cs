@@ -4,9 +4,11 @@ namespace Zandrel.Server.Storage;
 public sealed class ValidatedTransferRecord
 {
     public required string TxId { get; set; }
+    /// <summary>The account that last validated it, whose linked wallet was its sender then; grants nothing.</summary>
     public required string AccountId { get; set; }
     public decimal Amount { get; set; }
     public string? From { get; set; }
     public string? To { get; set; }
+    public long? BlockNumber { get; set; }
     public DateTimeOffset ValidatedAt { get; set; }
 }

@@ -21,7 +21,7 @@ namespace Zandrel.Game.Tests.Backend;
 /// </summary>
 public abstract class BackendFixture : GameFixture, IAsyncLifetime
 {
-    public const string AdminKey = "admin-key-for-the-game-tests-0123456789";
+    public const string AdminKey = "admin-key-for-game-tests-0123456789";
     public const string Password = "secret-pass";
     public const string TitleId = "Zandrel";
 
@@ -57,6 +57,8 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
             ["Accounts:TitleId"] = TitleId,
             ["RateLimits:PerAddress"] = "100000",
             ["RateLimits:PerAccount"] = "100000",
+            // The lowest count the server takes: the tests create many accounts.
+            ["Accounts:PasswordIterations"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         foreach (var (k, v) in ServerSettings) settings[k] = v;

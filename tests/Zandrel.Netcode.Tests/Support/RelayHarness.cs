@@ -8,9 +8,12 @@ internal sealed class RelayHarness : IDisposable
 {
     public const string Secret = "test-secret-that-is-long-enough-for-hmac";
 
-    public RelayHarness()
+    /// <param name="configure">Changes to the relay's default settings, such as smaller caps.</param>
+    public RelayHarness(Action<RelaySettings>? configure = null)
     {
-        Server = new RelayServer(new RelaySettings { Port = 0, TicketSecret = Secret }, log: line => { lock (Log) Log.Add($"{DateTime.UtcNow:HH:mm:ss.fff} {line}"); });
+        var settings = new RelaySettings { Port = 0, TicketSecret = Secret };
+        configure?.Invoke(settings);
+        Server = new RelayServer(settings, log: line => { lock (Log) Log.Add($"{DateTime.UtcNow:HH:mm:ss.fff} {line}"); });
         Server.Start();
     }
 

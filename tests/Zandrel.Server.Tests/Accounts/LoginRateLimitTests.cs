@@ -23,4 +23,22 @@ public sealed class LoginRateLimitTests
         Assert.True(limited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
         Assert.Equal(401, otherAccount.Error!.StatusCode);
     }
+
+    [Fact]
+    public async Task A_stranger_spending_an_accounts_limit_from_another_address_does_not_lock_the_owner_out()
+    {
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:PerAccount"] = "3", ["RateLimits:Window"] = "01:00:00" });
+        var owner = await server.RegisterAsync();
+        using var strangerHttp = SourceAddress.Client(server.Server.Address, SourceAddress.Stranger);
+        var stranger = new Zandrel.Backend.Sdk.BackendClient(strangerHttp, server.Server.Address);
+        var guess = new EmailLoginRequest(owner.Email, "wrong-password");
+
+        var guesses = new List<int>();
+        for (var i = 0; i < 4; i++)
+            guesses.Add((await stranger.LoginWithEmailAsync(guess)).Error!.StatusCode);
+        var ownLogin = await server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(owner.Email, ServerHarness.Password));
+
+        Assert.True(ownLogin.Succeeded, ownLogin.Error?.Report);
+        Assert.Equal([401, 401, 401, 429], guesses);
+    }
 }

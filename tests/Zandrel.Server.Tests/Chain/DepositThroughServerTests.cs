@@ -19,6 +19,7 @@ public sealed class DepositThroughServerTests(RecordedNodeFixture fixture) : ICl
         };
         await using var server = await ServerHarness.StartAsync(chain, null, null, null);
         var player = await server.RegisterAsync();
+        await player.SetAsync("WalletAddress", RecordedChain.PlayerWallet.ToUpperInvariant().Replace("0X", "0x"));
 
         var reply = await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = Deposit });
         var shallow = await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = Shallow });

@@ -31,17 +31,25 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
         TXID_BSCSCAN = (string?)null,
     };
 
+    /// <summary>A player whose linked wallet is the one the test chain's transfers come from.</summary>
+    private static async Task<Player> DepositorAsync(ServerHarness server, Player? player = null)
+    {
+        player ??= await server.RegisterAsync();
+        await player.SetAsync("WalletAddress", TestTransferValidator.PlayerWallet);
+        return player;
+    }
+
     private static async Task<Player> WithCoinsAsync(ServerHarness server, float coins)
     {
         var player = await server.RegisterAsync();
-        await player.SetAsync("PlayerStats", JsonSerializer.Serialize(new { Coins = coins, XP = 0 }));
+        await server.SeedAsync(player, "PlayerStats", JsonSerializer.Serialize(new { Coins = coins, XP = 0 }));
         return player;
     }
 
     [Fact]
     public async Task ValidateTransactionID_replies_with_the_chain_facts_of_a_known_transfer()
     {
-        var player = await Server.RegisterAsync();
+        var player = await DepositorAsync(Server);
         var txId = Server.Chain.AddTransfer(250.5m);
 
         var reply = await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = " " + txId.ToUpperInvariant().Replace("0X", "0x") + " " });
@@ -61,7 +69,7 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     [Fact]
     public async Task Deposit_is_filed_once_for_a_validated_transfer_with_the_accounts_own_name()
     {
-        var player = await Server.RegisterAsync();
+        var player = await DepositorAsync(Server);
         var txId = Server.Chain.AddTransfer(100m);
         await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
 
@@ -89,7 +97,7 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     [MemberData(nameof(DepositRefusals))]
     public async Task Deposit_without_a_matching_validated_transfer_is_refused(string case_, string error)
     {
-        var player = await Server.RegisterAsync();
+        var player = await DepositorAsync(Server);
         var txId = Server.Chain.AddTransfer(100m);
         if (case_ != "never validated")
             await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
@@ -153,7 +161,7 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     [MemberData(nameof(DepositAmounts))]
     public async Task Deposit_amount_must_be_the_validated_transfers_and_is_filed_exactly(decimal chain, object amount, bool filed)
     {
-        var player = await Server.RegisterAsync();
+        var player = await DepositorAsync(Server);
         var txId = Server.Chain.AddTransfer(chain);
         await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
 
@@ -213,7 +221,7 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     [Fact]
     public async Task Approved_deposit_moves_to_history_and_credits_the_stored_coins_with_a_ledger_entry()
     {
-        var player = await WithCoinsAsync(Server, 10);
+        var player = await DepositorAsync(Server, await WithCoinsAsync(Server, 10));
         var txId = Server.Chain.AddTransfer(40m);
         await player.RunAsync("ValidateTransactionID", new { TXID_BSCSCAN = txId });
         var reference = (await player.RunAsync("SubmitTransaction", Deposit(player, txId, 40))).GetProperty("response").GetProperty("reference_id").GetString();

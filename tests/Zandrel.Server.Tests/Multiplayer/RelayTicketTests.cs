@@ -49,4 +49,26 @@ public sealed class RelayTicketTests
 
         Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
     }
+
+    [Fact]
+    public async Task An_account_gets_at_most_twenty_tickets_a_minute()
+    {
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:Window"] = "01:00:00" });
+        var player = await server.RegisterAsync();
+        var other = await server.RegisterAsync();
+
+        for (var i = 0; i < 20; i++)
+        {
+            var issued = await player.Client.GetRelayTicketAsync();
+            Assert.True(issued.Succeeded, $"ticket {i + 1}: {issued.Error?.Report}");
+        }
+        using var request = new HttpRequestMessage(HttpMethod.Post, "multiplayer/ticket") { Content = new StringContent("{}", System.Text.Encoding.UTF8, "application/json") };
+        request.Headers.Authorization = new("Bearer", player.Client.SessionToken);
+        using var limited = await server.Http.SendAsync(request);
+        var othersTicket = await other.Client.GetRelayTicketAsync();
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
+        Assert.True(limited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+        Assert.True(othersTicket.Succeeded, othersTicket.Error?.Report);
+    }
 }

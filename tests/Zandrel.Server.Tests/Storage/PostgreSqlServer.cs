@@ -9,6 +9,9 @@ public sealed class PostgreSqlServer : IAsyncLifetime
 
     public ServerHarness Harness { get; private set; } = null!;
 
+    /// <summary>For tests that need a database of their own on the cluster.</summary>
+    public PostgreSqlCluster Cluster => _cluster!;
+
     public async Task InitializeAsync()
     {
         if (PostgreSqlCluster.BinFolder is null)

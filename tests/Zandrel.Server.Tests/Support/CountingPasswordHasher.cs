@@ -17,5 +17,7 @@ public sealed class CountingPasswordHasher(IPasswordHasher inner) : IPasswordHas
 
     public bool Verify(string password, string stored) => inner.Verify(password, stored);
 
+    public bool NeedsRehash(string stored) => inner.NeedsRehash(stored);
+
     public void VerifyNothing(string password) => inner.VerifyNothing(password);
 }

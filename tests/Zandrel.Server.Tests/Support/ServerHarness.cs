@@ -14,7 +14,7 @@ namespace Zandrel.Server.Tests.Support;
 /// </summary>
 public sealed class ServerHarness : IAsyncDisposable
 {
-    public const string AdminKey = "admin-key-for-tests";
+    public const string AdminKey = "admin-key-for-tests-0123456789abcdef";
     public const string Password = "correct-horse";
 
     private static int _names;
@@ -48,6 +48,10 @@ public sealed class ServerHarness : IAsyncDisposable
             ["Admin:Key"] = AdminKey,
             ["RateLimits:PerAddress"] = "100000",
             ["RateLimits:PerAccount"] = "100000",
+            ["RateLimits:FormPostsPerAddress"] = "100000",
+            ["RateLimits:WrongAdminKeysPerAddress"] = "100000",
+            // The lowest count the server takes: the tests create many accounts.
+            ["Accounts:PasswordIterations"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         if (smtp is not null)
@@ -55,8 +59,14 @@ public sealed class ServerHarness : IAsyncDisposable
             foreach (var (key, value) in smtp.Settings)
                 all[key] = value;
         }
+        // A null value leaves the key unset, so the server's own default applies.
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
-            all[key] = value;
+        {
+            if (value is null)
+                all.Remove(key);
+            else
+                all[key] = value;
+        }
         var clock = new ManualClock();
         var chain = new TestTransferValidator();
         var server = await ZandrelServer.StartAsync(new ZandrelServerOptions

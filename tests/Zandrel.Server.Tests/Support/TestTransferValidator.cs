@@ -13,11 +13,13 @@ public sealed class TestTransferValidator : ITransferValidator
 
     public int Lookups;
 
-    /// <summary>Records a confirmed transfer of <paramref name="amount"/> VRQ to the game wallet and returns its id.</summary>
-    public string AddTransfer(decimal amount)
+    public const long Block = 41_000_000;
+
+    /// <summary>Records a confirmed transfer of <paramref name="amount"/> VRQ from <paramref name="from"/> to the game wallet and returns its id.</summary>
+    public string AddTransfer(decimal amount, string from = PlayerWallet)
     {
         var txId = "0x" + Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant() + Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
-        _known[txId] = new TransferValidation(true, "Transfer confirmed.", txId, PlayerWallet, GameWallet, 41_000_000, amount);
+        _known[txId] = new TransferValidation(true, "Transfer confirmed.", txId, from, GameWallet, Block, amount);
         return txId;
     }
 

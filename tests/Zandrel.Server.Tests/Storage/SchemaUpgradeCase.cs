@@ -1,0 +1,78 @@
+using System.Data.Common;
+using System.Net.Http.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zandrel.Backend.Contracts;
+using Zandrel.Server.Tests.Support;
+
+namespace Zandrel.Server.Tests.Storage;
+
+/// <summary>
+/// A database an older build made: the model's schema less one table and two columns, with rows in
+/// it. The next start must bring it back to exactly the model's schema and keep the rows.
+/// </summary>
+public static class SchemaUpgradeCase
+{
+    /// <param name="open">A new connection to the test's database, given the server's data folder.</param>
+    public static async Task RunAsync(IDictionary<string, string?>? settings, Func<string, DbConnection> open, Action closePools)
+    {
+        var folder = Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
+        var first = await ServerHarness.StartAsync(settings, null, folder);
+        var player = await first.RegisterAsync();
+        await first.SeedAsync(player, "PlayerStats", "{\"Coins\":30,\"XP\":0}");
+        var filed = await player.RunAsync("SubmitTransaction", new
+        {
+            playerID = player.PlayerId, playerName = player.Name, playerEmail = player.Email,
+            playerPublicWallet = TestTransferValidator.PlayerWallet, transactionType = "withdraw", amount = "20", TXID_BSCSCAN = (string?)null,
+        });
+        var reference = filed.GetProperty("response").GetProperty("reference_id").GetString()!;
+        await first.Server.DisposeAsync();
+        first.Http.Dispose();
+        closePools();
+
+        IReadOnlyList<string> complete;
+        await using (var connection = open(folder))
+        {
+            await connection.OpenAsync();
+            complete = await SchemaSnapshot.ReadAsync(connection);
+            await SchemaSnapshot.ExecuteAsync(connection, "DROP TABLE \"StatsLedger\"");
+            await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"Transactions\" DROP COLUMN \"AdminComments\"");
+            await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"Accounts\" DROP COLUMN \"ContactEmail\"");
+            // Required columns without a default in the model: the rows get the type's zero, converted as the model stores it.
+            await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"Transactions\" DROP COLUMN \"RequestedAt\"");
+            await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"StatisticDefinitions\" DROP COLUMN \"ResetPeriod\"");
+            Assert.NotEqual(complete, await SchemaSnapshot.ReadAsync(connection));
+        }
+        closePools();
+
+        var log = new CapturedLog();
+        var upgradeLog = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()) { ["Logging:LogLevel:Zandrel.Server.Storage"] = "Information" };
+        await using var upgraded = await ServerHarness.StartAsync(upgradeLog, null, folder, s => s.AddSingleton<ILoggerProvider>(log));
+        await using (var connection = open(folder))
+        {
+            await connection.OpenAsync();
+            Assert.Equal(complete, await SchemaSnapshot.ReadAsync(connection));
+            Assert.Equal("None", await SchemaSnapshot.ScalarAsync(connection, "SELECT \"ResetPeriod\" FROM \"StatisticDefinitions\" WHERE \"Name\" = 'CoinLeaderboard'"));
+        }
+        foreach (var change in new[] { "added table StatsLedger", "added column Transactions.AdminComments", "added column Accounts.ContactEmail", "added column Transactions.RequestedAt" })
+            Assert.Contains("Upgraded the database: " + change, log.Text);
+
+        // The old rows are all there, and the added table and columns work.
+        var client = upgraded.NewClient();
+        Assert.True((await client.LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password))).Succeeded);
+        var again = player with { Client = client };
+        // The withdrawal filed before the upgrade holds its 20 coins.
+        Assert.Equal(10d, System.Text.Json.JsonDocument.Parse((await again.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
+        Assert.True((await client.AddOrUpdateContactEmailAsync(new ContactEmailRequest("contact@example.com"))).Succeeded);
+        using var admin = upgraded.AdminHttp();
+        var pending = await again.RunAsync("getPendingRequest", new { playerID = player.PlayerId });
+        var request = pending.GetProperty("data").GetProperty(reference);
+        Assert.Equal(("", "0001-01-01 00:00:00 UTC"), (request.GetProperty("adminComments").GetString(), request.GetProperty("request_Time").GetString()));
+        Assert.True((await admin.PostAsJsonAsync($"admin/transactions/{reference}/reject", new { comment = "kept" })).IsSuccessStatusCode);
+        var history = await again.RunAsync("getHistoryTransactions", new { playerID = player.PlayerId });
+        Assert.Equal("kept", history.GetProperty("data").GetProperty(reference).GetProperty("adminComments").GetString());
+        var ledger = await (await admin.GetAsync($"admin/players/{player.PlayerId}/ledger")).ReadJsonAsync();
+        // The rejection gave them back, in the restored ledger.
+        Assert.Equal(30d, ledger.EnumerateArray().Last().GetProperty("newCoins").GetDouble());
+    }
+}
