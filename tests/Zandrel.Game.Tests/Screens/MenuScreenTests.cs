@@ -2,6 +2,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.UI.Testing;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend;
+using Zandrel.Game.Backend.Ads;
 using Zandrel.Game.Player;
 using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
