@@ -16,7 +16,7 @@ internal static class HouseAdBanner
         {
             BannerKind.Standard => (728f, 90f),
             BannerKind.Adaptive => (1100f, 100f),
-            _ => (0f, 80f),
+            _ => (0f, HouseAds.BannerHeight),
         };
         var banner = new GameObject(BannerName, root.transform);
         var rect = banner.AddComponent<RectTransform>();
@@ -30,7 +30,7 @@ internal static class HouseAdBanner
 
         var trim = HouseAdDrawing.Rect(banner, "Trim", new Vector2(0.5f, 1f - edge), Vector2.Zero, new Vector2(4000f, 3f));
         HouseAdDrawing.Paint(trim, creative.Accent, Sprite.Solid());
-        var emblem = HouseAdDrawing.Rect(banner, "Emblem", new Vector2(0.5f, 0.5f), new Vector2(-420f, 0f), new Vector2(48f, 48f));
+        var emblem = HouseAdDrawing.Rect(banner, "Emblem", new Vector2(0.5f, 0.5f), new Vector2(-420f, 0f), new Vector2(40f, 40f));
         HouseAdDrawing.Paint(emblem, creative.Accent, Sprite.Icon(creative.Icon));
         var headline = HouseAdDrawing.Rect(banner, "Headline", new Vector2(0.5f, 0.5f), new Vector2(-150f, 0f), new Vector2(440f, 50f));
         HouseAdDrawing.Label(headline, creative.Headline, 32f, creative.Accent, bold: true);

@@ -9,8 +9,8 @@ namespace Zandrel.Plugins.Ads;
 /// The advertising platform layer, serving the game's own house adverts: initialising, the player's
 /// consent (kept under <see cref="ConsentKey"/> as 1 accepted or 2 denied), a banner strip, and the
 /// interstitial and the rewarded video as a full-window overlay with a countdown and a skip or close
-/// button. An advert is ready <see cref="ReadySeconds"/> after initialising and after the last one
-/// closed, on the game's unscaled clock; until then the availability queries say no. Callbacks come on
+/// button. Adverts are ready once initialised, and the next one <see cref="ReadySeconds"/> after the
+/// last one closed, on the game's unscaled clock; until then the availability queries say no. Callbacks come on
 /// the main thread, from the overlay's button.
 /// </summary>
 public static class HouseAds
@@ -31,6 +31,9 @@ public static class HouseAds
     public const int OverlayOrder = 1000;
 
     public const string RootName = "HouseAds";
+
+    /// <summary>How tall the smart banner is: the space a screen leaves free along the banner's edge.</summary>
+    public const float BannerHeight = 64f;
 
     private static GameObject? root;
     private static GameObject? banner;
@@ -63,7 +66,8 @@ public static class HouseAds
     {
         if (initializedAt != float.MaxValue) return;
         initializedAt = Time.unscaledTime + InitializeSeconds;
-        readyAt = initializedAt + ReadySeconds;
+        // The first adverts load while initialising.
+        readyAt = initializedAt;
         Trace("initialising");
     }
 

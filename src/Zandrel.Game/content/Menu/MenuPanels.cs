@@ -13,15 +13,13 @@ public static class MenuPanels
 {
     public static void Build(GameObject canvas, MenuManger menu, MenuStage stage, MenuLook look)
     {
+        // The free-key button sits on the menu itself, under every panel.
+        Upgrades.UpgradeScreens.Build(canvas, menu);
         // The screens later work fills in, each opened by its button.
         menu.ReferralPanel = PlaceholderScreen(canvas, "ReferralPanel", "Refer a Friend");
         menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
-        menu.WarriorPanel = PlaceholderScreen(canvas, "WarriorPanel", "Warrior");
-        menu.AbilityPanel = PlaceholderScreen(canvas, "AbilityPanel", "Abilities");
-        menu.GearUpPanel = PlaceholderScreen(canvas, "GearUpPanel", "Gear Up");
         menu.SettingsPanel = PlaceholderScreen(canvas, "SettingsPanel", "Settings");
         menu.LeaderboardPanel = PlaceholderScreen(canvas, "LeaderboardPanel", "Leaderboard");
-        menu.WatchAdPanel = PlaceholderScreen(canvas, "WatchAdPanel", "Watch an Ad");
         menu.ContactUsPanel = PlaceholderScreen(canvas, "ContactUsPanel", "Contact Us");
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
