@@ -48,6 +48,9 @@ public sealed class AdsManager : Component
     public int interstitialAdCurrentLimit;
     public int currentGameInterval = 3;
 
+    /// <summary>The UTC clock both windows are measured on.</summary>
+    public TimeProvider Clock = TimeProvider.System;
+
     public bool AdsRemoved => GameManager.instance is { } manager && manager.GetPlayer().AdsRemoved();
 
     public bool IsRewardedAdAvailable => HouseAds.IsRewardedVideoAvailable;
@@ -192,7 +195,7 @@ public sealed class AdsManager : Component
     private void OnAdWatch_Limit()
     {
         rewardedAdCurrentLimit++;
-        prevAdWatchTime = DateTime.UtcNow;
+        prevAdWatchTime = Clock.GetUtcNow().UtcDateTime;
         rewardedAdOnLimit = RewardedLockHolds();
         PlayerPrefs.SetInt(RewardedAdCurrentLimit_Key, rewardedAdCurrentLimit);
         PlayerPrefs.SetString(PrevAdWatchTime_Key, WriteTime(prevAdWatchTime));
@@ -239,7 +242,7 @@ public sealed class AdsManager : Component
         currentGameInterval = 0;
         if (interstitialAdCurrentLimit >= interstitialAdsLimitPerDay)
         {
-            prevInterstitialAdWatchTime = DateTime.UtcNow;
+            prevInterstitialAdWatchTime = Clock.GetUtcNow().UtcDateTime;
             PlayerPrefs.SetString(PrevInterstitialAdWatchTime_Key, WriteTime(prevInterstitialAdWatchTime));
         }
         PlayerPrefs.Save();
@@ -257,7 +260,7 @@ public sealed class AdsManager : Component
 
     private TimeSpan Remaining(DateTime since)
     {
-        var left = GetTimeLimitDuration() - (DateTime.UtcNow - since);
+        var left = GetTimeLimitDuration() - (Clock.GetUtcNow().UtcDateTime - since);
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
