@@ -83,7 +83,7 @@ public static class HouseAds
     public static void ShowBanner(BannerPosition position, BannerKind kind)
     {
         if (BannerShown) EngineObject.Destroy(banner);
-        banner = HouseAdBanner.Build(Root(), position, kind, Creative());
+        banner = HouseAdBanner.Build(Root(), position, kind, NextCreative());
     }
 
     public static void HideBanner()
@@ -128,14 +128,8 @@ public static class HouseAds
         then();
     }
 
-    private static HouseAdCreative Creative() => HouseAdCreative.All[nextCreative % HouseAdCreative.All.Count];
-
-    private static HouseAdCreative NextCreative()
-    {
-        var creative = Creative();
-        nextCreative++;
-        return creative;
-    }
+    /// <summary>The house adverts in turn, the banner's among them.</summary>
+    private static HouseAdCreative NextCreative() => HouseAdCreative.All[nextCreative++ % HouseAdCreative.All.Count];
 
     private static GameObject Root()
     {
