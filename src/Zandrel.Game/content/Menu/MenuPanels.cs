@@ -23,6 +23,7 @@ public static class MenuPanels
         menu.LeaderboardPanel = Community.LeaderboardScreen.Build(canvas);
         menu.WatchAdPanel = PlaceholderScreen(canvas, "WatchAdPanel", "Watch an Ad");
         menu.ContactUsPanel = Community.ContactScreen.Build(canvas);
+        Community.RewardHalvingBar.Build(canvas);
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
         menu.Verificationpanel = Verification(canvas, menu);
