@@ -105,7 +105,7 @@ public sealed class CommunityPanelTests : BackendFixture
     }
 
     [Fact]
-    public async Task Settings_apply_at_once_are_stored_on_close_and_log_out_ends_the_session_on_the_server()
+    public async Task Settings_apply_at_once_are_kept_across_a_restart_and_log_out_ends_the_session_on_the_server()
     {
         var me = await OnMenuAsync();
         var oldToken = Backend.Client.SessionToken;
@@ -129,6 +129,16 @@ public sealed class CommunityPanelTests : BackendFixture
         Host.Click("CloseSettingsPanelButton");
         Pump(() => Log.Contains("PlayerSettings Updated!"));
 
+        // A restart on this device logs in with the remembered id and brings the stored settings back.
+        RestartHost();
+        StartGame();
+        Pump(() => ActiveScene == "MainMenu" && LoadingText is null && PopupText is null);
+        Assert.Equal(me.Id, Player.GetBackendPlayerId());
+        Host.Click("SettingsButton");
+        Assert.Equal((0.25f, 0.5f), (Host.FindUi("BgmSlider").GetComponent<Slider>()!.value, Host.FindUi("SoundSlider").GetComponent<Slider>()!.value));
+        Assert.True(Shown("VibrationToggle_OFF"));
+        oldToken = Backend.Client.SessionToken;
+
         Host.Click("SettingsButton");
         PlayerPrefs.SetString("rated", "yes");
         Host.Click("LogOutButton");
@@ -143,12 +153,9 @@ public sealed class CommunityPanelTests : BackendFixture
         ServerClock.Now = ServerClock.Now.AddSeconds(31);
         Assert.Equal(401, (await stale.GetPlayerDataAsync(new())).Error?.StatusCode);
 
-        // The next login works and brings the stored settings back.
+        // The next login works.
         LoginAndReachMenu(me.Email);
         Assert.True((await NewClientWith(Backend.Client.SessionToken).GetPlayerDataAsync(new())).Succeeded);
-        Host.Click("SettingsButton");
-        Assert.Equal((0.25f, 0.5f), (Host.FindUi("BgmSlider").GetComponent<Slider>()!.value, Host.FindUi("SoundSlider").GetComponent<Slider>()!.value));
-        Assert.True(Shown("VibrationToggle_OFF"));
     }
 
     [Theory]
@@ -170,6 +177,28 @@ public sealed class CommunityPanelTests : BackendFixture
         var listing = await AdminGetAsync("admin/forms/contact");
         Assert.Contains(query, listing);
         Assert.Contains(Player.GetPlayerEmail(), listing);
+    }
+
+    [Fact]
+    public async Task A_post_the_server_refuses_says_why_and_keeps_the_query()
+    {
+        await StopServerAsync();
+        ServerSettings["RateLimits:FormPostsPerAddress"] = "1";
+        await StartServerAsync();
+        await OnMenuAsync();
+        Host.Click("OpenContactUsPanelButton");
+        Host.TypeInto("queryField", "The first question of the day");
+        Host.Click("submitQueryBtn");
+        Pump(() => PopupText == CommunityTexts.QuerySubmitted);
+        Host.Click("ClosePanelBtn");
+
+        Host.Click("OpenContactUsPanelButton");
+        Host.TypeInto("queryField", "A second question too soon");
+        Host.Click("submitQueryBtn");
+        Pump(() => PopupText is not null);
+        Assert.Equal(CommunityTexts.QueryFailed + "HTTP/1.1 429 Too Many Requests", PopupText);
+        Assert.True(Shown("ContactUsPanel"));
+        Assert.Equal("A second question too soon", Host.FindUi("queryField").GetComponent<InputField>()!.text);
     }
 
     /// <summary>Logged in and on the menu with nothing covering it, so the panels take the clicks.</summary>

@@ -13,6 +13,8 @@ public static class MenuPanels
 {
     public static void Build(GameObject canvas, MenuManger menu, MenuStage stage, MenuLook look)
     {
+        // Under every panel: built first.
+        Community.RewardHalvingBar.Build(canvas);
         // The screens later work fills in, each opened by its button.
         menu.ReferralPanel = Community.ReferralScreen.Build(canvas);
         menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
@@ -23,7 +25,6 @@ public static class MenuPanels
         menu.LeaderboardPanel = Community.LeaderboardScreen.Build(canvas);
         menu.WatchAdPanel = PlaceholderScreen(canvas, "WatchAdPanel", "Watch an Ad");
         menu.ContactUsPanel = Community.ContactScreen.Build(canvas);
-        Community.RewardHalvingBar.Build(canvas);
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
         menu.Verificationpanel = Verification(canvas, menu);

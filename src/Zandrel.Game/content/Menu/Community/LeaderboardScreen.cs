@@ -21,8 +21,8 @@ public static class LeaderboardScreen
         var board = screen.AddComponent<LeaderboardPanel>();
         UiKit.Placed(panel, "Title", "Leaderboard", Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(1000f, 64f), bold: true);
         board._leaderboardDurationText = UiKit.Placed(panel, "_leaderboardDurationText", "", 26f, Theme.MutedText, UiKit.Top, new Vector2(0f, -104f), new Vector2(1000f, 40f));
-        UiKit.Placed(panel, "EarnedCaption", "Your earned coins", 28f, Theme.MutedText, UiKit.Top, new Vector2(-150f, -150f), new Vector2(400f, 44f), TextAnchor.MiddleRight);
-        board._totalEarnedCoinsText = UiKit.Placed(panel, "_totalEarnedCoinsText", "", 34f, Theme.Gold, UiKit.Top, new Vector2(150f, -150f), new Vector2(400f, 44f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Placed(panel, "EarnedCaption", "Your earned coins", 28f, Theme.MutedText, UiKit.Top, new Vector2(-210f, -150f), new Vector2(400f, 44f), TextAnchor.MiddleRight);
+        board._totalEarnedCoinsText = UiKit.Placed(panel, "_totalEarnedCoinsText", "", 34f, Theme.Gold, UiKit.Top, new Vector2(210f, -150f), new Vector2(400f, 44f), TextAnchor.MiddleLeft, bold: true);
 
         var list = DefaultControls.CreateScrollList(panel.transform, "LeaderboardList", 8f);
         list.GetComponent<Image>()!.color = Theme.Inset;

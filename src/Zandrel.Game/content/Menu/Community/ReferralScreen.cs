@@ -12,7 +12,7 @@ public static class ReferralScreen
 {
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, "ReferralPanel", new Vector2(1100f, 760f));
+        var (screen, panel) = UiControls.Modal(canvas, "ReferralPanel", new Vector2(1100f, 820f));
         screen.SetActive(false);
         var referral = screen.AddComponent<ReferralPanel>();
         UiKit.Placed(panel, "Title", "Refer a Friend", Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(1000f, 64f), bold: true);
@@ -24,10 +24,10 @@ public static class ReferralScreen
         referral.IReferralText = UiKit.Placed(codeBox, "IReferralText", "", 32f, Theme.Text, UiKit.Center, Vector2.Zero, new Vector2(740f, 76f), bold: true);
         referral.CopyToClipBoardBtn = UiControls.TextButton(panel, "CopyToClipBoardBtn", "Copy", UiKit.Top, new Vector2(400f, -200f), new Vector2(160f, 76f), Theme.GoldButton);
 
-        Row(panel, "Referrer", -310f, out referral.ReffererText);
-        Row(panel, "Referrals", -420f, out referral.TotalReferralsText);
-        Row(panel, "Referral earnings", -510f, out referral.TotalReferralEarningsText);
-        Row(panel, "Coins", -600f, out referral.CoinsText);
+        Row(panel, "Referrer", -300f, out referral.ReffererText);
+        Row(panel, "Referrals", -410f, out referral.TotalReferralsText);
+        Row(panel, "Referral earnings", -480f, out referral.TotalReferralEarningsText);
+        Row(panel, "Coins", -550f, out referral.CoinsText);
         referral.ReffererText!.rectTransform.sizeDelta = new Vector2(560f, 100f);
 
         referral.ClaimReferralCoinsBtn = UiControls.TextButton(panel, "ClaimReferralCoinsBtn", "Claim Coins", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(300f, 84f), Theme.GoldButton);
