@@ -24,21 +24,21 @@ public static class ReferralScreen
         referral.IReferralText = UiKit.Placed(codeBox, "IReferralText", "", 32f, Theme.Text, UiKit.Center, Vector2.Zero, new Vector2(740f, 76f), bold: true);
         referral.CopyToClipBoardBtn = UiControls.TextButton(panel, "CopyToClipBoardBtn", "Copy", UiKit.Top, new Vector2(400f, -200f), new Vector2(160f, 76f), Theme.GoldButton);
 
-        Row(panel, "Referrer", -300f, out referral.ReffererText);
+        // Two lines: the referrer's name above its id.
+        Row(panel, "Referrer", -280f, out referral.ReffererText, 100f);
         Row(panel, "Referrals", -410f, out referral.TotalReferralsText);
         Row(panel, "Referral earnings", -480f, out referral.TotalReferralEarningsText);
         Row(panel, "Coins", -550f, out referral.CoinsText);
-        referral.ReffererText!.rectTransform.sizeDelta = new Vector2(560f, 100f);
 
         referral.ClaimReferralCoinsBtn = UiControls.TextButton(panel, "ClaimReferralCoinsBtn", "Claim Coins", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(300f, 84f), Theme.GoldButton);
         referral.CloseReferralBtn = UiControls.TextButton(panel, "CloseReferralBtn", "Close", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(300f, 84f), Theme.ShellButton);
         return screen;
     }
 
-    private static void Row(GameObject panel, string caption, float y, out Text? value)
+    private static void Row(GameObject panel, string caption, float y, out Text? value, float height = 50f)
     {
-        UiKit.Placed(panel, caption + "Caption", caption, 30f, Theme.MutedText, UiKit.Top, new Vector2(-250f, y), new Vector2(400f, 50f), TextAnchor.MiddleRight);
-        value = UiKit.Placed(panel, NameOf(caption), "", 32f, Theme.Text, UiKit.Top, new Vector2(250f, y), new Vector2(560f, 50f), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Placed(panel, caption + "Caption", caption, 30f, Theme.MutedText, UiKit.Top, new Vector2(-250f, y), new Vector2(400f, height), TextAnchor.MiddleRight);
+        value = UiKit.Placed(panel, NameOf(caption), "", 32f, Theme.Text, UiKit.Top, new Vector2(250f, y), new Vector2(560f, height), TextAnchor.MiddleLeft, bold: true);
     }
 
     private static string NameOf(string caption) => caption switch
