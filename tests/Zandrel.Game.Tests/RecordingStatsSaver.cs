@@ -3,8 +3,8 @@ using Zandrel.Game.Player;
 namespace Zandrel.Game.Tests;
 
 /// <summary>
-/// Stands in for the backend client's stats save until that client exists: counts the saves and
-/// keeps a copy of the stats each one would have sent.
+/// Stands in for the backend client's stats: counts the saves, keeps a copy of the stats at each,
+/// and answers a daily claim with <see cref="DailyReply"/>.
 /// </summary>
 public sealed class RecordingStatsSaver : IStatsSaver
 {
@@ -14,9 +14,19 @@ public sealed class RecordingStatsSaver : IStatsSaver
 
     public List<string> Saved { get; } = new();
 
+    public int DailyClaims { get; private set; }
+
+    public DailyRefillReply? DailyReply { get; set; }
+
     public void SaveStats_DB(Action? onSuccess = null)
     {
         Saved.Add(PlayerJson.ToJson(current()));
         onSuccess?.Invoke();
+    }
+
+    public void ClaimDailyBattleKeys(Action<DailyRefillReply> onClaimed)
+    {
+        DailyClaims++;
+        if (DailyReply is { } reply) onClaimed(reply);
     }
 }

@@ -7,11 +7,13 @@ using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend.Accounts;
 using Zandrel.Game.Backend.AdminPrompts;
 using Zandrel.Game.Backend.DataSync;
+using Zandrel.Game.Backend.Economy;
 using Zandrel.Game.Backend.Email;
 using Zandrel.Game.Backend.Leaderboards;
 using Zandrel.Game.Backend.Multiplayer;
 using Zandrel.Game.Backend.Referrals;
 using Zandrel.Game.Backend.Transactions;
+using Zandrel.Game.Match;
 using Zandrel.Game.Player;
 using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
@@ -45,6 +47,9 @@ public sealed class BackendManager : Component, IStatsSaver
     private readonly AccountLogin _accounts;
     private readonly TransactionRequests _transactions;
     private readonly RelayAdmission _relay;
+    private readonly EconomyCalls _economy;
+    private readonly MatchEconomy _match;
+    private readonly EconomyPurchases _purchases;
     private ReachabilityWatch? _reachability;
 
     static BackendManager() => StaticResets.Register(() => instance = null);
@@ -63,6 +68,9 @@ public sealed class BackendManager : Component, IStatsSaver
         _accounts = new AccountLogin(_calls, _game, _login, _session, _startup, _mail, this);
         _transactions = new TransactionRequests(_calls, _game, _data);
         _relay = new RelayAdmission(_calls);
+        _economy = new EconomyCalls(_calls, _game);
+        _match = new MatchEconomy(_economy, _game);
+        _purchases = new EconomyPurchases(_economy);
     }
 
     /// <summary>The statistic that holds the coin leaderboard.</summary>
@@ -135,6 +143,21 @@ public sealed class BackendManager : Component, IStatsSaver
     public void UpdateAllPlayerEarnedCoins(float earnedAmount, Action? OnSuccessAction) => _data.UpdateAllPlayerEarnedCoins(earnedAmount, OnSuccessAction);
     public void OnEarnedCoinsReply(FunctionReply reply, Action? OnSuccessAction) => _data.OnEarnedCoinsReply(reply, OnSuccessAction);
     public void ValidateRewardHalving(Action? OnSuccessAction) => _data.ValidateRewardHalving(OnSuccessAction);
+
+    /// <summary>What follows a stored change of the stats: the screens refreshed, "Stats Updated Successfully!!!", the leaderboard score.</summary>
+    public void StatsStored(Action? OnSuccessAction) => _data.StatsStored(OnSuccessAction);
+
+    // The economy the server owns: each call installs the stored stats the server replies.
+    /// <summary>The server's id of the match being played, from its start until its end.</summary>
+    public string? CurrentMatchId => _match.MatchId;
+    public void StartMatch(CurrentMode mode, MultiplayerMode opponent, string? session, Action? onStarted) => _match.StartMatch(mode, opponent, session, onStarted);
+    public void EndMatch(string outcome, Action<MatchSettlement> onSettled) => _match.EndMatch(outcome, onSettled);
+    public void CancelMatch(Action<string?> onDone) => _match.CancelMatch(onDone);
+    void IStatsSaver.ClaimDailyBattleKeys(Action<DailyRefillReply> onClaimed) => _purchases.ClaimDailyBattleKeys(onClaimed);
+    public void BuyGearTier(Gears gear, Action<EconomyOutcome>? onDone) => _purchases.BuyGearTier(gear, onDone);
+    public void BuyAbilityTier(Abilities ability, Action<EconomyOutcome>? onDone) => _purchases.BuyAbilityTier(ability, onDone);
+    public void EquipAbility(Abilities ability, bool equip, Action<EconomyOutcome>? onDone) => _purchases.EquipAbility(ability, equip, onDone);
+    public void ClaimAdBattleKey(Action<EconomyOutcome>? onDone) => _purchases.ClaimAdBattleKey(onDone);
 
     // E-mail and the sign-up record.
     public void SendVerificationToPlayer(bool onlyIfNoneOutstanding = false) => _mail.SendVerificationToPlayer(onlyIfNoneOutstanding);

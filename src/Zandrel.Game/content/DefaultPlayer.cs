@@ -1,3 +1,4 @@
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Content;
@@ -13,9 +14,9 @@ public static class DefaultPlayer
             {
                 Coins = 0f,
                 XP = 0,
-                BattleKey = 5,
-                AvailableAbilities = Enum.GetValues<Abilities>()
-                    .Select(id => new PlayerAbility { ID = id, IsEquipped = id == Abilities.TwisterStrike })
+                BattleKey = EconomyRules.StartingBattleKeys,
+                AvailableAbilities = EconomyRules.StartingAbilities
+                    .Select(id => new PlayerAbility { ID = (Abilities)id, IsEquipped = EconomyRules.StartingArmed.Contains(id) })
                     .ToList(),
             },
             Profile = new PlayerProfile(),

@@ -7,11 +7,7 @@ public sealed class BackendMatchCalls(BackendManager backend) : IMatchBackend
 {
     public void ValidateRewardHalving(Action onDone) => backend.ValidateRewardHalving(onDone);
 
-    public void ValidateStats(Action onDone) => backend.ValidateStats(onDone);
+    public void EndMatch(string outcome, Action<MatchSettlement> onSettled) => backend.EndMatch(outcome, onSettled);
 
-    public void UpdateAllPlayerEarnedCoins(float coins, Action onDone) => backend.UpdateAllPlayerEarnedCoins(coins, onDone);
-
-    public void UpdateReferrerData(string key, float amount, Action? onDone) => backend.UpdateReferrerData(key, amount, onDone);
-
-    public void SaveStats_DB(Action? onDone) => ((Player.IStatsSaver)backend).SaveStats_DB(onDone);
+    public void StatsStored(Action? onDone) => backend.StatsStored(onDone);
 }

@@ -1,34 +1,27 @@
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Backend;
-using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Match;
 
 /// <summary>
-/// Where the duel reaches the backend: the backend client when it runs; otherwise (a scene
-/// started without the persistent root) saves go to the player data's stats saver and the reads
-/// and server functions are skipped with a warning, so a duel still ends with its result.
+/// Where the duel reaches the backend: the backend client when a player is logged in; otherwise (a
+/// test, a review scene) nothing is called and a warning says so, so a duel still ends with its
+/// result, with nothing paid or taken.
 /// </summary>
-public sealed class MatchBackend(PlayerData playerData) : IMatchBackend
+public sealed class MatchBackend : IMatchBackend
 {
-    /// <summary>The backend client's calls when it runs, else this stand-in.</summary>
-    public static IMatchBackend Resolve(PlayerData playerData) =>
-        BackendManager.instance.IsAlive() ? new BackendMatchCalls(BackendManager.instance) : new MatchBackend(playerData);
+    /// <summary>The backend client's calls when a player is logged in, else this stand-in.</summary>
+    public static IMatchBackend Resolve() =>
+        BackendManager.instance.IsAlive() && BackendManager.instance!.isLoggedIn ? new BackendMatchCalls(BackendManager.instance) : new MatchBackend();
 
     public void ValidateRewardHalving(Action onDone) => Skip(nameof(ValidateRewardHalving), onDone);
 
-    public void ValidateStats(Action onDone) => Skip(nameof(ValidateStats), onDone);
+    public void EndMatch(string outcome, Action<MatchSettlement> onSettled) =>
+        Skip(nameof(EndMatch), () => onSettled(new MatchSettlement(EconomyFunctions.Statuses.Recorded, 0f, 0, 0f, null, null)));
 
-    public void UpdateAllPlayerEarnedCoins(float coins, Action onDone) => Skip(nameof(UpdateAllPlayerEarnedCoins), onDone);
-
-    public void UpdateReferrerData(string key, float amount, Action? onDone) => Skip(nameof(UpdateReferrerData), onDone);
-
-    public void SaveStats_DB(Action? onDone)
-    {
-        if (playerData.StatsSaver is { } saver) saver.SaveStats_DB(onDone);
-        else Debug.LogWarning("Stats not saved: no backend client is running.");
-    }
+    public void StatsStored(Action? onDone) => Skip(nameof(StatsStored), onDone);
 
     private static void Skip(string call, Action? onDone)
     {

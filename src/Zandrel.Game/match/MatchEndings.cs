@@ -1,4 +1,5 @@
 using System.Collections;
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Routines;
@@ -16,9 +17,6 @@ namespace Zandrel.Game.Match;
 /// </summary>
 public sealed class MatchEndings
 {
-    private const int WinXp = 10;
-    private const int LossXp = 10;
-    private const float ReferralShare = 0.05f;
     private const float NoticeSeconds = 5f;
 
     private static readonly Color LossRed = new(1f, 0f, 0f, 1f);
@@ -29,7 +27,7 @@ public sealed class MatchEndings
 
     public MatchEndings(GameController controller) => _controller = controller;
 
-    /// <summary>Where the reward and the loss are saved; the backend client unless a scene sets another.</summary>
+    /// <summary>Where the match's end is reported; the backend client unless a scene sets another.</summary>
     public IMatchBackend? Backend { get; set; }
 
     /// <summary>A death: <paramref name="Won"/> is true when the opponent died.</summary>
@@ -120,10 +118,10 @@ public sealed class MatchEndings
         Mover?.OnVictory();
         await GameTask.Delay(3000);
         if (!_controller.Alive) return;
-        RewardOnWin();
+        RewardOnWin(EconomyFunctions.Outcomes.Forfeit);
     }
 
-    /// <summary>Equal health at the clock: nothing is paid, taken or saved.</summary>
+    /// <summary>Equal health at the clock: nothing is paid or taken; the server records the draw.</summary>
     public async Task GameEndOnDraw(string cause)
     {
         if (_controller.GameEnd) return;
@@ -138,12 +136,17 @@ public sealed class MatchEndings
         await GameTask.Delay(1010);
         if (!_controller.Alive) return;
         UI?.ShowGameDrawUI();
+        SaveTo.EndMatch(EconomyFunctions.Outcomes.Draw, Install);
     }
 
-    /// <summary>The connection is gone: a loss on this device, with nothing taken or saved.</summary>
+    /// <summary>
+    /// The connection is gone: a loss on this device with nothing taken. The server is told once the
+    /// connection is back (the backend client retries until it answers).
+    /// </summary>
     public IEnumerator LostConnection()
     {
         _controller.GameEnd = true;
+        SaveTo.EndMatch(EconomyFunctions.Outcomes.Disconnect, Install);
         _controller.ControllerAvailable = false;
         UI?.DisableUIOnGameCompletion();
         InputHandler.ResetAllInputsAction?.Invoke();
@@ -155,11 +158,14 @@ public sealed class MatchEndings
         UI?.ShowGameEndUI(false, 0f);
     }
 
+    /// <summary>A win by death or clock: the server pays it (<see cref="RewardOnWin(string)"/>).</summary>
+    public void RewardOnWin() => RewardOnWin(EconomyFunctions.Outcomes.Win);
+
     /// <summary>
-    /// Pays a win: halving refreshed, the reward shown, the stats re-read, the reward added, the
-    /// community total raised, then saved.
+    /// Pays a win: halving refreshed, then the server told the outcome; once it has paid, its reward
+    /// shown and its stats installed, the notices, the community total, then the steps of a stored change.
     /// </summary>
-    public void RewardOnWin()
+    private void RewardOnWin(string outcome)
     {
         var player = PlayerData;
         if (player is null)
@@ -168,38 +174,47 @@ public sealed class MatchEndings
             return;
         }
         var backend = SaveTo;
-        backend.ValidateRewardHalving(() =>
-        {
-            var xpReward = WinXp;
-            var coinReward = player.GetCoinRewardAmount_XpBase() * (Manager?.GetCurrentMode() == CurrentMode.Premium ? 10f : 1f);
-            var share = 0f;
-            if (player.HasReferrer())
-            {
-                share = coinReward * ReferralShare;
-                player.AddTotalReferralEarnings(share);
-                backend.UpdateReferrerData(PlayerKeys.UnclaimedReferralCoins_Key, share, null);
-            }
-            coinReward += share;
-            if (_controller.Alive) UI?.ShowGameEndUI(true, coinReward);
-            backend.ValidateStats(() =>
-            {
-                player.AddRewardAfterWon(coinReward, xpReward);
-                Manager?.ShowSideNotification(string.Format(MatchTexts.CoinsGained, UIController.CoinText(coinReward)), RewardYellow, NoticeSeconds);
-                Manager?.ShowSideNotification(string.Format(MatchTexts.XpGained, xpReward), RewardYellow, NoticeSeconds);
-                backend.UpdateAllPlayerEarnedCoins(coinReward, () => backend.SaveStats_DB(null));
-            });
-        });
+        backend.ValidateRewardHalving(() => backend.EndMatch(outcome, settlement => OnWinSettled(player, backend, settlement)));
     }
 
-    /// <summary>A loss by death or clock: the loss panel, and 10 XP taken from players above 10.</summary>
+    private void OnWinSettled(PlayerData player, IMatchBackend backend, MatchSettlement settlement)
+    {
+        if (!settlement.Paid)
+        {
+            // Refused, flagged, or no backend: the win stands, unpaid.
+            Install(settlement);
+            Manager?.HideLoadingPanel();
+            if (settlement.Error is { } error) Manager?.ShowNotificationPopup(error);
+            if (_controller.Alive) UI?.ShowGameEndUI(true, 0f);
+            return;
+        }
+        if (_controller.Alive) UI?.ShowGameEndUI(true, settlement.Coins);
+        Install(settlement);
+        if (settlement.ReferralShare > 0f) player.AddTotalReferralEarnings(settlement.ReferralShare);
+        Manager?.ShowSideNotification(string.Format(MatchTexts.CoinsGained, UIController.CoinText(settlement.Coins)), RewardYellow, NoticeSeconds);
+        Manager?.ShowSideNotification(string.Format(MatchTexts.XpGained, settlement.Xp), RewardYellow, NoticeSeconds);
+        if (settlement.AllPlayerEarnedCoins is { } total) player.UpdateAllPlayerEarnedCoins(total);
+        backend.StatsStored(null);
+    }
+
+    /// <summary>A loss by death or clock: the loss panel; the server takes 10 XP from players above 10 and says so.</summary>
     private void LossResult()
     {
         UI?.ShowGameEndUI(false, 0f);
-        var player = PlayerData;
-        if (player is null || player.GetPlayerTotalXP() <= 10) return;
-        player.RemoveAfterLose(LossXp);
-        Manager?.ShowSideNotification(string.Format(MatchTexts.XpLost, LossXp), LossRed, NoticeSeconds);
-        SaveTo.SaveStats_DB(null);
+        var backend = SaveTo;
+        backend.EndMatch(EconomyFunctions.Outcomes.Loss, settlement =>
+        {
+            Install(settlement);
+            if (settlement.Xp != -EconomyRules.LossXp) return;
+            Manager?.ShowSideNotification(string.Format(MatchTexts.XpLost, EconomyRules.LossXp), LossRed, NoticeSeconds);
+            backend.StatsStored(null);
+        });
+    }
+
+    /// <summary>Installs the stats the server stored with the match's end.</summary>
+    private static void Install(MatchSettlement settlement)
+    {
+        if (settlement.Stats is { } stats) PlayerData?.UpdateStats(stats);
     }
 
     private void StopFighter()
@@ -246,7 +261,7 @@ public sealed class MatchEndings
 
     private static PlayerData? PlayerData => Manager?.GetPlayer();
 
-    private IMatchBackend SaveTo => Backend ??= MatchBackend.Resolve(PlayerData ?? new PlayerData());
+    private IMatchBackend SaveTo => Backend ??= MatchBackend.Resolve();
 
     private static bool IsBotMatch => NetworkSessionManager.instance?.GetMultiplayerMode == MultiplayerMode.FakeMultiplayer;
 

@@ -236,7 +236,7 @@ public sealed partial class NetworkSessionManager
 
     /// <summary>
     /// Leaves the session and loads the main menu, where <paramref name="popup"/> is shown. With
-    /// <paramref name="refund"/> the Battle Key spent at the match found is given back and saved first.
+    /// <paramref name="refund"/> the server is first asked for the Battle Key spent at the match found.
     /// </summary>
     private void EndBeforeTheDuel(string popup, bool refund)
     {
@@ -249,13 +249,18 @@ public sealed partial class NetworkSessionManager
                 LoadMenuShowing(popup);
                 return;
             }
-            player.AddBattleKey(1);
-            if (player.StatsSaver is { } saver) saver.SaveStats_DB(() => LoadMenuShowing(popup));
-            else
+            if (BackendManager.instance is not { isLoggedIn: true } backend)
             {
-                Debug.LogWarning("Battle Key refund not saved: no backend client is running.");
+                Debug.LogWarning("Battle Key refund not asked for: no backend client is running.");
                 LoadMenuShowing(popup);
+                return;
             }
+            // The server gives the key back when its relay saw the opponent leave; its text otherwise.
+            backend.CancelMatch(error =>
+            {
+                GameManager.instance?.HideLoadingPanel();
+                LoadMenuShowing(error ?? popup);
+            });
         }
         if (_networkSession.IsAlive()) LeaveGame(BackToMenu).Observe();
         else

@@ -1,3 +1,4 @@
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Logging;
 
 namespace Zandrel.Game.Player;
@@ -5,7 +6,7 @@ namespace Zandrel.Game.Player;
 // Gear tiers with their fighting values, ability tiers, prices and the two equipment slots.
 public sealed partial class PlayerData
 {
-    private const int MaxEquippedAbilities = 2;
+    private const int MaxEquippedAbilities = EconomyRules.AbilitySlots;
 
     public int GetTierForGear(Gears gear) => gear switch
     {
@@ -40,16 +41,8 @@ public sealed partial class PlayerData
     public int GetPlayerAttackAmount() => defaultAttack + GetAttackIncreasePerTier() * (Stats.AttackTier - 1);
     public int GetPlayerDefenseAmount() => defaultDefense + GetDefenseIncreasePerTier() * (Stats.DefenseTier - 1);
 
-    /// <summary>
-    /// The coin price of upgrading from <paramref name="tier"/>, in 32-bit float and rounded half to even:
-    /// a gentle line with a floor of 10 up to tier 60, a steep square above.
-    /// </summary>
-    public int GetCoinRequirementForTier(int tier)
-    {
-        if (tier <= 60) return System.Math.Max(10, (int)MathF.Round(10f + (tier - 1) * 1.5f, MidpointRounding.ToEven));
-        float steps = tier - 60;
-        return (int)MathF.Round(98.5f + 2.5f * steps * steps, MidpointRounding.ToEven);
-    }
+    /// <summary>The coin price of upgrading from <paramref name="tier"/>.</summary>
+    public int GetCoinRequirementForTier(int tier) => EconomyRules.TierPrice(tier);
 
     public PlayerAbility UpdateTierForAbility(Abilities target)
     {

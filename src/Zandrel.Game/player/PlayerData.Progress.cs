@@ -1,4 +1,5 @@
 using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Math;
 using Zandrel.Game.Shell;
@@ -8,9 +9,6 @@ namespace Zandrel.Game.Player;
 // Coins, experience, rewards and Battle Keys.
 public sealed partial class PlayerData
 {
-    /// <summary>Upper XP bound (inclusive) of each coin-reward base 1..9; above the last bound the base is 10.</summary>
-    private static readonly int[] RewardXpBounds = [500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 4500];
-
     public float GetPlayerCoins() => Stats.Coins;
     public float GetPlayerEarnedCoins() => Stats.totalEarnedCoins;
     public int GetPlayerTotalXP() => Stats.XP;
@@ -32,30 +30,14 @@ public sealed partial class PlayerData
         Stats.XP += xp;
     }
 
-    /// <summary>A loss costs experience only above 10 XP.</summary>
+    /// <summary>A loss costs experience only above <see cref="EconomyRules.LossXpFloor"/>.</summary>
     public void RemoveAfterLose(int xp)
     {
-        if (Stats.XP > 10) Stats.XP -= xp;
+        if (Stats.XP > EconomyRules.LossXpFloor) Stats.XP -= xp;
     }
 
     /// <summary>The coin reward of a win before the arena and referral factors: a base by XP times the halving multiplier.</summary>
-    public float GetCoinRewardAmount_XpBase()
-    {
-        var xp = Stats.XP;
-        int amount;
-        if (xp < 0) amount = 0;
-        else
-        {
-            amount = 10;
-            for (var i = 0; i < RewardXpBounds.Length; i++)
-            {
-                if (xp > RewardXpBounds[i]) continue;
-                amount = i + 1;
-                break;
-            }
-        }
-        return amount * RewardHalving.halvingMultiplier;
-    }
+    public float GetCoinRewardAmount_XpBase() => EconomyRules.CoinRewardBase(Stats.XP, RewardHalving.halvingMultiplier);
 
     public int GetPlayerToken() => Stats.BattleKey;
     public int GetMaxBattleKey() => maxBattleKeyAmt;
@@ -64,25 +46,26 @@ public sealed partial class PlayerData
     public void DeductBattleKey() => Stats.BattleKey = Mathf.Clamp(Stats.BattleKey - 1, 0, maxBattleKeyAmt);
 
     /// <summary>
-    /// Refills the Battle Keys for free once at least 24 hours have passed since the last refill,
-    /// saves the stats and tells the screens. The difference is always logged.
-    /// A last-claim text that does not parse throws and changes nothing.
+    /// Asks the server for the free daily refill (five Battle Keys once 24 hours have passed since the
+    /// last one, by the server's clock) and installs what it stored; a refill tells the screens. The
+    /// time since the last claim as this device reads it is always logged.
     /// </summary>
     public void DailyReward_IfApplicable()
     {
-        if (!DataText.TryReadDateTime(Profile.PrevClaimedTime, out var prev))
-            throw new FormatException($"The last claim time '{Profile.PrevClaimedTime}' is not a date-time.");
-        var now = Clock.GetUtcNow().UtcDateTime;
-        var difference = now - prev;
-        if (difference >= TimeSpan.FromDays(1))
-        {
-            Profile.PrevClaimedTime = DataText.DateTime(now);
-            Stats.BattleKey = maxBattleKeyAmt;
-            if (StatsSaver is { } saver) saver.SaveStats_DB();
-            else Debug.LogWarning("Daily refill not saved: no backend client is running.");
-            if (GameManager.UpdateStatsUIAction is { } refresh) refresh();
-        }
+        var prev = DataText.TryReadDateTime(Profile.PrevClaimedTime, out var read) ? read : DateTime.MinValue;
+        var difference = Clock.GetUtcNow().UtcDateTime - prev;
         Debug.Log("Difference: " + difference.TotalDays);
         Debug.Log("TOtal Hours: " + difference.TotalHours);
+        if (StatsSaver is not { } server)
+        {
+            Debug.LogWarning("Daily refill not claimed: no backend client is running.");
+            return;
+        }
+        server.ClaimDailyBattleKeys(reply =>
+        {
+            if (reply.Stats is { } stats) UpdateStats(stats);
+            if (reply.PrevClaimedTime is { } claimed) Profile.PrevClaimedTime = claimed;
+            if (reply.Refilled && GameManager.UpdateStatsUIAction is { } refresh) refresh();
+        });
     }
 }

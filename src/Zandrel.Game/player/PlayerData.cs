@@ -1,3 +1,5 @@
+using Zandrel.Backend.Contracts.Economy;
+
 namespace Zandrel.Game.Player;
 
 /// <summary>
@@ -13,14 +15,14 @@ public sealed partial class PlayerData
     public RewardHalving RewardHalving = new();
 
     // Fixed rules of the game, not configuration.
-    public readonly int maxBattleKeyAmt = 5;
+    public readonly int maxBattleKeyAmt = EconomyRules.MaxBattleKeys;
     public readonly int defaultHealth = 100;
     public readonly int healthMaxIncrement = 900;
     public readonly int defaultAttack = 5;
     public readonly int attackMaxIncrement = 245;
     public readonly int defaultDefense = 5;
     public readonly int defenseMaxIncrement = 245;
-    public readonly int maxGearTierIncrement = 79;
+    public readonly int maxGearTierIncrement = EconomyRules.MaxGearTier - 1;
     public readonly int healthMultiplier = 5;
 
     public List<Abilities> equippedAbilities = new();

@@ -86,8 +86,9 @@ public sealed partial class MenuManger
     }
 
     /// <summary>
-    /// Spends the key and saves at once; a second later the search panel gives way to the match-found
-    /// panel. The wait is a routine of this menu, so it ends with the menu.
+    /// Tells the server the match has started (it spends the Battle Key) and shows its stats; a second
+    /// later the search panel gives way to the match-found panel. The wait is a routine of this menu,
+    /// so it ends with the menu.
     /// </summary>
     public void OnMatchFound()
     {
@@ -95,11 +96,14 @@ public sealed partial class MenuManger
         if (manager is null) return;
         manager.ShowSideNotification(MenuTexts.MatchFound, Theme.NoticeWhite, NoticeSeconds);
         CancelMatchMakingButton?.gameObject.SetActive(false);
-        var player = manager.GetPlayer();
-        player.DeductBattleKey();
-        // A run without a login (a test, a review scene) has no account to save to.
-        if (BackendManager.instance is { isLoggedIn: true } backend) backend.SaveStats_DB(player.GetPlayerStats(), null);
-        GameManager.UpdateStatsUIAction?.Invoke();
+        // A run without a login (a test, a review scene) has no account to play for.
+        if (BackendManager.instance is { isLoggedIn: true } backend)
+        {
+            var session = NetworkSessionManager.instance;
+            var opponent = session?.GetMultiplayerMode ?? MultiplayerMode.FakeMultiplayer;
+            var relaySession = session?._networkSession is { } runner && runner.IsAlive() ? runner.SessionInfo.Name : null;
+            backend.StartMatch(manager.GetCurrentMode(), opponent, relaySession, () => GameManager.UpdateStatsUIAction?.Invoke());
+        }
         if (isActiveAndEnabled) StartCoroutine(ShowMatchFoundPanel());
     }
 

@@ -24,10 +24,12 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
     private readonly Action<string> _log;
     private volatile bool _stopping;
     private readonly SendPacer _pacer;
+    private readonly IRelaySessionWatcher? _watcher;
 
-    public RelayServer(RelaySettings settings, TimeProvider? time = null, Action<string>? log = null)
+    public RelayServer(RelaySettings settings, TimeProvider? time = null, Action<string>? log = null, IRelaySessionWatcher? watcher = null)
     {
         _settings = settings;
+        _watcher = watcher;
         if (string.IsNullOrEmpty(settings.TicketSecret))
             throw new InvalidOperationException("Relay:TicketSecret is not set; the relay cannot check tickets without it");
         _tickets = new RelayTicketSigner(settings.TicketSecret);
@@ -132,6 +134,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             var player = session!.Add(peer, ticket!.PlayerId);
             peer.Tag = player;
             _log($"relay admitted {player.PlayerId} as {player.Actor} into {session.Name} from {request.RemoteEndPoint}");
+            _watcher?.Joined(session.Name, player.PlayerId, _time.GetUtcNow());
             _pacer.Queued();
         }
     }
@@ -166,6 +169,7 @@ public sealed class RelayServer : ILiteNetEventListener, IDisposable
             if (peer.Tag is RelayPlayer player)
             {
                 _log($"relay lost {player.PlayerId} ({player.Actor} of {player.Session.Name}): {disconnectInfo.Reason}");
+                _watcher?.Left(player.Session.Name, player.PlayerId, _time.GetUtcNow());
                 _router.Leave(player);
             }
             peer.Tag = null;

@@ -32,11 +32,22 @@ public static class AdminEndpoints
                 .ToListAsync(ct);
         });
         group.MapGet("/players/{id}/data", async (string id, IPlayerDataStore data, CancellationToken ct) => new DataReply(await data.GetAsync(id, null, ct)));
+        // Operators mend a player's data, economy included; the ledger names them as its source.
+        group.MapPost("/players/{id}/data/update", async (string id, DataUpdateRequest request, IPlayerDataStore data,
+            IDbContextFactory<ZandrelDbContext> contexts, CancellationToken ct) =>
+        {
+            DataLimits.CheckUpdate(request.Data);
+            await using (var db = await contexts.CreateDbContextAsync(ct))
+                if (!await db.Accounts.AnyAsync(a => a.Id == id, ct))
+                    throw BackendException.NotFound("No player has this id.");
+            await data.UpdateAsync(id, request.Data, "admin", ct);
+            return Results.Ok(new { });
+        });
         group.MapGet("/players/{id}/ledger", async (string id, IDbContextFactory<ZandrelDbContext> contexts, CancellationToken ct) =>
         {
             await using var db = await contexts.CreateDbContextAsync(ct);
             return await db.StatsLedger.AsNoTracking().Where(l => l.AccountId == id).OrderBy(l => l.Id)
-                .Select(l => new { l.Id, l.At, l.Source, l.OldCoins, l.NewCoins, l.OldXp, l.NewXp })
+                .Select(l => new { l.Id, l.At, l.Source, l.Reference, l.OldCoins, l.NewCoins, l.OldXp, l.NewXp })
                 .ToListAsync(ct);
         });
 
@@ -47,6 +58,14 @@ public static class AdminEndpoints
             if (!string.IsNullOrEmpty(status))
                 query = query.Where(t => t.Status == status);
             return (await query.OrderBy(t => t.Id).ToListAsync(ct)).Select(AdminTransactionJson.Of).ToList();
+        });
+        group.MapGet("/matches", async (string? status, int? skip, int? take, IDbContextFactory<ZandrelDbContext> contexts, CancellationToken ct) =>
+        {
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            var query = db.Matches.AsNoTracking();
+            if (!string.IsNullOrEmpty(status))
+                query = query.Where(m => m.Status == status);
+            return await query.OrderByDescending(m => m.StartedAt).Skip(Math.Max(0, skip ?? 0)).Take(Math.Clamp(take ?? 100, 1, 500)).ToListAsync(ct);
         });
         group.MapPost("/transactions/{reference}/approve", async (string reference, AdminCommentRequest request, AdminService admin, CancellationToken ct) =>
             AdminTransactionJson.Of(await admin.ProcessAsync(reference, true, request.Comment, ct)));

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Zandrel.Backend.Contracts;
+using Zandrel.Server.Economy;
 using Zandrel.Server.Accounts;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;
@@ -14,21 +16,22 @@ public static class DataEndpoints
         app.MapPost(BackendRoutes.PlayerDataGet, async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
             new DataReply(await store.GetAsync(caller.AccountId, DataLimits.CheckRead(request.Keys), ct)));
 
-        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, AccountLocks locks, CancellationToken ct) =>
         {
             DataLimits.CheckUpdate(request.Data);
+            // Judged and written as one step with the player's other changes, so a write-once key is written once.
+            using var held = await locks.LockAsync([caller.AccountId], ct);
             if (request.Data.ContainsKey(DataKeys.SessionTime))
                 throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
             if (request.Data.TryGetValue(DataKeys.AccountVerification, out var status) && status != "False")
                 throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
             var stored = await store.GetAsync(caller.AccountId, null, ct);
             DataLimits.CheckPlayerTotal(stored, request.Data);
-            // The referral code is typed once at registration; changing it later would let one
-            // player credit referral coins to any account.
-            if (request.Data.TryGetValue(DataKeys.ReferrerId, out var referrer)
-                && stored.GetValueOrDefault(DataKeys.ReferrerId) is { Length: > 0 } current && current != referrer)
-                throw BackendException.Forbidden(DataTexts.ReferrerIsSetOnce);
-            await store.UpdateAsync(caller.AccountId, request.Data, "player", ct);
+            var (allowed, refused) = EconomyGuard.Check(caller.AccountId, stored, request.Data);
+            if (allowed.Count > 0)
+                await store.UpdateAsync(caller.AccountId, allowed, "player", ct);
+            if (refused.Count > 0)
+                throw BackendException.Forbidden(string.Format(CultureInfo.InvariantCulture, DataTexts.EconomyIsServerOwned, string.Join(", ", refused.Select(k => $"\"{k}\""))));
             return Results.Ok(new { });
         });
 

@@ -83,6 +83,9 @@ public sealed class FunctionArguments(string functionName, JsonElement? argument
         };
     }
 
+    /// <summary>True when the member is a JSON true or false.</summary>
+    public bool HasBool(string name) => TryGet(name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False;
+
     public BackendException Refuse(string what) => BackendException.BadRequest($"\"{functionName}\" {what}");
 
     private bool TryGet(string name, out JsonElement value)

@@ -1,37 +1,10 @@
-using System.Text.Json;
 using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Server.Functions;
 
-/// <summary>The game's reward rules the server needs to bound what a client may claim.</summary>
+/// <summary>Numbers as the game stores them in player data: 32-bit values as their shortest invariant text.</summary>
 public static class GameNumbers
 {
-    private const double LargestBaseReward = 10;
-    private const double PremiumFactor = 10;
-    private const double ReferralShare = 0.05;
-
-    /// <summary>
-    /// The largest referral share of one win: the top base reward in the Premium arena, times the
-    /// halving multiplier when an administrator raised it above 1.
-    /// </summary>
-    public static double LargestReferralShare(string? rewardHalvingJson)
-    {
-        var multiplier = 1.0;
-        try
-        {
-            if (rewardHalvingJson is not null)
-            {
-                using var doc = JsonDocument.Parse(rewardHalvingJson);
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("halvingMultiplier", out var m) && m.ValueKind == JsonValueKind.Number)
-                    multiplier = Math.Max(1, m.GetDouble());
-            }
-        }
-        catch (JsonException)
-        {
-        }
-        return LargestBaseReward * PremiumFactor * ReferralShare * multiplier;
-    }
-
     /// <summary>True when the value stays a finite number as the 32-bit value <see cref="Text"/> stores.</summary>
     public static bool IsStorable(double value) => float.IsFinite((float)value);
 

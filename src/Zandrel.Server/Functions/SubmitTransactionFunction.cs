@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Microsoft.EntityFrameworkCore;
 using Zandrel.Server.Data;
+using Zandrel.Server.Economy;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;
 
@@ -13,7 +14,7 @@ namespace Zandrel.Server.Functions;
 /// stored "PlayerStats"; a deposit must name a transfer this server validated on the chain and no
 /// request used before, and is filed with the chain's amount.
 /// </summary>
-public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvider clock) : IServerFunction
+public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEconomy economy, TimeProvider clock) : IServerFunction
 {
     public const string Withdraw = "withdraw";
     public const string Deposit = "deposit";
@@ -39,6 +40,8 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
         var amount = args.RequirePositiveAmount("amount");
         var wallet = args.OptionalString("playerPublicWallet")?.Trim() ?? "None";
         var txId = args.OptionalString("TXID_BSCSCAN");
+        if (type == Withdraw)
+            return await FileWithdrawalAsync(caller, amount, wallet, ct);
 
         return await gate.RunAsync(async db =>
         {
@@ -53,41 +56,25 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
                 Status = TransactionStatus.Pending,
                 RequestedAt = clock.GetUtcNow(),
             };
-            if (type == Withdraw)
-            {
-                if (!WalletPattern().IsMatch(wallet))
-                    return Refusal(NoWallet);
-                var stats = await db.PlayerData.AsNoTracking()
-                    .Where(d => d.AccountId == caller && d.Key == DataKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
-                var coins = PlayerStatsNumbers.TryRead(stats)?.Coins ?? 0;
-                // The game writes its 32-bit coins as their shortest text, which the decimal of the
-                // 64-bit value read from it names exactly; balances past the decimal range cover any amount.
-                if (coins < (double)decimal.MaxValue && amount > (decimal)coins)
-                    return Refusal(NotEnoughCoins);
-                record.Amount = amount;
-            }
-            else
-            {
-                if (txId is null || !ValidateTransactionIdFunction.IsWellFormed(txId = ValidateTransactionIdFunction.Normalise(txId)))
-                    return Refusal(ValidateTransactionIdFunction.InvalidId);
-                if (await db.Transactions.AnyAsync(t => t.TxId == txId, ct))
-                    return Refusal(ValidateTransactionIdFunction.AlreadyUsed);
-                var validated = await db.ValidatedTransfers.AsNoTracking().FirstOrDefaultAsync(v => v.TxId == txId, ct);
-                if (validated is null)
-                    return Refusal(NotValidated);
-                // Only the account whose linked wallet sent the transfer may file it; the wallet is read
-                // again here, as it may have changed since the validation.
-                if (!DepositSender.IsLinkedWallet(await DepositSender.LinkedWalletAsync(db, caller, ct), validated.From))
-                    return Refusal(DepositSender.NotYourWallet);
-                // Older game versions read the chain's amount as a 64-bit float: equal at that precision is equal.
-                if (amount != validated.Amount && (double)amount != (double)validated.Amount)
-                    return Refusal(AmountMismatch);
-                record.TxId = txId;
-                record.Amount = validated.Amount;
-                record.TransferFrom = validated.From;
-                record.TransferTo = validated.To;
-                record.TransferBlock = validated.BlockNumber;
-            }
+            if (txId is null || !ValidateTransactionIdFunction.IsWellFormed(txId = ValidateTransactionIdFunction.Normalise(txId)))
+                return Refusal(ValidateTransactionIdFunction.InvalidId);
+            if (await db.Transactions.AnyAsync(t => t.TxId == txId, ct))
+                return Refusal(ValidateTransactionIdFunction.AlreadyUsed);
+            var validated = await db.ValidatedTransfers.AsNoTracking().FirstOrDefaultAsync(v => v.TxId == txId, ct);
+            if (validated is null)
+                return Refusal(NotValidated);
+            // Only the account whose linked wallet sent the transfer may file it; the wallet is read
+            // again here, as it may have changed since the validation.
+            if (!DepositSender.IsLinkedWallet(await DepositSender.LinkedWalletAsync(db, caller, ct), validated.From))
+                return Refusal(DepositSender.NotYourWallet);
+            // Older game versions read the chain's amount as a 64-bit float: equal at that precision is equal.
+            if (amount != validated.Amount && (double)amount != (double)validated.Amount)
+                return Refusal(AmountMismatch);
+            record.TxId = txId;
+            record.Amount = validated.Amount;
+            record.TransferFrom = validated.From;
+            record.TransferTo = validated.To;
+            record.TransferBlock = validated.BlockNumber;
             db.Transactions.Add(record);
             try
             {
@@ -98,6 +85,44 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, TimeProvid
                 return Refusal(ValidateTransactionIdFunction.AlreadyUsed);
             }
             return (JsonNode)new JsonObject { ["success"] = true, ["response"] = TransactionJson.Of(record) };
+        }, ct);
+    }
+
+    /// <summary>
+    /// A withdrawal takes its amount off the stored coins when it is filed, so what is pending never
+    /// exceeds what the player had; a rejection gives it back.
+    /// </summary>
+    private async Task<JsonNode?> FileWithdrawalAsync(string caller, decimal amount, string wallet, CancellationToken ct)
+    {
+        if (!WalletPattern().IsMatch(wallet))
+            return Refusal(NoWallet);
+        return await economy.ChangeAsync(caller, async change =>
+        {
+            var coins = change.Stats.Coins;
+            // The game's 32-bit coins are stored as their shortest text, the exact decimal the player sees.
+            if (coins >= (float)decimal.MaxValue)
+                return change.Refuse(NotEnoughCoins);
+            var balance = WithdrawalBalance.AsStored(coins);
+            if (amount > balance)
+                return change.Refuse(NotEnoughCoins);
+            var account = await change.Db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+            var record = new TransactionRecord
+            {
+                AccountId = caller,
+                PlayerName = account.DisplayName,
+                PlayerEmail = account.ContactEmail ?? account.Email,
+                Type = Withdraw,
+                Wallet = wallet,
+                Status = TransactionStatus.Pending,
+                RequestedAt = change.Now,
+                Amount = amount,
+            };
+            change.Db.Transactions.Add(record);
+            await change.Db.SaveChangesAsync(ct);
+            change.Stats.Coins = WithdrawalBalance.After(balance, amount);
+            change.Reason = "withdraw filed";
+            change.Reference = TransactionJson.Reference(record.Id);
+            return change.Reply(new JsonObject { ["response"] = TransactionJson.Of(record) });
         }, ct);
     }
 

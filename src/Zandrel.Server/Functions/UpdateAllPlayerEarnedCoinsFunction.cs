@@ -4,16 +4,19 @@ using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Functions;
 
-/// <summary>"UpdateAllPlayerEarnedCoins": adds { EarnedCoins } to the title total and returns the new total.</summary>
+/// <summary>
+/// "UpdateAllPlayerEarnedCoins" { EarnedCoins }: replies the title's total of coins earned by all
+/// players. The server adds every coin it pays to that total itself, so the reported amount is only
+/// checked, not added: older games still call this after a win and read the total it returns.
+/// </summary>
 public sealed class UpdateAllPlayerEarnedCoinsFunction(ITitleDataStore title) : IServerFunction
 {
     public string Name => "UpdateAllPlayerEarnedCoins";
 
     public async Task<JsonNode?> ExecuteAsync(FunctionCall call, CancellationToken ct)
     {
-        var earned = call.Arguments.RequireNonNegative("EarnedCoins");
-        var total = await title.AddToNumberAsync(DataKeys.AllPlayerEarnedCoins, earned, ct)
-            ?? throw call.Arguments.Refuse("refuses \"EarnedCoins\": the total would be too large.");
-        return JsonValue.Create(total);
+        call.Arguments.RequireNonNegative("EarnedCoins");
+        var stored = (await title.GetAsync([DataKeys.AllPlayerEarnedCoins], ct)).GetValueOrDefault(DataKeys.AllPlayerEarnedCoins);
+        return JsonValue.Create(GameNumbers.Read(stored));
     }
 }

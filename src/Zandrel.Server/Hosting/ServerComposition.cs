@@ -8,6 +8,7 @@ using Zandrel.Server.Accounts;
 using Zandrel.Server.Admin;
 using Zandrel.Server.Chain;
 using Zandrel.Server.Data;
+using Zandrel.Server.Economy;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Functions;
 using Zandrel.Server.Leaderboards;
@@ -28,6 +29,7 @@ public static class ServerComposition
         services.AddOptions<AdminOptions>().Bind(config.GetSection("Admin"))
             .Validate(admin => admin.Key.Length is 0 or >= AdminOptions.MinKeyLength, AdminOptions.TooShort).ValidateOnStart();
         services.Configure<VerificationOptions>(config.GetSection("Verification"));
+        services.Configure<EconomyOptions>(config.GetSection("Economy"));
         services.Configure<EmailSettings>(config.GetSection("Mail"));
         services.PostConfigure<EmailSettings>(mail =>
         {
@@ -82,11 +84,23 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, SubmitTransactionFunction>();
         services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getPendingRequest", true, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
         services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getHistoryTransactions", false, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
+        services.AddSingleton<AccountLocks>();
+        services.AddSingleton<PlayerEconomy>();
+        services.AddSingleton<IServerFunction, StartMatchFunction>();
+        services.AddSingleton<IServerFunction, EndMatchFunction>();
+        services.AddSingleton<IServerFunction, CancelMatchFunction>();
+        services.AddSingleton<IServerFunction, ClaimDailyBattleKeysFunction>();
+        services.AddSingleton<IServerFunction, BuyGearTierFunction>();
+        services.AddSingleton<IServerFunction, BuyAbilityTierFunction>();
+        services.AddSingleton<IServerFunction, EquipAbilityFunction>();
+        services.AddSingleton<IServerFunction, ClaimAdBattleKeyFunction>();
+        services.AddSingleton<IServerFunction, ClaimReferralCoinsFunction>();
         services.AddSingleton<IServerFunction, SendVerificationCodeFunction>();
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
 
         services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
         services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
+        services.AddSingleton<RelaySessionLog>();
         services.AddSingleton<RelayGateway>();
         services.AddSingleton<RelayTicketLimiter>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());

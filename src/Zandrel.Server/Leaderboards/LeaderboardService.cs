@@ -1,6 +1,9 @@
 using Microsoft.EntityFrameworkCore;
 using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Server.Accounts;
+using Zandrel.Server.Data;
+using Zandrel.Server.Economy;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Storage;
 
@@ -26,19 +29,37 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
             var now = clock.GetUtcNow();
             foreach (var update in request.Statistics)
             {
-                var mark = LeaderboardPeriods.Mark(await PeriodOfAsync(db, update.StatisticName, ct), now);
-                var row = await db.Statistics.FirstOrDefaultAsync(s => s.AccountId == caller.AccountId && s.Name == update.StatisticName, ct);
-                if (row is null)
-                    db.Statistics.Add(new StatisticRecord { AccountId = caller.AccountId, Name = update.StatisticName, Value = update.Value, Period = mark, UpdatedAt = now });
-                else if (row.Value != update.Value || row.Period != mark)
-                {
-                    row.Value = update.Value;
-                    row.Period = mark;
-                    row.UpdatedAt = now;
-                }
+                if (update.StatisticName == DatabaseInitializer.CoinLeaderboard)
+                    await CheckEarnedCoinsAsync(db, caller.AccountId, update.Value, ct);
+                await SetAsync(db, caller.AccountId, update.StatisticName, update.Value, now, ct);
             }
             await db.SaveChangesAsync(ct);
         }, ct);
+    }
+
+    /// <summary>Stages a player's value of a statistic in its current period; the caller saves.</summary>
+    public static async Task SetAsync(ZandrelDbContext db, string accountId, string name, int value, DateTimeOffset now, CancellationToken ct)
+    {
+        var mark = LeaderboardPeriods.Mark(await PeriodOfAsync(db, name, ct), now);
+        var row = await db.Statistics.FirstOrDefaultAsync(s => s.AccountId == accountId && s.Name == name, ct);
+        if (row is null)
+            db.Statistics.Add(new StatisticRecord { AccountId = accountId, Name = name, Value = value, Period = mark, UpdatedAt = now });
+        else if (row.Value != value || row.Period != mark)
+        {
+            row.Value = value;
+            row.Period = mark;
+            row.UpdatedAt = now;
+        }
+    }
+
+    // The coin board ranks the coins the server paid: a player may only send the value of its stored stats.
+    private static async Task CheckEarnedCoinsAsync(ZandrelDbContext db, string accountId, int value, CancellationToken ct)
+    {
+        var stored = await db.PlayerData.AsNoTracking()
+            .Where(d => d.AccountId == accountId && d.Key == DataKeys.PlayerStats).Select(d => d.Value).FirstOrDefaultAsync(ct);
+        var stats = StoredStats.Read(stored);
+        if (stats is null || EconomyRules.LeaderboardValue(stats.TotalEarnedCoins) != value)
+            throw BackendException.Forbidden(DataTexts.EarnedCoinsAreServerOwned);
     }
 
     public async Task<LeaderboardReply> GetAsync(LeaderboardRequest request, CancellationToken ct)

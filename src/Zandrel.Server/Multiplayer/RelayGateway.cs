@@ -17,10 +17,12 @@ public sealed class RelayGateway : IHostedService, IDisposable
     private readonly TimeProvider clock;
     private readonly ILogger<RelayGateway> log;
     private readonly RelayTicketSigner signer;
+    private readonly RelaySessionLog sessions;
     private RelayServer? relay;
 
-    public RelayGateway(IOptions<MultiplayerOptions> options, IOptions<RelaySettings> relaySettings, TimeProvider clock, ILogger<RelayGateway> log)
+    public RelayGateway(IOptions<MultiplayerOptions> options, IOptions<RelaySettings> relaySettings, TimeProvider clock, RelaySessionLog sessions, ILogger<RelayGateway> log)
     {
+        this.sessions = sessions;
         this.options = options.Value;
         this.relaySettings = relaySettings.Value;
         this.clock = clock;
@@ -44,7 +46,7 @@ public sealed class RelayGateway : IHostedService, IDisposable
     public Task StartAsync(CancellationToken cancellationToken)
     {
         if (!options.Enabled) return Task.CompletedTask;
-        relay = new RelayServer(relaySettings, clock, line => log.LogInformation("{RelayLine}", line));
+        relay = new RelayServer(relaySettings, clock, line => log.LogInformation("{RelayLine}", line), sessions);
         relay.Start();
         log.LogInformation("Relay listening on UDP {Address}:{Port}", relaySettings.BindAddress, relay.Port);
         return Task.CompletedTask;

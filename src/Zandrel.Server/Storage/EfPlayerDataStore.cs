@@ -71,14 +71,15 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
     /// Writes the changes (a null value deletes) and, for "PlayerStats", its ledger entry, on
     /// <paramref name="db"/>'s connection and current transaction. Nothing is left to save.
     /// </summary>
-    public static async Task ApplyAsync(ZandrelDbContext db, string accountId, IReadOnlyDictionary<string, string?> changes, string source, DateTimeOffset now, CancellationToken ct)
+    public static async Task ApplyAsync(ZandrelDbContext db, string accountId, IReadOnlyDictionary<string, string?> changes, string source, DateTimeOffset now, CancellationToken ct,
+        string? reference = null)
     {
         db.WrittenPlayers.Add(accountId);
         if (changes.TryGetValue(PlayerStatsNumbers.Key, out var stats))
         {
             var old = await db.PlayerData.AsNoTracking()
                 .Where(d => d.AccountId == accountId && d.Key == PlayerStatsNumbers.Key).Select(d => d.Value).FirstOrDefaultAsync(ct);
-            db.StatsLedger.Add(LedgerEntry(accountId, source, now, old, stats));
+            db.StatsLedger.Add(LedgerEntry(accountId, source, reference, now, old, stats));
             await db.SaveChangesAsync(ct);
         }
         var upserts = changes.Where(c => c.Value is not null).ToList();
@@ -136,7 +137,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
         command.Parameters.Add(parameter);
     }
 
-    private static StatsLedgerRecord LedgerEntry(string accountId, string source, DateTimeOffset now, string? oldText, string? newText)
+    private static StatsLedgerRecord LedgerEntry(string accountId, string source, string? reference, DateTimeOffset now, string? oldText, string? newText)
     {
         var old = PlayerStatsNumbers.TryRead(oldText);
         var @new = PlayerStatsNumbers.TryRead(newText);
@@ -145,6 +146,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
             AccountId = accountId,
             At = now,
             Source = source,
+            Reference = reference,
             OldCoins = old?.Coins,
             OldXp = old?.Xp,
             NewCoins = @new?.Coins,

@@ -35,36 +35,41 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
             await db.SaveChangesAsync(ct);
         }, ct);
 
-    // Compare-and-swap on the old text, so several server nodes on one PostgreSQL database add safely.
     public Task<double?> AddToNumberAsync(string key, double amount, CancellationToken ct) =>
-        gate.RunAsync(async db =>
+        gate.RunAsync(db => AddToNumberAsync(db, key, amount, ct), ct);
+
+    /// <summary>
+    /// Adds to a title number inside a unit of work; null (and nothing written) when the sum would not
+    /// be finite. A compare-and-swap on the old text, so several server nodes on one PostgreSQL database add safely.
+    /// </summary>
+    public static async Task<double?> AddToNumberAsync(ZandrelDbContext db, string key, double amount, CancellationToken ct)
+    {
+        while (true)
         {
-            while (true)
+            var oldText = await db.TitleData.AsNoTracking().Where(d => d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);
+            var old = DataText.TryRead(oldText, out double parsed) && double.IsFinite(parsed) ? parsed : 0;
+            var sum = old + amount;
+            if (!double.IsFinite(sum))
+                return null;
+            var newText = DataText.Number(sum);
+            if (oldText is null)
             {
-                var oldText = await db.TitleData.AsNoTracking().Where(d => d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);
-                var old = DataText.TryRead(oldText, out double parsed) && double.IsFinite(parsed) ? parsed : 0;
-                var sum = old + amount;
-                if (!double.IsFinite(sum))
-                    return (double?)null;
-                var newText = DataText.Number(sum);
-                if (oldText is null)
+                db.TitleData.Add(new TitleDataRecord { Key = key, Value = newText });
+                try
                 {
-                    db.TitleData.Add(new TitleDataRecord { Key = key, Value = newText });
-                    try
-                    {
-                        await db.SaveChangesAsync(ct);
-                        return sum;
-                    }
-                    catch (DbUpdateException)
-                    {
-                        db.ChangeTracker.Clear();
-                        continue;
-                    }
-                }
-                var changed = await db.TitleData.Where(d => d.Key == key && d.Value == oldText)
-                    .ExecuteUpdateAsync(s => s.SetProperty(d => d.Value, newText), ct);
-                if (changed == 1)
+                    await db.SaveChangesAsync(ct);
                     return sum;
+                }
+                catch (DbUpdateException)
+                {
+                    db.ChangeTracker.Clear();
+                    continue;
+                }
             }
-        }, ct);
+            var changed = await db.TitleData.Where(d => d.Key == key && d.Value == oldText)
+                .ExecuteUpdateAsync(s => s.SetProperty(d => d.Value, newText), ct);
+            if (changed == 1)
+                return sum;
+        }
+    }
 }

@@ -19,6 +19,8 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<VerificationCodeRecord> VerificationCodes => Set<VerificationCodeRecord>();
     public DbSet<ValidatedTransferRecord> ValidatedTransfers => Set<ValidatedTransferRecord>();
     public DbSet<ReferralCountRecord> ReferralCounts => Set<ReferralCountRecord>();
+    public DbSet<MatchRecord> Matches => Set<MatchRecord>();
+    public DbSet<AdRewardRecord> AdRewards => Set<AdRewardRecord>();
 
     /// <summary>Players whose data this unit of work wrote; the write gate drops their cached data after commit.</summary>
     public HashSet<string> WrittenPlayers { get; } = new(StringComparer.Ordinal);
@@ -68,6 +70,17 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
         model.Entity<VerificationCodeRecord>().HasKey(v => v.AccountId);
         model.Entity<ValidatedTransferRecord>().HasKey(v => v.TxId);
         model.Entity<ReferralCountRecord>().HasKey(r => r.ReferredId);
+        model.Entity<MatchRecord>(e =>
+        {
+            e.HasKey(m => m.Id);
+            e.HasIndex(m => new { m.AccountId, m.Status });
+            e.HasIndex(m => m.RelaySession);
+        });
+        model.Entity<AdRewardRecord>(e =>
+        {
+            e.HasKey(a => a.Id);
+            e.HasIndex(a => new { a.AccountId, a.At });
+        });
 
         if (Database.IsSqlite())
             UseSqliteFriendlyTypes(model);

@@ -97,7 +97,8 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
             ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture),
         };
         foreach (var (k, v) in data ?? new()) all[k] = v;
-        await SetDataAsync(account.Client, all);
+        // Stats and the other numbers worth money are the server's: seeded as its operators set them.
+        await AdminSetDataAsync(account.PlayerId, all);
         if (serverData is not null) await StoreAsync(account.PlayerId, serverData);
         StartGame(nameof(Scenes.Authentication));
         LoginAndReachMenu(account.Email);
@@ -149,6 +150,18 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
     /// <summary>Writes player data as the server's own functions do, past the checks of the player API.</summary>
     protected Task StoreAsync(string playerId, Dictionary<string, string?> data) =>
         Server.Services.GetRequiredService<IPlayerDataStore>().UpdateAsync(playerId, data, "test", CancellationToken.None);
+
+    /// <summary>Sets player data as the operators do (any key, the stats among them), through the administrator endpoint.</summary>
+    protected async Task AdminSetDataAsync(string playerId, Dictionary<string, string?> data)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Server.Address, $"admin/players/{Uri.EscapeDataString(playerId)}/data/update"))
+        {
+            Content = JsonContent.Create(new { data }),
+        };
+        request.Headers.Add("X-Admin-Key", AdminKey);
+        using var reply = await _http.SendAsync(request);
+        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
+    }
 
     protected static async Task<IReadOnlyDictionary<string, string>> DataAsync(BackendClient client)
     {

@@ -53,8 +53,10 @@ public sealed class DataSyncTests : BackendFixture
     [Fact]
     public async Task Saving_stats_retries_every_three_seconds_while_the_server_is_down_and_completes_once_after()
     {
-        var (client, _, _, _) = await LoggedInAsync();
+        var (client, id, _, _) = await LoggedInAsync();
         Pump(() => Log.Contains("Leaderboard Updated !!!"));
+        // The stored stats change on the server (as its functions change them); the save installs them.
+        await AdminSetDataAsync(id, new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { Coins = 33f, BattleKey = 5 }) });
         var port = Server.Address.Port;
         await StopServerAsync();
 
@@ -66,7 +68,7 @@ public sealed class DataSyncTests : BackendFixture
             return false;
         }
         var completed = 0;
-        Player.AddCoins(33f);
+        Player.AddCoins(5f);
         Backend.SaveStats_DB(Player.GetPlayerStats(), () => completed++);
         Pump(() => Scan() || notices.Count >= 3);
         Assert.Equal("Retrying, Updating Stats...", LoadingText);
@@ -78,21 +80,25 @@ public sealed class DataSyncTests : BackendFixture
         Assert.Equal(1, completed);
         var stored = await DataAsync(client);
         Assert.Equal(33f, PlayerJson.ReadStats(stored["PlayerStats"]).Coins);
+        // The client's own number is no save's: the stored one replaces it.
+        Assert.Equal(33f, Player.GetPlayerCoins());
     }
 
     [Fact]
     public async Task Earned_coins_without_a_result_stop_the_chain()
     {
+        await SetTitleDataAsync(new() { ["AllPlayerEarnedCoins"] = "7" });
         await LoggedInAsync();
         var ran = 0;
+        // The server adds paid coins itself: the call only reports its total.
         Backend.UpdateAllPlayerEarnedCoins(4f, () => ran++);
         Pump(() => ran == 1);
-        Assert.Equal(4f, Player.GetAllPlayerEarnedCoins());
+        Assert.Equal(7f, Player.GetAllPlayerEarnedCoins());
 
         // A reply carrying no result, as the function would give for a total it cannot report.
         Backend.OnEarnedCoinsReply(new FunctionReply("UpdateAllPlayerEarnedCoins", null), () => ran++);
         Backend.OnEarnedCoinsReply(new FunctionReply("UpdateAllPlayerEarnedCoins", JsonDocument.Parse("null").RootElement), () => ran++);
         Assert.Equal(1, ran);
-        Assert.Equal(4f, Player.GetAllPlayerEarnedCoins());
+        Assert.Equal(7f, Player.GetAllPlayerEarnedCoins());
     }
 }

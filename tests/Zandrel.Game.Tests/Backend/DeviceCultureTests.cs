@@ -42,6 +42,8 @@ public sealed class DeviceCultureTests : BackendFixture
         Pump(() => done);
         Assert.Equal(1234.25f, Player.GetAllPlayerEarnedCoins());
 
+        // The server adds paid coins itself: the call reports its total, read at its value here too.
+        await SetTitleDataAsync(new() { ["AllPlayerEarnedCoins"] = "1234.75" });
         done = false;
         Backend.UpdateAllPlayerEarnedCoins(0.5f, () => done = true);
         Pump(() => done);

@@ -31,6 +31,8 @@ public sealed class LeaderboardTests : BackendFixture
         foreach (var coins in new[] { 30, 20, 15 })
         {
             var other = await AccountAsync();
+            // The board takes only the value of the coins the server paid: stored first, as an operator stores them.
+            await AdminSetDataAsync(other.PlayerId, new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { totalEarnedCoins = coins }) });
             Assert.True((await other.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", coins * 1000)]))).Succeeded);
         }
         var me = await LoggedInAsync(new() { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { totalEarnedCoins = 12.5f }) });

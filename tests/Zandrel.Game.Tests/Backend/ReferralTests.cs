@@ -34,7 +34,7 @@ public sealed class ReferralTests : BackendFixture
     }
 
     [Fact]
-    public async Task Claiming_adds_the_unclaimed_coins_to_the_earning_and_the_balance_and_saves()
+    public async Task Claiming_has_the_server_add_the_unclaimed_coins_to_the_earning_and_the_balance()
     {
         var stats = new PlayerStats { Coins = 1f, BattleKey = 5 };
         var me = await LoggedInAsync(
@@ -46,7 +46,11 @@ public sealed class ReferralTests : BackendFixture
         Assert.Equal("12.5", stored["TotalReferralEarning"]);
         Assert.Equal("0", stored["UnclaimedReferralCoins"]);
         Assert.Equal(3.5f, Player.GetPlayerCoins());
-        Assert.Equal(2.5f, Player.GetAllPlayerEarnedCoins());
+        Assert.Equal("12.5", Player.GetTotalReferralEarning());
+        // The community total is the server's, as it stands after the claim.
+        var title = await me.Client.GetTitleDataAsync(new Zandrel.Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
+        var total = title.Value!.Data.TryGetValue("AllPlayerEarnedCoins", out var text) ? float.Parse(text, CultureInfo.InvariantCulture) : 0f;
+        Assert.Equal(total, Player.GetAllPlayerEarnedCoins());
     }
 
     [Theory]

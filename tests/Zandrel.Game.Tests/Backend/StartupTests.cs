@@ -62,9 +62,9 @@ public sealed class StartupTests : BackendFixture
     [Fact]
     public async Task Login_installs_the_stored_stats_and_posts_the_leaderboard_value()
     {
-        var (client, _, email, _) = await AccountAsync();
+        var (client, id, email, _) = await AccountAsync();
         var stats = new PlayerStats { Coins = 40f, totalEarnedCoins = 12.5f, BattleKey = 2 };
-        await SetDataAsync(client, new() { ["PlayerStats"] = PlayerJson.ToJson(stats), ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture) });
+        await AdminSetDataAsync(id, new() { ["PlayerStats"] = PlayerJson.ToJson(stats), ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture) });
         StartGame(nameof(Scenes.Authentication));
         LoginAndReachMenu(email);
         Assert.Equal(40f, Player.GetPlayerCoins());

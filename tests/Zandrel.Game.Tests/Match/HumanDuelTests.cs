@@ -89,6 +89,8 @@ public sealed class HumanDuelTests : HumanMatchFixture
 
         Rival.SendFighterHealth(rivalFighter, index, -10f, 100f);
         Pump(() => Controller.GameEnd);
+        // The server pays a human win once the loser's game has reported the loss.
+        await RivalReportsLossAsync();
         Pump(() => Shown(Hud.WinUIObject));
         Assert.Equal(610, (await ServerStatsWhenAsync(s => s.XP == 610)).XP);
     }
@@ -99,6 +101,7 @@ public sealed class HumanDuelTests : HumanMatchFixture
     public async Task At_the_clock_the_healthier_fighter_wins_against_the_rivals_replicated_health(float rivalHealth, bool won, int xpAfter)
     {
         await InGameSceneAsMasterAsync();
+        PastShortestWin();
         Controller.TotalSeconds_GamePlay = 2;
         var rivalFighter = Rival.Spawn(Session.networkPlayerPF!.Name, Slot1);
         Rival.SendFighterHealth(rivalFighter, FighterBehaviourIndex(), rivalHealth, rivalHealth);
@@ -109,6 +112,7 @@ public sealed class HumanDuelTests : HumanMatchFixture
 
         Assert.Equal(MatchTexts.TimerFinished, Hud.TimerText!.text);
         Assert.Equal(MatchTexts.TimerUp, PopupText);
+        if (won) await RivalReportsLossAsync();
         Pump(() => Shown(won ? Hud.WinUIObject : Hud.LossUIObject));
         Assert.Equal(xpAfter, (await ServerStatsWhenAsync(s => s.XP == xpAfter)).XP);
     }

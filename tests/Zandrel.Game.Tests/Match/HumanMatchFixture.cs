@@ -16,7 +16,12 @@ public abstract class HumanMatchFixture : BackendFixture
 {
     protected BackendClient GameClient { get; private set; } = null!;
 
+    protected string GameAccountId { get; private set; } = null!;
+
     protected BarePeer Rival { get; private set; } = null!;
+
+    /// <summary>The rival's account on the server, for what its own game would report there.</summary>
+    protected BackendClient RivalClient { get; private set; } = null!;
 
     /// <summary>"search" and "found", in the order the game raised them.</summary>
     protected List<string> Hooks { get; } = [];
@@ -35,7 +40,7 @@ public abstract class HumanMatchFixture : BackendFixture
     {
         var stats = new PlayerStats { XP = 600, Coins = 50f, BattleKey = battleKeys };
         var data = new Dictionary<string, string?> { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats) };
-        GameClient = (await (verified ? VerifiedLoggedInAsync(data) : LoggedInAsync(data))).Client;
+        (GameClient, GameAccountId, _, _) = await (verified ? VerifiedLoggedInAsync(data) : LoggedInAsync(data));
         Rival = new BarePeer();
         GameManager.MatchMakingAction += () => Hooks.Add("search");
         GameManager.MatchFoundAction += () => Hooks.Add("found");
@@ -53,6 +58,8 @@ public abstract class HumanMatchFixture : BackendFixture
     protected async Task RivalJoinsAsync()
     {
         var rival = await AccountAsync("rival" + Guid.NewGuid().ToString("N")[..8]);
+        RivalClient = rival.Client;
+        await AdminSetDataAsync(rival.PlayerId, new() { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(new PlayerStats { XP = 600, Coins = 50f, BattleKey = 3 }) });
         var ticket = await rival.Client.GetRelayTicketAsync();
         Assert.True(ticket.Succeeded, ticket.Error?.Report);
         Rival.Connect(ticket.Value.RelayHost, ticket.Value.RelayPort, ticket.Value.Ticket);
@@ -70,8 +77,26 @@ public abstract class HumanMatchFixture : BackendFixture
         Pump(() => Rival.Spawns.Any(s => s.Template == Session.networkPlayerPF!.Name));
     }
 
-    /// <summary>Past the countdown: hits are taken from here on.</summary>
-    protected void PastCountdown() => Pump(() => !Controller.GameEnd, 30);
+    /// <summary>Past the countdown: hits are taken from here on, and the server's clock is past the shortest win.</summary>
+    protected void PastCountdown()
+    {
+        Pump(() => !Controller.GameEnd, 30);
+        PastShortestWin();
+    }
+
+    /// <summary>The server's clock stands still: moved past the earliest a started match may be won.</summary>
+    protected void PastShortestWin() => ServerClock.Now += TimeSpan.FromSeconds(30);
+
+    /// <summary>What the rival's own game reports at its loss: its start of the match in the shared session, then the loss.</summary>
+    protected async Task RivalReportsLossAsync()
+    {
+        var session = Session._networkSession!.SessionInfo.Name;
+        var start = await RivalClient.ExecuteFunctionAsync("StartMatch", new System.Text.Json.Nodes.JsonObject { ["mode"] = 0, ["opponent"] = 0, ["session"] = session });
+        Assert.True(start.Succeeded, start.Error?.Report);
+        var matchId = start.Value.Result!.Value.GetProperty("matchId").GetString();
+        var end = await RivalClient.ExecuteFunctionAsync("EndMatch", new System.Text.Json.Nodes.JsonObject { ["matchId"] = matchId, ["outcome"] = "loss" });
+        Assert.True(end.Succeeded, end.Error?.Report);
+    }
 
     /// <summary>What the rival received of the game's fighter.</summary>
     protected SpawnMessage GameFighterSpawn() => Rival.Spawns.Single(s => s.Template == Session.networkPlayerPF!.Name);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Game.Match;
+using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Tests.Match;
@@ -77,9 +78,9 @@ public sealed class HumanMatchSessionTests : HumanMatchFixture
         GameSearches();
         await RivalJoinsAsync();
         Pump(() => Hooks.Contains("found"));
-        // Whatever the menu saves at match found lands before the keys are set for the leave.
-        PumpFor(1f);
-        Player.Stats.BattleKey = keysAtLeave;
+        // The server's start has spent its key before the keys are set for the leave, as an operator sets them.
+        Pump(() => Backend.CurrentMatchId is not null);
+        await AdminSetDataAsync(GameAccountId, new() { [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(new PlayerStats { XP = 600, Coins = 50f, BattleKey = keysAtLeave }) });
 
         Rival.Leave();
         Pump(() => LoadingText == MatchTexts.LeavingOpponentLeft || NetworkSessionManager.instance is null);

@@ -32,18 +32,21 @@ public sealed class MatchDropTests : HumanMatchFixture
                 await RivalJoinsAsync();
                 GameSearches();
                 Pump(() => Hooks.Contains("found"));
+                // The server's start (the Battle Key spent) has answered.
+                Pump(() => Backend.CurrentMatchId is not null);
                 Assert.False(Session.IsMasterPlayer);
                 return;
             case DropPoint.Countdown:
                 GameSearches();
                 await RivalJoinsAsync();
-                Pump(() => GameController.instance is not null && Session.GetLocalPlayer() is not null);
+                Pump(() => GameController.instance is not null && Session.GetLocalPlayer() is not null && Backend.CurrentMatchId is not null);
                 Assert.False(Controller.DuelStarted);
                 return;
             default:
                 GameSearches();
                 await RivalJoinsAsync();
                 Pump(() => Hooks.Contains("found"));
+                Pump(() => Backend.CurrentMatchId is not null);
                 Assert.True(Session.IsMasterPlayer);
                 // Into the match-found panel, short of the switch to the arena at 5 s.
                 if (point == DropPoint.WaitBeforeTheArena) Pump(() => Shown("MatchFoundPanel"));

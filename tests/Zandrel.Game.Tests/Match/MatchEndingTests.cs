@@ -1,4 +1,7 @@
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Core;
+using Zandrel.Engine.UI;
+using static Zandrel.Game.Tests.Screens.MenuProbe;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Services;
 using Zandrel.Game.Combat;
@@ -10,6 +13,8 @@ namespace Zandrel.Game.Tests.Match;
 
 public sealed class MatchEndingTests : MatchFixture
 {
+    private static readonly Color RewardYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+
     [Theory]
     [InlineData(11, 1, 1)]
     [InlineData(10, 10, 0)]
@@ -23,7 +28,9 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.True(Shown(Hud.LossUIObject));
         Assert.True(Shown(Hud.GameEndUI));
         Assert.Equal(left, Player.GetPlayerTotalXP());
-        Assert.Equal(saves, Backend.SavedStats.Count);
+        Assert.Equal([EconomyFunctions.Outcomes.Loss], Backend.Outcomes);
+        Assert.Equal(saves, Backend.StatsStoredCount);
+        Assert.Equal(saves, Notices().Count(n => n.Text == string.Format(MatchTexts.XpLost, 10)));
         Assert.DoesNotContain(nameof(IMatchBackend.ValidateRewardHalving), Backend.Calls);
     }
 
@@ -41,9 +48,9 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.True(Controller.GameEnd);
         Assert.False(Local.startTimer);
         RunFor(10.2);
-        // One loss result: 10 XP taken once, one save.
+        // One loss result: one loss reported, 10 XP taken once.
         Assert.Equal(590, Player.GetPlayerTotalXP());
-        Assert.Single(Backend.SavedStats);
+        Assert.Equal([EconomyFunctions.Outcomes.Loss], Backend.Outcomes);
     }
 
     [Fact]
@@ -69,12 +76,13 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.Equal(0f, Hud.RemoteHealthFillerImage!.fillAmount);
         Assert.Equal(600, Player.GetPlayerTotalXP());
         Assert.Equal(coins, Player.GetPlayerCoins());
-        Assert.Empty(Backend.Calls);
+        Assert.Equal([EconomyFunctions.Outcomes.Draw], Backend.Outcomes);
+        Assert.Equal(0, Backend.StatsStoredCount);
         Assert.DoesNotContain(Log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 
     [Fact]
-    public void Three_failed_connection_checks_end_the_duel_as_a_loss_with_nothing_saved()
+    public void Three_failed_connection_checks_end_the_duel_as_a_loss_reported_as_a_disconnect()
     {
         EnterDuel(xp: 600);
         EngineRuntime.Services.Reachability = new FixedReachability(false);
@@ -89,7 +97,8 @@ public sealed class MatchEndingTests : MatchFixture
 
         Assert.True(Shown(Hud.LossUIObject));
         Assert.Equal(600, Player.GetPlayerTotalXP());
-        Assert.Empty(Backend.Calls);
+        Assert.Equal([EconomyFunctions.Outcomes.Disconnect], Backend.Outcomes);
+        Assert.Equal(0, Backend.StatsStoredCount);
     }
 
     [Fact]
@@ -126,18 +135,18 @@ public sealed class MatchEndingTests : MatchFixture
     }
 
     [Theory]
-    [InlineData(CurrentMode.Free, false, 2f, "2")]
-    [InlineData(CurrentMode.Premium, false, 20f, "20")]
-    [InlineData(CurrentMode.Free, true, 2.1f, "2.1")]
-    [InlineData(CurrentMode.Premium, true, 21f, "21")]
-    public void Win_pays_by_arena_and_referral_through_the_reward_chain(CurrentMode arena, bool referred, float coins, string shown)
+    [InlineData(2f, 0f, "2")]
+    [InlineData(20f, 0f, "20")]
+    [InlineData(2.1f, 0.1f, "2.1")]
+    [InlineData(21f, 1f, "21")]
+    public void A_win_shows_and_installs_what_the_server_paid(float coins, float share, string shown)
     {
-        EnterDuel(xp: 600, arena: arena, setUp: p =>
-        {
-            if (referred) p.SetReferrerID("REF123");
-            p.SetTotalReferralEarning("0");
-        });
-        var before = Player.GetPlayerCoins();
+        EnterDuel(xp: 600, setUp: p => p.SetTotalReferralEarning("0"));
+        var stored = Player.Stats.Clone();
+        stored.XP = 610;
+        stored.Coins += coins;
+        stored.totalEarnedCoins += coins;
+        Backend.Settle = _ => new MatchSettlement(EconomyFunctions.Statuses.Paid, coins, 10, share, 1234.5f, stored);
 
         // The bot's death report.
         OnMainThread(() => _ = Controller.OnGameEnd(true));
@@ -146,19 +155,33 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.True(Shown(Hud.WinUIObject));
         Assert.Equal(shown, Hud.RewardText!.text);
         Assert.Equal(0f, Hud.RemoteHealthFillerImage!.fillAmount);
-        Assert.Equal(before + coins, Player.GetPlayerCoins(), 4);
-        Assert.Equal(610, Player.GetPlayerTotalXP());
-        var expected = referred
-            ? new[] { "ValidateRewardHalving", "UpdateReferrerData", "ValidateStats", "UpdateAllPlayerEarnedCoins", "SaveStats_DB" }
-            : new[] { "ValidateRewardHalving", "ValidateStats", "UpdateAllPlayerEarnedCoins", "SaveStats_DB" };
-        Assert.Equal(expected, Backend.Calls);
-        Assert.Equal(coins, Backend.EarnedCoins.Single(), 4);
-        if (referred)
-        {
-            var credit = Backend.ReferrerCredits.Single();
-            Assert.Equal(PlayerKeys.UnclaimedReferralCoins_Key, credit.key);
-            Assert.Equal(coins / 21f, credit.amount, 4);
-        }
+        Assert.Same(stored, Player.Stats);
+        Assert.Equal(1234.5f, Player.GetAllPlayerEarnedCoins());
+        Assert.Equal(share, float.Parse(Player.GetTotalReferralEarning(), System.Globalization.CultureInfo.InvariantCulture), 4);
+        Assert.Contains((string.Format(MatchTexts.CoinsGained, shown), RewardYellow), Notices());
+        Assert.Contains((string.Format(MatchTexts.XpGained, 10), RewardYellow), Notices());
+        Assert.Equal(["ValidateRewardHalving", "EndMatch", "StatsStored"], Backend.Calls);
+        Assert.Equal([EconomyFunctions.Outcomes.Win], Backend.Outcomes);
+    }
+
+    [Theory]
+    [InlineData(EconomyFunctions.Statuses.Flagged, null)]
+    [InlineData(MatchSettlement.Refused, "Too early for a win.")]
+    public void A_win_the_server_does_not_pay_shows_no_coins_and_changes_nothing(string status, string? error)
+    {
+        EnterDuel(xp: 600);
+        var before = PlayerJson.ToJson(Player.Stats);
+        Backend.Settle = _ => new MatchSettlement(status, 0f, 0, 0f, null, null, error);
+
+        OnMainThread(() => _ = Controller.OnGameEnd(true));
+        RunFor(10.2);
+
+        Assert.True(Shown(Hud.WinUIObject));
+        Assert.Equal("0", Hud.RewardText!.text);
+        Assert.Equal(before, PlayerJson.ToJson(Player.Stats));
+        Assert.DoesNotContain(Notices(), n => n.Text.StartsWith("Coins ", StringComparison.Ordinal));
+        Assert.Equal(0, Backend.StatsStoredCount);
+        if (error is not null) Assert.Equal(error, PopupText);
     }
 
     [Fact]
@@ -178,7 +201,7 @@ public sealed class MatchEndingTests : MatchFixture
         Assert.True(Shown(Hud.WinUIObject));
         Assert.False(Shown(Hud.LossUIObject));
         Assert.False(Shown(Hud.DrawUIObject));
-        Assert.Single(Backend.SavedStats);
+        Assert.Equal([EconomyFunctions.Outcomes.Win], Backend.Outcomes);
         Assert.Equal(610, Player.GetPlayerTotalXP());
     }
 }

@@ -96,6 +96,6 @@ public sealed class MatchTimelineTests : MatchFixture
         Assert.True(Shown(Hud.WinUIObject));
         Assert.Equal(0f, Hud.RemoteHealthFillerImage!.fillAmount);
         Assert.Equal(610, Player.GetPlayerTotalXP());
-        Assert.Equal(["ValidateRewardHalving", "ValidateStats", "UpdateAllPlayerEarnedCoins", "SaveStats_DB"], Backend.Calls);
+        Assert.Equal(["ValidateRewardHalving", "EndMatch", "StatsStored"], Backend.Calls);
     }
 }

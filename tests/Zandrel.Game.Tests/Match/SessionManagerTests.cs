@@ -1,3 +1,4 @@
+using Zandrel.Backend.Contracts.Economy;
 using System.Numerics;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI.Testing;
@@ -82,7 +83,8 @@ public sealed class SessionManagerTests : MatchFixture
         RunFor(4.2);
 
         Assert.True(Shown(Hud.WinUIObject));
-        Assert.Contains(nameof(IMatchBackend.SaveStats_DB), Backend.Calls);
+        Assert.Equal([EconomyFunctions.Outcomes.Forfeit], Backend.Outcomes);
+        Assert.Equal(1, Backend.StatsStoredCount);
     }
 
     [Fact]
@@ -100,7 +102,7 @@ public sealed class SessionManagerTests : MatchFixture
         RunFor(5.0);
 
         Assert.True(Shown(Hud.WinUIObject));
-        Assert.Single(Backend.SavedStats);
+        Assert.Equal([EconomyFunctions.Outcomes.Win], Backend.Outcomes);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -83,7 +83,7 @@ public sealed class MenuMatchmakingTests : BackendFixture
     }
 
     [Fact]
-    public async Task A_found_bot_match_takes_the_key_at_once_says_so_a_second_later_and_shows_the_bot()
+    public async Task A_found_bot_match_has_the_server_take_the_key_says_so_a_second_later_and_shows_the_bot()
     {
         var me = await WithKeysAsync(1, xp: 12);
         Manager.ValidateNetworkSessionManager();
@@ -98,12 +98,9 @@ public sealed class MenuMatchmakingTests : BackendFixture
         Search();
         Pump(() => foundAt > 0);
 
-        Assert.Equal(0, atFound.Keys);
         Assert.Contains((MenuTexts.MatchFound, Theme.NoticeWhite), atFound.Notices);
         Assert.DoesNotContain(atFound.Notices, n => n.Item1 == MenuTexts.BattleKeySpent);
         Assert.False(Shown("CancelMatchMakingButton"));
-        Host.Step();
-        Assert.Equal("0", Menu.iToken_Texts[0].text);
 
         Host.RunUntil(() => Notices().Any(n => n.Text == MenuTexts.BattleKeySpent), 3f);
         Assert.InRange(Host.Clock.RealtimeSinceStartup - foundAt, 0.98, 1.1);
@@ -122,6 +119,10 @@ public sealed class MenuMatchmakingTests : BackendFixture
         Assert.Equal(("PlayerMat_Steel", "PlayerMat_Plastic"), (panel.IRenderer!.material.name, panel.OpponentRenderer!.material.name));
         Assert.True(Shown("MatchFoundStage"));
 
+        // The server's start spent the key; its stats are installed and shown.
+        Pump(() => Player.GetPlayerToken() == 0);
+        Host.Step();
+        Assert.Equal("0", Menu.iToken_Texts[0].text);
         Pump(() => ActiveScene == nameof(Scenes.GameScene));
         Pump(() => LoadingText is null);
         Assert.Equal(0, StoredKeys(await DataAsync(me.Client)));
@@ -130,9 +131,9 @@ public sealed class MenuMatchmakingTests : BackendFixture
     [Fact]
     public async Task Another_devices_live_session_refuses_the_press_and_its_expiry_lets_a_later_press_through()
     {
-        var (client, id, email, _) = await AccountAsync();
+        var (_, id, email, _) = await AccountAsync();
         var heartbeat = BackendManager.FormatSessionTime(ServerClock.Now.UtcDateTime.AddSeconds(-10));
-        await SetDataAsync(client, new()
+        await AdminSetDataAsync(id, new()
         {
             ["PlayerEmailSaved"] = "Saved",
             ["PrevClaimedTime"] = DateTime.UtcNow.ToString(System.Globalization.CultureInfo.CurrentCulture),

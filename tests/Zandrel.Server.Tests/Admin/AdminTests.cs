@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Net.Http.Json;
 using Zandrel.Backend.Contracts;
 using Zandrel.Server.Tests.Support;
@@ -54,16 +55,17 @@ public sealed class AdminTests(SharedServer shared) : IClassFixture<SharedServer
     }
 
     [Fact]
-    public async Task Rejected_request_moves_to_history_with_the_comment_and_credits_nothing()
+    public async Task Rejected_withdrawal_moves_to_history_with_the_comment_and_gives_the_reserved_coins_back()
     {
         var player = await Server.RegisterAsync();
-        await player.SetAsync("PlayerStats", "{\"Coins\":30,\"XP\":0}");
+        await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":30,\"XP\":0}");
         var filed = await player.RunAsync("SubmitTransaction", new
         {
             playerID = player.PlayerId, playerName = player.Name, playerEmail = player.Email,
             playerPublicWallet = TestTransferValidator.PlayerWallet, transactionType = "withdraw", amount = "20", TXID_BSCSCAN = (string?)null,
         });
         var reference = filed.GetProperty("response").GetProperty("reference_id").GetString();
+        var reserved = Coins(await player.DataAsync("PlayerStats"));
         using var admin = Server.AdminHttp();
 
         var listed = await (await admin.GetAsync("admin/transactions?status=pending")).ReadJsonAsync();
@@ -73,6 +75,9 @@ public sealed class AdminTests(SharedServer shared) : IClassFixture<SharedServer
         Assert.Contains(listed.EnumerateArray(), t => t.GetProperty("reference_id").GetString() == reference);
         Assert.True(reject.IsSuccessStatusCode);
         Assert.Equal("rejected", history.GetProperty("data").GetProperty(reference!).GetProperty("status").GetString());
-        Assert.Equal("{\"Coins\":30,\"XP\":0}", (await player.DataAsync("PlayerStats"))["PlayerStats"]);
+        Assert.Equal((10, 30), (reserved, Coins(await player.DataAsync("PlayerStats"))));
     }
+
+    private static double Coins(IReadOnlyDictionary<string, string> data) =>
+        JsonDocument.Parse(data["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble();
 }

@@ -103,8 +103,8 @@ public sealed class DataTests(SharedServer shared) : IClassFixture<SharedServer>
     public async Task Every_write_of_player_stats_is_in_the_ledger_with_old_and_new_numbers()
     {
         var player = await Server.RegisterAsync();
-        await player.SetAsync("PlayerStats", "{\"Coins\":\"1,250.5\",\"XP\":120}");
-        await player.SetAsync("PlayerStats", "{\"Coins\":1200,\"XP\":130}");
+        await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":\"1,250.5\",\"XP\":120}");
+        await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":1200,\"XP\":130}");
 
         using var admin = Server.AdminHttp();
         var ledger = (await (await admin.GetAsync($"admin/players/{player.PlayerId}/ledger")).ReadJsonAsync()).EnumerateArray().ToList();

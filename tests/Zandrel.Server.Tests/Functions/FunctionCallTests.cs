@@ -27,62 +27,24 @@ public sealed class FunctionCallTests(SharedServer shared) : IClassFixture<Share
         Assert.Empty(await player.DataAsync());
     }
 
-    [Fact]
-    public async Task UpdateAllPlayerEarnedCoins_adds_to_the_title_total_and_returns_it()
-    {
-        await using var server = await ServerHarness.StartAsync();
-        var player = await server.RegisterAsync();
-        var first = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 2.5f });
-        var second = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 10f });
-        var title = await player.Client.GetTitleDataAsync(new Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
-
-        Assert.Equal((2.5, 12.5), (first.GetDouble(), second.GetDouble()));
-        Assert.Equal("12.5", title.Value!.Data["AllPlayerEarnedCoins"]);
-    }
-
     [Theory]
-    [InlineData("1234.5", "1235")]
-    [InlineData("1234,5", "1235")]    // set with a decimal comma: still the same total, not reset to the report
-    public async Task UpdateAllPlayerEarnedCoins_adds_to_the_total_as_it_was_written(string stored, string total)
+    [InlineData(null, 0)]             // the seed of a fresh title
+    [InlineData("1234.5", 1234.5)]
+    [InlineData("1234,5", 1234.5)]    // set with a decimal comma by an older version: still the same total
+    public async Task UpdateAllPlayerEarnedCoins_replies_the_title_total_and_adds_nothing_the_server_did_not_pay(string? stored, double total)
     {
         await using var server = await ServerHarness.StartAsync();
-        using (var admin = server.AdminHttp())
-            Assert.True((await admin.PostAsJsonAsync("admin/title-data/update", new { data = new Dictionary<string, string> { ["AllPlayerEarnedCoins"] = stored } })).IsSuccessStatusCode);
+        if (stored is not null)
+            using (var admin = server.AdminHttp())
+                Assert.True((await admin.PostAsJsonAsync("admin/title-data/update", new { data = new Dictionary<string, string> { ["AllPlayerEarnedCoins"] = stored } })).IsSuccessStatusCode);
         var player = await server.RegisterAsync();
 
-        var reply = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 0.5f });
+        var first = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 2.5f });
+        var second = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1.7e308 });
         var title = await player.Client.GetTitleDataAsync(new Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
 
-        Assert.Equal(1235, reply.GetDouble());
-        Assert.Equal(total, title.Value!.Data["AllPlayerEarnedCoins"]);
-    }
-
-    [Fact]
-    public async Task UpdateAllPlayerEarnedCoins_refuses_a_report_that_would_make_the_total_infinite_and_keeps_it()
-    {
-        await using var server = await ServerHarness.StartAsync();
-        var player = await server.RegisterAsync();
-
-        var first = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1.7e308 });
-        var error = await player.RefusedAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1.7e308 });
-        var after = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 0 });
-        var title = await player.Client.GetTitleDataAsync(new Backend.Contracts.DataGetRequest(["AllPlayerEarnedCoins"]));
-
-        Assert.Equal(1.7e308, first.GetDouble());
-        Assert.Equal(400, error.StatusCode);
-        Assert.Contains("\"EarnedCoins\"", error.Message);
-        Assert.Equal(1.7e308, after.GetDouble());
-        Assert.Equal("1.7E+308", title.Value!.Data["AllPlayerEarnedCoins"]);
-    }
-
-    [Fact]
-    public async Task Concurrent_earned_coin_reports_are_all_counted()
-    {
-        await using var server = await ServerHarness.StartAsync();
-        var player = await server.RegisterAsync();
-        await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1 })));
-        var total = await player.RunAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 0 });
-        Assert.Equal(40, total.GetDouble());
+        Assert.Equal((total, total), (first.GetDouble(), second.GetDouble()));
+        Assert.Equal(stored ?? "0", title.Value!.Data["AllPlayerEarnedCoins"]);
     }
 
     [Theory]

@@ -29,30 +29,20 @@ public sealed class ReferralFunctionTests(SharedServer shared) : IClassFixture<S
     }
 
     [Fact]
-    public async Task UnclaimedReferralCoins_adds_each_win_share()
+    public async Task UnclaimedReferralCoins_an_older_version_stored_with_a_decimal_comma_are_claimed_at_their_value()
     {
-        var (referrer, referred) = await ReferralAsync();
-        await referred.RunAsync(Function, new { backendPlayerId = referrer.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 2.5f });
-        await referred.RunAsync(Function, new { backendPlayerId = referrer.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 0.05f });
-        Assert.Equal("2.55", (await referrer.DataAsync())["UnclaimedReferralCoins"]);
-    }
-
-    [Fact]
-    public async Task UnclaimedReferralCoins_an_older_version_stored_with_a_decimal_comma_keep_their_value()
-    {
-        var (referrer, referred) = await ReferralAsync();
-        await referrer.SetAsync("UnclaimedReferralCoins", "2,5");
-        await referred.RunAsync(Function, new { backendPlayerId = referrer.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 0.5f });
-        Assert.Equal("3", (await referrer.DataAsync())["UnclaimedReferralCoins"]);
+        var (referrer, _) = await ReferralAsync();
+        await Server.SeedAsync(referrer, "UnclaimedReferralCoins", "2,5");
+        var claim = await referrer.RunAsync("ClaimReferralCoins", new { });
+        Assert.Equal((2.5, "0"), (claim.GetProperty("claimed").GetDouble(), (await referrer.DataAsync())["UnclaimedReferralCoins"]));
     }
 
     [Theory]
-    [InlineData("UnclaimedReferralCoins", "1e300", 0.5f)]
     [InlineData("TotalReferrals", "1e39", 1f)]
     public async Task A_share_that_would_make_the_stored_number_infinite_is_refused_and_the_number_kept(string key, string stored, float amount)
     {
         var (referrer, referred) = await ReferralAsync();
-        await referrer.SetAsync(key, stored);
+        await Server.SeedAsync(referrer, key, stored);
 
         var error = await referred.RefusedAsync(Function, new { backendPlayerId = referrer.PlayerId, key, amountToAdd = amount });
 
@@ -68,11 +58,8 @@ public sealed class ReferralFunctionTests(SharedServer shared) : IClassFixture<S
         { "referrer", "TotalReferralEarning", 1f, 403 },
         { "referrer", "TotalReferrals", 2f, 400 },
         { "referrer", "TotalReferrals", -1f, 400 },
-        { "referrer", "UnclaimedReferralCoins", 0f, 400 },
-        { "referrer", "UnclaimedReferralCoins", -3f, 400 },
-        { "referrer", "UnclaimedReferralCoins", 5.01f, 400 },
-        { "referrer", "UnclaimedReferralCoins", "NaN", 400 },
-        { "referrer", "UnclaimedReferralCoins", "Infinity", 400 },
+        { "referrer", "UnclaimedReferralCoins", 0.1f, 403 },    // the server credits win shares itself
+        { "referrer", "UnclaimedReferralCoins", -3f, 403 },
     };
 
     [Theory]

@@ -42,7 +42,7 @@ public sealed class TransactionFunctionTests(SharedServer shared) : IClassFixtur
     private static async Task<Player> WithCoinsAsync(ServerHarness server, float coins)
     {
         var player = await server.RegisterAsync();
-        await player.SetAsync("PlayerStats", JsonSerializer.Serialize(new { Coins = coins, XP = 0 }));
+        await server.SeedAsync(player, "PlayerStats", JsonSerializer.Serialize(new { Coins = coins, XP = 0 }));
         return player;
     }
 

@@ -15,12 +15,17 @@ public sealed class LeaderboardTests
         foreach (var score in scores)
         {
             var player = await server.RegisterAsync();
+            await EarnedAsync(server, player, score);
             Assert.True((await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(Board, score)]))).Succeeded);
             server.Clock.Advance(TimeSpan.FromSeconds(1));
             players.Add(player);
         }
         return players;
     }
+
+    // The coin board may only hold the earned coins the server paid: seed them as an operator would.
+    private static Task EarnedAsync(ServerHarness server, Player player, int score) =>
+        server.SeedAsync(player, "PlayerStats", FormattableString.Invariant($"{{\"Coins\":0,\"XP\":0,\"totalEarnedCoins\":{score / 1000f}}}"));
 
     [Fact]
     public async Task Board_ranks_from_zero_by_value_with_earlier_score_first_on_ties()
@@ -61,6 +66,7 @@ public sealed class LeaderboardTests
 
         server.Clock.Set(new DateTimeOffset(2026, 4, 1, 0, 0, 1, TimeSpan.Zero));
         var after = await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 0, 10));
+        await EarnedAsync(server, p[0], 5);
         await p[0].Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate(Board, 5)]));
         var rewritten = await p[0].Client.GetLeaderboardAsync(new LeaderboardRequest(Board, 0, 10));
 

@@ -54,13 +54,17 @@ public sealed class GroupCommitTests
             }
         })).ToList();
 
-        for (var i = 0; i < 30; i++)
+        // Five Battle Keys: five won matches, each crediting the referrer 5% of one coin.
+        for (var i = 0; i < 5; i++)
         {
             await referrer.SetAsync("own", i.ToString());
             Assert.Equal(i.ToString(), (await referrer.DataAsync())["own"]);
             // A write by another player's function must show in the referrer's next read too.
-            await referred.RunAsync("incrementUserDataWithKey", new { backendPlayerId = referrer.PlayerId, key = "UnclaimedReferralCoins", amountToAdd = 1 });
-            Assert.Equal((i + 1).ToString(), (await referrer.DataAsync("UnclaimedReferralCoins"))["UnclaimedReferralCoins"]);
+            var match = (await referred.RunAsync("StartMatch", new { mode = 0, opponent = 1 })).GetProperty("matchId").GetString();
+            server.Clock.Advance(TimeSpan.FromSeconds(30));
+            await referred.RunAsync("EndMatch", new { matchId = match, outcome = "win" });
+            var unclaimed = (await referrer.DataAsync("UnclaimedReferralCoins"))["UnclaimedReferralCoins"];
+            Assert.Equal((i + 1) * 0.05, double.Parse(unclaimed, System.Globalization.CultureInfo.InvariantCulture), 5);
         }
         await stop.CancelAsync();
         await Task.WhenAll(noise);

@@ -14,7 +14,7 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
     public async Task Accounts_data_and_title_seed_work_on_postgresql()
     {
         var player = await Server.RegisterAsync();
-        await player.SetAsync("PlayerStats", "{\"Coins\":5,\"XP\":1}");
+        await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":5,\"XP\":1}");
         await player.SetAsync("gone", "x");
         await player.SetAsync("gone", null);
         var login = await Server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
@@ -26,24 +26,31 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
     }
 
     [PostgreSqlFact]
-    public async Task Concurrent_writes_are_neither_lost_nor_failed()
+    public async Task Concurrent_writes_are_neither_lost_nor_failed_and_coins_are_never_spent_twice()
     {
         var player = await Server.RegisterAsync();
+        await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":10,\"XP\":0}");
         var writes = Enumerable.Range(0, 20).Select(i => player.Client.UpdatePlayerDataAsync(new DataUpdateRequest(new Dictionary<string, string?> { ["k" + (i % 4)] = i.ToString() })));
-        var earned = Enumerable.Range(0, 20).Select(_ => player.Client.ExecuteFunctionAsync("UpdateAllPlayerEarnedCoins", new { EarnedCoins = 1 }));
+        var withdrawals = Enumerable.Range(0, 20).Select(_ => player.Client.ExecuteFunctionAsync("SubmitTransaction", new
+        {
+            playerID = player.PlayerId, playerName = player.Name, playerEmail = player.Email,
+            playerPublicWallet = TestTransferValidator.PlayerWallet, transactionType = "withdraw", amount = "1", TXID_BSCSCAN = (string?)null,
+        }));
 
         var results = await Task.WhenAll(writes);
-        var totals = await Task.WhenAll(earned);
+        var filed = await Task.WhenAll(withdrawals);
 
         Assert.All(results, r => Assert.True(r.Succeeded, r.Error?.Report));
-        Assert.Equal(4, (await player.DataAsync()).Count);
-        Assert.Equal(20, totals.Max(t => t.Value!.Result!.Value.GetDouble()));
+        Assert.Equal(4, (await player.DataAsync()).Count(d => d.Key.StartsWith('k')));
+        Assert.Equal(10, filed.Count(f => f.Value!.Result!.Value.GetProperty("success").GetBoolean()));
+        Assert.Equal(0, JsonDocument.Parse((await player.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
     }
 
     [PostgreSqlFact]
     public async Task Leaderboard_and_deposit_approval_work_on_postgresql()
     {
         var player = await Server.RegisterAsync();
+        await Server.SeedAsync(player, "PlayerStats", "{\"Coins\":0,\"XP\":0,\"totalEarnedCoins\":4.2}");
         await player.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", 4200)]));
         var own = await player.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest("CoinLeaderboard", 1));
         await player.SetAsync("WalletAddress", TestTransferValidator.PlayerWallet);

@@ -19,7 +19,7 @@ public static class SchemaUpgradeCase
         var folder = Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
         var first = await ServerHarness.StartAsync(settings, null, folder);
         var player = await first.RegisterAsync();
-        await player.SetAsync("PlayerStats", "{\"Coins\":30,\"XP\":0}");
+        await first.SeedAsync(player, "PlayerStats", "{\"Coins\":30,\"XP\":0}");
         var filed = await player.RunAsync("SubmitTransaction", new
         {
             playerID = player.PlayerId, playerName = player.Name, playerEmail = player.Email,
@@ -61,9 +61,9 @@ public static class SchemaUpgradeCase
         var client = upgraded.NewClient();
         Assert.True((await client.LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password))).Succeeded);
         var again = player with { Client = client };
-        Assert.Equal("{\"Coins\":30,\"XP\":0}", (await again.DataAsync("PlayerStats"))["PlayerStats"]);
+        // The withdrawal filed before the upgrade holds its 20 coins.
+        Assert.Equal(10d, System.Text.Json.JsonDocument.Parse((await again.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
         Assert.True((await client.AddOrUpdateContactEmailAsync(new ContactEmailRequest("contact@example.com"))).Succeeded);
-        await again.SetAsync("PlayerStats", "{\"Coins\":10,\"XP\":0}");
         using var admin = upgraded.AdminHttp();
         var pending = await again.RunAsync("getPendingRequest", new { playerID = player.PlayerId });
         var request = pending.GetProperty("data").GetProperty(reference);
@@ -72,6 +72,7 @@ public static class SchemaUpgradeCase
         var history = await again.RunAsync("getHistoryTransactions", new { playerID = player.PlayerId });
         Assert.Equal("kept", history.GetProperty("data").GetProperty(reference).GetProperty("adminComments").GetString());
         var ledger = await (await admin.GetAsync($"admin/players/{player.PlayerId}/ledger")).ReadJsonAsync();
-        Assert.Equal(10d, ledger.EnumerateArray().Last().GetProperty("newCoins").GetDouble());
+        // The rejection gave them back, in the restored ledger.
+        Assert.Equal(30d, ledger.EnumerateArray().Last().GetProperty("newCoins").GetDouble());
     }
 }

@@ -106,6 +106,16 @@ public sealed class ServerHarness : IAsyncDisposable
         return http;
     }
 
+    /// <summary>Sets a player's data as an operator does, economy numbers included.</summary>
+    public async Task SeedAsync(string playerId, IDictionary<string, string?> data)
+    {
+        using var admin = AdminHttp();
+        using var reply = await admin.PostAsJsonAsync($"admin/players/{playerId}/data/update", new { data });
+        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
+    }
+
+    public Task SeedAsync(Player player, string key, string? value) => SeedAsync(player.PlayerId, new Dictionary<string, string?> { [key] = value });
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

@@ -40,25 +40,19 @@ internal sealed class PlayerDataSync(BackendCalls calls, GameAccess game, Leader
             });
     }
 
+    /// <summary>
+    /// The server owns the stats and writes them itself: this re-reads the stored stats, installs them
+    /// and runs the steps of a saved change. <paramref name="newStats"/> is what the caller holds; the
+    /// stored copy replaces it.
+    /// </summary>
     public void SaveStats_DB(PlayerStats newStats, Action? OnSuccessAction)
     {
         game.Manager.ShowLoadingPanel("Updating Player Stats...");
-        var player = game.Player;
-        var data = new Dictionary<string, string?>
-        {
-            [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(newStats),
-            [PlayerKeys.TotalReferralEarning_Key] = player.GetTotalReferralEarning(),
-            [PlayerKeys.PrevClaimedTimed_Key] = player.GetPrevClaimedTime(),
-        };
-        calls.Call(calls.Client.UpdatePlayerDataAsync(new DataUpdateRequest(data)),
-            _ =>
+        calls.Call(calls.Client.GetPlayerDataAsync(new DataGetRequest([PlayerKeys.PlayerStats_key])),
+            reply =>
             {
-                game.Player.UpdateStats(newStats);
-                game.Manager.HideLoadingPanel();
-                game.Manager.ShowSideNotification("Stats Updated Successfully!!!", Theme.NoticeWhite, 5f);
-                GameManager.UpdateStatsUIAction?.Invoke();
-                leaderboard.UpdateLeaderboard(newStats);
-                OnSuccessAction?.Invoke();
+                if (reply.Data.TryGetValue(PlayerKeys.PlayerStats_key, out var stored)) game.Player.UpdateStats(PlayerJson.ReadStoredStats(stored));
+                StatsStored(OnSuccessAction);
             },
             _ =>
             {
@@ -66,6 +60,16 @@ internal sealed class PlayerDataSync(BackendCalls calls, GameAccess game, Leader
                 game.Manager.ShowLoadingPanel("Retrying, Updating Stats...");
                 calls.After(RetryDelay, () => SaveStats_DB(newStats, OnSuccessAction));
             });
+    }
+
+    /// <summary>What follows a stored change of the stats: the screens refreshed, the notice, the leaderboard score.</summary>
+    public void StatsStored(Action? OnSuccessAction)
+    {
+        game.Manager.HideLoadingPanel();
+        game.Manager.ShowSideNotification("Stats Updated Successfully!!!", Theme.NoticeWhite, 5f);
+        GameManager.UpdateStatsUIAction?.Invoke();
+        leaderboard.UpdateLeaderboard(game.Player.GetPlayerStats());
+        OnSuccessAction?.Invoke();
     }
 
     public void ValidateStats(Action? OnSuccessAction)

@@ -97,13 +97,6 @@ internal sealed class StartupSync(
     private void EnterMainMenu()
     {
         GameManager.LoadSceneAction?.Invoke(Scenes.MainMenu);
-        try
-        {
-            game.Player.DailyReward_IfApplicable();
-        }
-        catch (FormatException e)
-        {
-            Debug.LogWarning("Daily refill skipped: " + e.Message);
-        }
+        game.Player.DailyReward_IfApplicable();
     }
 }

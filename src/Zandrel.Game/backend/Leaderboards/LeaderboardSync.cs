@@ -1,4 +1,5 @@
 using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.UI.Widgets;
@@ -13,8 +14,8 @@ internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
     /// <summary>The statistic that holds the coin leaderboard.</summary>
     public string LeaderboardId { get; set; } = "CoinLeaderboard";
 
-    /// <summary>Earned coins as the statistic's value: times 1000 in 32-bit floating point, halves to the even neighbour.</summary>
-    public static int LeaderboardValue(float totalEarnedCoins) => (int)MathF.Round(totalEarnedCoins * 1000f, MidpointRounding.ToEven);
+    /// <inheritdoc cref="EconomyRules.LeaderboardValue"/>
+    public static int LeaderboardValue(float totalEarnedCoins) => EconomyRules.LeaderboardValue(totalEarnedCoins);
 
     public void UpdateLeaderboard(PlayerStats playerStats)
     {

@@ -1,6 +1,9 @@
+using System.Text.Json.Nodes;
 using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Logging;
 using Zandrel.Game.Backend.DataSync;
+using Zandrel.Game.Backend.Economy;
 using Zandrel.Game.Player;
 
 namespace Zandrel.Game.Backend.Referrals;
@@ -44,29 +47,29 @@ internal sealed class ReferralSync(BackendCalls calls, GameAccess game, PlayerDa
             error => Debug.Log(error.Report));
     }
 
+    /// <summary>
+    /// Collects the referral coins waiting for this player (<paramref name="amountStr"/> is the stored
+    /// "UnclaimedReferralCoins" text): the server moves them into the stats and replies what it stored.
+    /// </summary>
     public void ClaimReferralsCoin(string amountStr)
     {
         if (!DataText.TryRead(amountStr, out float amount) || float.IsNaN(amount)) return;
         if (amount <= 0f) return;
-        if (!DataText.TryRead(game.Player.GetTotalReferralEarning(), out float earning) || float.IsNaN(earning))
-            earning = 0f;
-        var totalText = DataText.Number(amount + earning);
-        var update = new Dictionary<string, string?>
-        {
-            [PlayerKeys.TotalReferralEarning_Key] = totalText,
-            [PlayerKeys.UnclaimedReferralCoins_Key] = "0",
-        };
-        calls.Call(calls.Client.UpdatePlayerDataAsync(new DataUpdateRequest(update)),
-            _ =>
+        calls.Call(calls.Client.ExecuteFunctionAsync(EconomyFunctions.ClaimReferralCoins, new JsonObject(), logEvent: true),
+            reply =>
             {
-                Debug.Log("Claimed Coins !!!");
-                data.ValidateStats(() =>
+                var claim = EconomyReply.Read(reply);
+                if (!claim.Success)
                 {
-                    game.Player.SetTotalReferralEarning(totalText);
-                    game.Player.AddCoins(amount);
-                    data.UpdateAllPlayerEarnedCoins(amount, () =>
-                        data.ValidateRewardHalving(() => data.SaveStats_DB(game.Player.GetPlayerStats(), null)));
-                });
+                    Debug.Log("Error Claiming: " + claim.Error);
+                    return;
+                }
+                Debug.Log("Claimed Coins !!!");
+                var player = game.Player;
+                if (claim.Stats is { } stats) player.UpdateStats(stats);
+                if (claim.Text("totalReferralEarning") is { } total) player.SetTotalReferralEarning(total);
+                if (claim.OptionalNumber("allPlayerEarnedCoins") is { } all) player.UpdateAllPlayerEarnedCoins(all);
+                data.StatsStored(null);
             },
             error =>
             {

@@ -13,7 +13,6 @@ namespace Zandrel.Game.Backend.Transactions;
 internal sealed class TransactionRequests(BackendCalls calls, GameAccess game, PlayerDataSync data)
 {
     private TransactionType submitTransactionType = TransactionType.Withdraw;
-    private decimal submitAmount;
     private decimal _minDeposit;
 
     /// <summary>Amounts are compared as the decimals their texts name: a transfer of exactly the minimum passes.</summary>
@@ -112,7 +111,6 @@ internal sealed class TransactionRequests(BackendCalls calls, GameAccess game, P
     public void SubmitTransaction(TransactionType transactionType, string? txId, decimal amount, string? withdrawWalletAddress)
     {
         submitTransactionType = transactionType;
-        submitAmount = amount;
         var player = game.Player;
         var wallet = withdrawWalletAddress ?? player.GetWalletAddress();
         var argument = new JsonObject
@@ -169,13 +167,10 @@ internal sealed class TransactionRequests(BackendCalls calls, GameAccess game, P
                 game.Manager.ShowNotificationPopup("Transaction request submitted successfully. Awaiting admin approval.");
                 return;
             }
-            var amount = submitAmount;
-            data.ValidateStats(() =>
-            {
-                game.Player.RemoveCoins((float)amount);
-                data.SaveStats_DB(game.Player.GetPlayerStats(), () =>
-                    game.Manager.ShowNotificationPopup(type + " request submitted successfully. Awaiting admin approval."));
-            });
+            // The server reserved the amount from the stored coins when it filed the request.
+            if (reply["stats"] is JsonValue stats && stats.GetValueKind() == JsonValueKind.String)
+                game.Player.UpdateStats(PlayerJson.ReadStoredStats(stats.GetValue<string>()));
+            data.StatsStored(() => game.Manager.ShowNotificationPopup(type + " request submitted successfully. Awaiting admin approval."));
             return;
         }
         game.Manager.ShowNotificationPopup(reply["error"] is JsonValue error && error.GetValueKind() == JsonValueKind.String ? error.GetValue<string>() : "Unknown error");
