@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zandrel.Server.Functions;
 using Zandrel.Server.Storage;
 
@@ -23,8 +22,8 @@ public static class RequestFlags
             var earlier = others.Where(t => t.Type == SubmitTransactionFunction.Withdraw && t.Status != TransactionStatus.Rejected && t.Id < request.Id).Sum(t => t.Amount);
             var explained = (decimal)matchWins + deposits - earlier;
             if (request.Amount > explained)
-                flags.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"Larger than the ledger explains: {request.Amount} asked, {Math.Max(0, explained):0.####} explained (match wins {matchWins:0.####} + approved deposits {deposits} − earlier withdrawals {earlier})."));
+                flags.Add($"Larger than the ledger explains: {ConsoleFormat.Number(request.Amount)} asked, {ConsoleFormat.Number(Math.Max(0, explained))} explained " +
+                    $"(match wins {ConsoleFormat.Number(matchWins)} + approved deposits {ConsoleFormat.Number(deposits)} − earlier withdrawals {ConsoleFormat.Number(earlier)}).");
         }
         var sameDay = 1 + others.Count(t => t.Id != request.Id && (t.RequestedAt - request.RequestedAt).Duration() < TimeSpan.FromDays(1));
         if (sameDay >= ManyPerDay)

@@ -119,7 +119,7 @@ public sealed partial class TitlePage(TitleSettings settings)
     {
         var text = title.GetValueOrDefault(TitleKeys.LeaderboardDuration) ?? "";
         Section(view, "leaderboard", "Leaderboard reset period", TitleKeys.LeaderboardDuration, title,
-            $"The coin board restarts {period switch { ResetPeriod.Daily => "every day", ResetPeriod.Weekly => "every Monday", ResetPeriod.Monthly => "on the 1st of every month", _ => "never" }} (UTC); changing it restarts the board now. Players read: {text}",
+            $"The coin board restarts {period switch { ResetPeriod.Daily => "every day", ResetPeriod.Weekly => "every Monday", ResetPeriod.Monthly => "on the 1st of every month", _ => "never" }} (UTC); a new period restarts the board at once. Players read: {text}",
             html =>
             {
                 html.Open("label").Text("Period ").Open("select", ("name", "period"));

@@ -41,12 +41,13 @@ public sealed class ConsoleBrowserTests(ConsoleBrowser browser) : IClassFixture<
         await page.Locator($"section#{withdrawal} textarea[name=comment]").FillAsync("Wallet <b>looks</b> wrong");
         await page.Locator($"section#{withdrawal} button:text('Reject')").ClickAsync();
         await SeesAsync(page.Locator(".notice"), $"{withdrawal} rejected.");
+        var stillQueued = await page.Locator($"section#{deposit}, section#{withdrawal}").CountAsync();
         await page.GotoAsync($"admin/accounts/{player.PlayerId}");
         await SeesAsync(page.Locator("#balance"), "80 coins");
         await page.GotoAsync($"admin/history?status=rejected&type=withdraw&player={Uri.EscapeDataString(player.Email)}");
         await SeesAsync(page.Locator($"tr[data-reference={withdrawal}]"), "Wallet <b>looks</b> wrong");
 
-        Assert.Equal(0, await page.Locator("section.request").CountAsync());
+        Assert.Equal(0, stillQueued);
         Assert.Equal(80, JsonDocument.Parse((await player.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
         Assert.Equal(0, await page.Locator($"tr[data-reference={deposit}]").CountAsync());
         Assert.Empty(refused);
