@@ -40,6 +40,8 @@ public sealed class ConsoleSignIn(IOptions<AdminOptions> admin, AuthRateLimiter 
                 context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return SignInPage.Render(context, ConsoleTexts.Throttled(e.RetryAfter), StatusCodes.Status429TooManyRequests);
         }
+        // A new sign-in gets a new id; whatever this browser held before ends, so no id outlives a sign-in.
+        sessions.End(ConsoleCookie.Read(context));
         var (id, session) = sessions.Create();
         ConsoleCookie.Write(context, id, session.EndsAt - session.SignedInAt);
         return Results.Redirect(OverviewPage.Path);

@@ -52,6 +52,7 @@ public sealed class ConsoleSessionTests
         using var page = await stranger.Http.GetAsync("admin/requests");
         using var write = await stranger.Http.PostAsync("admin/title/freeze", new FormUrlEncodedContent(new Dictionary<string, string> { ["doFreeze"] = "true" }));
         using var overview = await operatorClient.Http.GetAsync("admin/");
+        using var bare = await operatorClient.Http.GetAsync("admin");
         using var api = await operatorClient.Http.GetAsync("admin/players");
 
         Assert.Equal(SecurityHeadersMiddleware.ConsolePolicy, string.Join(", ", signIn.Headers.GetValues("Content-Security-Policy")));
@@ -60,7 +61,7 @@ public sealed class ConsoleSessionTests
         Assert.Equal("text/css", css.Content.Headers.ContentType?.MediaType);
         Assert.Equal((HttpStatusCode.Redirect, "/admin/sign-in"), (page.StatusCode, page.Headers.Location?.OriginalString));
         Assert.Equal(HttpStatusCode.Unauthorized, write.StatusCode);
-        Assert.Equal(HttpStatusCode.OK, overview.StatusCode);
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (overview.StatusCode, bare.StatusCode));
         Assert.Equal(SecurityHeadersMiddleware.ConsolePolicy, string.Join(", ", overview.Headers.GetValues("Content-Security-Policy")));
         Assert.Equal(HttpStatusCode.Unauthorized, api.StatusCode);
     }
