@@ -15,6 +15,21 @@ public sealed class CommunityPanelRuleTests : GameFixture
 
     private static T Panel<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true)!;
 
+    [Theory]
+    [InlineData("LeaderboardButton", "LeaderboardPanel", "CloseLeaderboardButton")]
+    [InlineData("ReferralButton", "ReferralPanel", "CloseReferralBtn")]
+    [InlineData("ReferralStrip", "ReferralPanel", "CloseReferralBtn")]
+    [InlineData("SettingsButton", "SettingsPanel", "CloseSettingsPanelButton")]
+    [InlineData("OpenContactUsPanelButton", "ContactUsPanel", "closeContactUsBtn")]
+    public void A_menu_button_opens_its_panel_and_the_panels_close_button_hides_it(string button, string panel, string close)
+    {
+        Host.Click(button);
+        Assert.True(MenuProbe.Shown(panel));
+
+        Host.Click(close);
+        Assert.False(MenuProbe.Shown(panel));
+    }
+
     [Fact]
     public void Rows_below_one_coin_are_skipped_without_shifting_ranks_and_every_row_of_the_players_name_reads_You()
     {
