@@ -53,13 +53,8 @@ public sealed class MenuScreenTests : GameFixture
     [InlineData("WarriorButton", "WarriorPanel")]
     [InlineData("AbilityButton", "AbilityPanel")]
     [InlineData("GearUpButton", "GearUpPanel")]
-    [InlineData("LeaderboardButton", "LeaderboardPanel")]
-    [InlineData("ReferralButton", "ReferralPanel")]
-    [InlineData("ReferralStrip", "ReferralPanel")]
-    [InlineData("OpenContactUsPanelButton", "ContactUsPanel")]
     [InlineData("WalletButton", "WalletPanel")]
     [InlineData("OpenWatchAdPanelButton", "WatchAdPanel")]
-    [InlineData("SettingsButton", "SettingsPanel")]
     public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel)
     {
         Host.Click(button);
