@@ -20,7 +20,18 @@ public abstract class GameFixture : IDisposable
         Services = new EngineServices { DeviceIdentifier = new FixedDeviceIdentifier(DeviceId) },
     });
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
+
+    /// <summary>
+    /// Quits the game and starts it again on the same preferences store and platform services, as a
+    /// restart of the program on the same device does; the scenes are registered anew by the next start.
+    /// </summary>
+    protected void RestartHost()
+    {
+        var options = Host.Options;
+        Host.Dispose();
+        Host = new HeadlessHost(new EngineHostOptions { Services = options.Services, PrefsStore = options.PrefsStore });
+    }
 
     protected CapturingLogSink Log => Host.Log!;
 

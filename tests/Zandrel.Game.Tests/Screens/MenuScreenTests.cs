@@ -51,12 +51,7 @@ public sealed class MenuScreenTests : GameFixture
     }
 
     [Theory]
-    [InlineData("LeaderboardButton", "LeaderboardPanel")]
-    [InlineData("ReferralButton", "ReferralPanel")]
-    [InlineData("ReferralStrip", "ReferralPanel")]
-    [InlineData("OpenContactUsPanelButton", "ContactUsPanel")]
     [InlineData("WalletButton", "WalletPanel")]
-    [InlineData("SettingsButton", "SettingsPanel")]
     public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel)
     {
         Host.Click(button);

@@ -13,14 +13,15 @@ public static class MenuPanels
 {
     public static void Build(GameObject canvas, MenuManger menu, MenuStage stage, MenuLook look)
     {
-        // The free-key button sits on the menu itself, under every panel.
+        // Under every panel: built first.
+        Community.RewardHalvingBar.Build(canvas);
         Upgrades.UpgradeScreens.Build(canvas, menu);
         // The screens later work fills in, each opened by its button.
-        menu.ReferralPanel = PlaceholderScreen(canvas, "ReferralPanel", "Refer a Friend");
+        menu.ReferralPanel = Community.ReferralScreen.Build(canvas);
         menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
-        menu.SettingsPanel = PlaceholderScreen(canvas, "SettingsPanel", "Settings");
-        menu.LeaderboardPanel = PlaceholderScreen(canvas, "LeaderboardPanel", "Leaderboard");
-        menu.ContactUsPanel = PlaceholderScreen(canvas, "ContactUsPanel", "Contact Us");
+        menu.SettingsPanel = Community.SettingsScreen.Build(canvas);
+        menu.LeaderboardPanel = Community.LeaderboardScreen.Build(canvas);
+        menu.ContactUsPanel = Community.ContactScreen.Build(canvas);
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
         menu.Verificationpanel = Verification(canvas, menu);
