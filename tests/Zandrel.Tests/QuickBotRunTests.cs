@@ -19,7 +19,7 @@ public sealed class QuickBotRunTests : IAsyncLifetime
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Script: quick bot match over", run.Output);
-        Assert.Contains("Script line 5: wait until scene MainMenu", run.Output);
+        Assert.Contains("Script line 9: wait until scene MainMenu", run.Output);
         Assert.Contains("Script: quit with exit code 0", run.Output);
         // The duel's routine lines (the connection watch every few seconds, mana on every hit) are kept in the
         // file log only, so the console shows what matters.
@@ -40,7 +40,7 @@ public sealed class QuickBotRunTests : IAsyncLifetime
             _backend.GameEnvironment, TimeSpan.FromSeconds(240));
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Script line 5: wait until scene MainMenu", run.Output);
+        Assert.Contains("Script line 9: wait until scene MainMenu", run.Output);
         Assert.Contains("Script: done", run.Output);
         Assert.DoesNotContain("Script: quit", run.Output);
         Assert.Contains("stopped after 360", run.Output);

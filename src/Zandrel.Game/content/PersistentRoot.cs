@@ -46,6 +46,7 @@ public static class PersistentRoot
             manager.Settings = settings;
             root.AddComponent<AudioManager>().Audios = CopyOf(sounds);
             root.AddComponent<BackendManager>();
+            root.AddComponent<Backend.Ads.AdsManager>();
             root.AddComponent<DontDestroyOnLoadScript>();
         });
     }

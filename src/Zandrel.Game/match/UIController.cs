@@ -6,6 +6,7 @@ using Zandrel.Engine.Routines;
 using Zandrel.Engine.Scenes;
 using Zandrel.Engine.UI;
 using Zandrel.Engine.UI.Widgets;
+using Zandrel.Game.Backend.Ads;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Match;
@@ -188,8 +189,8 @@ public sealed class UIController : Component
 
     public void MainMenuButton_fn()
     {
-        // No advertising plug-in is wired into the duel yet: the leave sequence runs at once.
-        LeaveSequence().Observe();
+        if (AdsManager.instance is { IsInterstitialAdAvailable: true } ads) ads.ShowInterstitialAd(() => LeaveSequence().Observe());
+        else LeaveSequence().Observe();
     }
 
     public void OpenLeavePanelButton_fn()

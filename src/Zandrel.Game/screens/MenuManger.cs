@@ -2,6 +2,7 @@ using System.Globalization;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend;
+using Zandrel.Game.Backend.Ads;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Screens;
@@ -102,9 +103,9 @@ public sealed partial class MenuManger : Component
     public void OpenWatchAdPanelButton_fn() => Open(WatchAdPanel, click: false);
     public void OpenContactUsPanelButton_fn() => Open(ContactUsPanel, click: false);
 
-    public void DisplayBannerAd() => AdsManager.ShowBannerAd();
+    public void DisplayBannerAd() => AdsManager.instance?.ShowBannerAd();
 
-    public void HideBannerAd() => AdsManager.HideBannerAd();
+    public void HideBannerAd() => AdsManager.instance?.HideBannerAd();
 
     public void PlayUIClickSFX() => AudioManager.instance?.PlaySFX(AudioIds.UIClickSFX);
 

@@ -2,7 +2,8 @@ namespace Zandrel.Scripting;
 
 /// <summary>
 /// What a headless --quick-bot run plays when no script is given: the bot match to its result,
-/// the result panel's Main Menu button, and (without --run-for) quitting once the menu is back.
+/// the result panel's Main Menu button (closing the interstitial that may come first, once it can be
+/// closed), and (without --run-for) quitting once the menu is back.
 /// The login and the bot wait are the quick road's own.
 /// </summary>
 public static class QuickBotScript
@@ -13,6 +14,10 @@ public static class QuickBotScript
         wait shown MainMenuButton timeout 400
         log quick bot match over
         click MainMenuButton
+        repeat until scene MainMenu timeout 60
+          wait interactable HouseAdCloseButton timeout 60
+          click HouseAdCloseButton
+        end
         wait scene MainMenu timeout 60
         """;
 

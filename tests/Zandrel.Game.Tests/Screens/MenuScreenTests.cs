@@ -2,6 +2,7 @@ using Zandrel.Engine.Core;
 using Zandrel.Engine.UI.Testing;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend;
+using Zandrel.Game.Backend.Ads;
 using Zandrel.Game.Player;
 using Zandrel.Game.Screens;
 using Zandrel.Game.Shell;
@@ -50,11 +51,7 @@ public sealed class MenuScreenTests : GameFixture
     }
 
     [Theory]
-    [InlineData("WarriorButton", "WarriorPanel")]
-    [InlineData("AbilityButton", "AbilityPanel")]
-    [InlineData("GearUpButton", "GearUpPanel")]
     [InlineData("WalletButton", "WalletPanel")]
-    [InlineData("OpenWatchAdPanelButton", "WatchAdPanel")]
     public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel)
     {
         Host.Click(button);

@@ -84,14 +84,16 @@ internal sealed class StartupSync(
         await GameTask.Delay(2000);
         if (calls.IsGone) return;
         GameManager.AdminPromptsQueue = queue;
-        AdsManager.Initialize(() =>
+        void Enter()
         {
             if (calls.IsGone) return;
             leaderboard.UpdateLeaderboard(game.Player.GetPlayerStats());
             AudioManager.instance?.PlayMenuMusic();
             if (login.AutoLogin) EnterMainMenu();
             else calls.After(2f, EnterMainMenu);
-        });
+        }
+        if (Ads.AdsManager.instance is { } ads) ads.Initialize(Enter);
+        else Enter();
     }
 
     private void EnterMainMenu()

@@ -94,6 +94,9 @@ public static class Theme
     public static readonly Sprite Ring = Sprite.Icon("ring");
     public static readonly Sprite Star = Sprite.Icon("star");
     public static readonly Sprite Play = Sprite.Icon("play");
+    public static readonly Sprite Plus = Sprite.Icon("plus");
+    public static readonly Sprite ArrowLeft = Sprite.Icon("arrowleft");
+    public static readonly Sprite ArrowRight = Sprite.Icon("arrowright");
     public static readonly Sprite FrameSteel = Sprite.Rounded(60f, "PlayerProfile_Steel");
     public static readonly Sprite FramePlastic = Sprite.Rounded(20f, "PlayerProfile_Plastic");
     public static readonly Sprite ShowPassword = Sprite.Rounded(20f, "ShowPassword");

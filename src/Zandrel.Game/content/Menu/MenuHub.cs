@@ -4,6 +4,7 @@ using Zandrel.Engine.UI;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Screens;
+using Zandrel.Plugins.Ads;
 
 namespace Zandrel.Game.Content.Menu;
 
@@ -73,7 +74,7 @@ public static class MenuHub
         var referral = At("ReferralButton", "Refer a Friend", 4);
         menu.OpenContactUsPanelButton = At("OpenContactUsPanelButton", "Contact Us", 5);
 
-        var strip = UiKit.Rect(canvas, "ReferralStrip", UiKit.Bottom, new Vector2(0f, 24f), new Vector2(700f, 70f));
+        var strip = UiKit.Rect(canvas, "ReferralStrip", UiKit.Bottom, new Vector2(0f, 24f + HouseAds.BannerHeight), new Vector2(700f, 70f));
         var face = UiKit.Paint(strip, Theme.GlassButton, Theme.Pill, raycast: true);
         var stripButton = strip.AddComponent<Button>();
         stripButton.targetGraphic = face;
@@ -115,7 +116,7 @@ public static class MenuHub
 
     private static void NamePlate(GameObject canvas, MenuManger menu)
     {
-        var plate = UiKit.Rect(canvas, "FighterPlate", UiKit.Bottom, new Vector2(0f, 116f), new Vector2(460f, 64f));
+        var plate = UiKit.Rect(canvas, "FighterPlate", UiKit.Bottom, new Vector2(0f, 116f + HouseAds.BannerHeight), new Vector2(460f, 64f));
         UiKit.Paint(plate, Theme.Glass, Theme.Pill, raycast: false);
         var name = UiKit.Label(plate, "FighterName", "", 32f, Theme.Text, bold: true);
         menu.iName_Texts = [.. menu.iName_Texts, name];

@@ -15,15 +15,12 @@ public static class MenuPanels
     {
         // Under every panel: built first.
         Community.RewardHalvingBar.Build(canvas);
+        Upgrades.UpgradeScreens.Build(canvas, menu);
         // The screens later work fills in, each opened by its button.
         menu.ReferralPanel = Community.ReferralScreen.Build(canvas);
         menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
-        menu.WarriorPanel = PlaceholderScreen(canvas, "WarriorPanel", "Warrior");
-        menu.AbilityPanel = PlaceholderScreen(canvas, "AbilityPanel", "Abilities");
-        menu.GearUpPanel = PlaceholderScreen(canvas, "GearUpPanel", "Gear Up");
         menu.SettingsPanel = Community.SettingsScreen.Build(canvas);
         menu.LeaderboardPanel = Community.LeaderboardScreen.Build(canvas);
-        menu.WatchAdPanel = PlaceholderScreen(canvas, "WatchAdPanel", "Watch an Ad");
         menu.ContactUsPanel = Community.ContactScreen.Build(canvas);
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
