@@ -1,5 +1,4 @@
 using Zandrel.Server.Multiplayer;
-using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
@@ -119,18 +118,12 @@ public static class ServerComposition
 
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));
         services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
-        services.AddHttpLogging(log =>
-        {
-            // Method, path (no query: reset links carry their token there), status and duration; never headers.
-            log.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
-            log.CombineLogs = true;
-        });
     }
 
     public static void UseZandrelServer(this WebApplication app)
     {
         app.UseMiddleware<ActivityMiddleware>();
-        app.UseHttpLogging();
+        ServerLogs.UseRequestLines(app);
         app.UseMiddleware<SecurityHeadersMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));
