@@ -53,7 +53,7 @@ public static class ServerComposition
         services.AddSingleton(options.Clock ?? TimeProvider.System);
         // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
         var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
-        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
+        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter, Math.Max(1, storage.CachedPlayers)));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
