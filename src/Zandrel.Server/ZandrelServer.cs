@@ -39,16 +39,18 @@ public sealed class ZandrelServer : IAsyncDisposable
         builder.Configuration.AddEnvironmentVariables("ZANDREL__");
         builder.Configuration.AddCommandLine(options.Args);
         builder.Configuration.AddInMemoryCollection(options.Settings);
+        ServerLogs.AddConsoleDefault(builder.Configuration);
 
         var urls = options.Urls ?? (builder.Configuration["urls"] is { Length: > 0 } configured ? configured.Split(';') : [ZandrelServerOptions.DefaultUrl]);
         builder.WebHost.UseUrls(urls);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning);
         // The framework's own request lines carry the query string, where reset links keep their token;
-        // the request log of ServerComposition replaces them.
+        // the request lines of ServerLogs replace them.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Result", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = DataLimits.MaxBodyBytes);
+        ServerLogs.AddFile(builder, dataFolder);
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddZandrelServer(builder.Configuration, dataFolder, options);
 

@@ -53,6 +53,10 @@ public static class BackendServerCommand
                     ["Logging:LogLevel:Zandrel.Server.Hosting"] = "Information",
                     ["Logging:LogLevel:Zandrel.Server.Storage.SchemaUpgrade"] = "Information",
                     ["Logging:LogLevel:Zandrel.Server.Multiplayer"] = "Information",
+                    // The console (this log) is at Warning unless lifted for these by name.
+                    ["Logging:Console:LogLevel:Zandrel.Server.Hosting"] = "Information",
+                    ["Logging:Console:LogLevel:Zandrel.Server.Storage.SchemaUpgrade"] = "Information",
+                    ["Logging:Console:LogLevel:Zandrel.Server.Multiplayer"] = "Information",
                 },
             }).GetAwaiter().GetResult();
         }

@@ -1,5 +1,4 @@
 using Zandrel.Server.Multiplayer;
-using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
@@ -54,7 +53,7 @@ public static class ServerComposition
         services.AddSingleton(options.Clock ?? TimeProvider.System);
         // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
         var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
-        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter));
+        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter, Math.Max(1, storage.CachedPlayers)));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
@@ -119,18 +118,12 @@ public static class ServerComposition
 
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));
         services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
-        services.AddHttpLogging(log =>
-        {
-            // Method, path (no query: reset links carry their token there), status and duration; never headers.
-            log.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
-            log.CombineLogs = true;
-        });
     }
 
     public static void UseZandrelServer(this WebApplication app)
     {
         app.UseMiddleware<ActivityMiddleware>();
-        app.UseHttpLogging();
+        ServerLogs.UseRequestLines(app);
         app.UseMiddleware<SecurityHeadersMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
         app.MapGet(BackendRoutes.Health, () => Results.Ok(new { status = "ok" }));

@@ -74,7 +74,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
     public static async Task ApplyAsync(ZandrelDbContext db, string accountId, IReadOnlyDictionary<string, string?> changes, string source, DateTimeOffset now, CancellationToken ct,
         string? reference = null)
     {
-        db.WrittenPlayers.Add(accountId);
+        db.WrittenData.Add(accountId, changes);
         if (changes.TryGetValue(PlayerStatsNumbers.Key, out var stats))
         {
             var old = await db.PlayerData.AsNoTracking()

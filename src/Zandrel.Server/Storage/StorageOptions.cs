@@ -7,4 +7,7 @@ public sealed class StorageOptions
 
     /// <summary>For PostgreSQL; SQLite uses "zandrel.db" in the data folder unless this is set.</summary>
     public string ConnectionString { get; set; } = "";
+
+    /// <summary>Players whose data is kept in memory (SQLite); past it the least recently read are evicted.</summary>
+    public int CachedPlayers { get; set; } = PlayerDataCache.DefaultMaxPlayers;
 }

@@ -39,14 +39,18 @@ public sealed class WriteGate : IAsyncDisposable
         if (_queue is null)
         {
             await using var db = await _contexts.CreateDbContextAsync(ct);
+            T result;
             try
             {
-                return await work(db);
+                result = await work(db);
             }
-            finally
+            catch
             {
-                DropWritten(db);
+                DropWritten(db.WrittenData);
+                throw;
             }
+            ApplyWritten(db.WrittenData);
+            return result;
         }
         var unit = new WorkUnit(async db => await work(db));
         if (!_queue.Writer.TryWrite(unit))
@@ -83,28 +87,38 @@ public sealed class WriteGate : IAsyncDisposable
         }
     }
 
-    private void DropWritten(ZandrelDbContext db)
+    private void ApplyWritten(PlayerDataWrites written)
     {
-        foreach (var accountId in db.WrittenPlayers)
+        foreach (var (accountId, changes) in written.Players)
+            _cache.Apply(accountId, changes);
+        written.Clear();
+    }
+
+    private void DropWritten(PlayerDataWrites written)
+    {
+        foreach (var (accountId, _) in written.Players)
             _cache.Drop(accountId);
-        db.WrittenPlayers.Clear();
+        written.Clear();
     }
 
     private async Task RunBatchAsync(List<WorkUnit> batch)
     {
         await using var db = await _contexts.CreateDbContextAsync();
+        var committed = new PlayerDataWrites();
         try
         {
-            await RunBatchAsync(db, batch);
+            await RunBatchAsync(db, batch, committed);
         }
-        finally
+        catch
         {
-            // After the commit (or its failure): rolled-back players are dropped too, which costs only a re-read.
-            DropWritten(db);
+            // The commit failed or its outcome is unknown: these players are read again.
+            DropWritten(committed);
+            DropWritten(db.WrittenData);
+            throw;
         }
     }
 
-    private async Task RunBatchAsync(ZandrelDbContext db, List<WorkUnit> batch)
+    private async Task RunBatchAsync(ZandrelDbContext db, List<WorkUnit> batch, PlayerDataWrites written)
     {
         await using var transaction = await db.Database.BeginTransactionAsync();
         var results = new object?[batch.Count];
@@ -116,18 +130,21 @@ public sealed class WriteGate : IAsyncDisposable
             {
                 results[i] = await batch[i].Work(db);
                 await transaction.ReleaseSavepointAsync(Savepoint);
+                written.MoveFrom(db.WrittenData);
             }
             catch (Exception e)
             {
                 failures[i] = e;
                 await transaction.RollbackToSavepointAsync(Savepoint);
+                // Rolled back: what the unit wrote never reaches the cache.
+                db.WrittenData.Clear();
             }
             // Changes a unit staged but did not save are dropped; the next unit starts clean.
             db.ChangeTracker.Clear();
         }
         await transaction.CommitAsync();
         // Before any unit is answered, so a player who reads right after a write sees it.
-        DropWritten(db);
+        ApplyWritten(written);
         for (var i = 0; i < batch.Count; i++)
         {
             if (failures[i] is { } failure)

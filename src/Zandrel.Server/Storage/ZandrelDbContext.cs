@@ -22,8 +22,8 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<MatchRecord> Matches => Set<MatchRecord>();
     public DbSet<AdRewardRecord> AdRewards => Set<AdRewardRecord>();
 
-    /// <summary>Players whose data this unit of work wrote; the write gate drops their cached data after commit.</summary>
-    public HashSet<string> WrittenPlayers { get; } = new(StringComparer.Ordinal);
+    /// <summary>What this unit of work wrote to players' data; the write gate brings their cached data up to it after commit.</summary>
+    public PlayerDataWrites WrittenData { get; } = new();
 
     protected override void OnModelCreating(ModelBuilder model)
     {

@@ -25,7 +25,9 @@ public sealed class SecretLoggingTests
         using var admin = server.AdminHttp();
         await admin.GetAsync("admin/players");
 
-        var text = log.Text;
+        // Request lines go to the data folder's log file; every other line to both.
+        var file = await ServerLogFiles.LinesOnceWrittenAsync(server.Folder, "/admin/players");
+        var text = log.Text + "\n" + string.Join('\n', file);
         Assert.Contains("/accounts/reset", text);
         foreach (var secret in new[] { ServerHarness.Password, "wrong-password-1", player.Client.SessionToken!, token, "smtp-secret-pass", ServerHarness.AdminKey })
             Assert.DoesNotContain(secret, text);
