@@ -15,7 +15,7 @@ public static class MenuPanels
     {
         // The screens later work fills in, each opened by its button.
         menu.ReferralPanel = PlaceholderScreen(canvas, "ReferralPanel", "Refer a Friend");
-        menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
+        menu.WalletPanel = Wallet.WalletScreens.Build(canvas, menu);
         menu.WarriorPanel = PlaceholderScreen(canvas, "WarriorPanel", "Warrior");
         menu.AbilityPanel = PlaceholderScreen(canvas, "AbilityPanel", "Abilities");
         menu.GearUpPanel = PlaceholderScreen(canvas, "GearUpPanel", "Gear Up");
