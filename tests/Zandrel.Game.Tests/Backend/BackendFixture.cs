@@ -194,11 +194,12 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         return await reply.Content.ReadAsStringAsync();
     }
 
-    /// <summary>Logs in through the backend client with e-mail and waits for the main menu.</summary>
+    /// <summary>Logs in through the backend client with e-mail and waits for the main menu, past its start sequence ("Please Wait...", then the administrator prompts).</summary>
     protected void LoginAndReachMenu(string email)
     {
         Backend.LoginWithEmail(email, Password, null);
         Pump(() => ActiveScene == nameof(Scenes.MainMenu));
+        Pump(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true });
     }
 
     public virtual async Task DisposeAsync()

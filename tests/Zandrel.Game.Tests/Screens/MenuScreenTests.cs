@@ -12,7 +12,12 @@ namespace Zandrel.Game.Tests.Screens;
 /// <summary>The menu on its own (no login): its numbers, its screen buttons, its gates and its prompts.</summary>
 public sealed class MenuScreenTests : GameFixture
 {
-    public MenuScreenTests() => StartShell(nameof(Scenes.MainMenu));
+    public MenuScreenTests()
+    {
+        StartShell(nameof(Scenes.MainMenu));
+        // The menu's start sequence covers it with "Please Wait..." for its first seconds.
+        Host.PumpUntil(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true }, TimeSpan.FromSeconds(30));
+    }
 
     private static MenuManger Menu => Zandrel.Engine.Core.EngineObject.FindObjectOfType<MenuManger>()!;
 
@@ -57,15 +62,15 @@ public sealed class MenuScreenTests : GameFixture
     [InlineData("ReferralButton", "ReferralPanel")]
     [InlineData("ReferralStrip", "ReferralPanel")]
     [InlineData("OpenContactUsPanelButton", "ContactUsPanel")]
-    [InlineData("WalletButton", "WalletPanel")]
+    [InlineData("WalletButton", "WalletPanel", "Panel/CloseWalletButton")]
     [InlineData("OpenWatchAdPanelButton", "WatchAdPanel")]
     [InlineData("SettingsButton", "SettingsPanel")]
-    public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel)
+    public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel, string close = "Panel/ClosePanelButton")
     {
         Host.Click(button);
         Assert.True(Shown(panel));
 
-        Host.Click(panel + "/Panel/ClosePanelButton");
+        Host.Click(panel + "/" + close);
         Assert.False(Shown(panel));
     }
 

@@ -24,6 +24,9 @@ public sealed class WalletLinker : Component
 
     private WalletConnector? _connector;
 
+    /// <summary>The menu's start sequence is over: its loading panel is gone and the first administrator prompt was started.</summary>
+    public bool StartSequenceDone { get; private set; }
+
     static WalletLinker() => StaticResets.Register(() => Instance = null);
 
     public WalletConnector Connector => _connector ??= new WalletConnector(_dialog ?? throw new InvalidOperationException("The wallet dialog is not wired."));
@@ -52,11 +55,12 @@ public sealed class WalletLinker : Component
         if (SceneManager.GetActiveScene().name == nameof(Scenes.MainMenu)) StartCoroutine(StartSequence());
     }
 
-    private static IEnumerator StartSequence()
+    private IEnumerator StartSequence()
     {
         GameManager.instance?.ShowLoadingPanel(WalletTexts.PleaseWait);
         yield return new WaitForSeconds(StartDelay);
         GameManager.instance?.HideLoadingPanel();
+        StartSequenceDone = true;
         GameManager.instance?.RunAdminPromptQueue();
     }
 

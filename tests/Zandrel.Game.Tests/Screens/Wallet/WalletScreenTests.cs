@@ -30,14 +30,12 @@ public sealed class WalletScreenTests : BackendFixture
 
     private static bool Shown(string name) => UiTestDriver.FindActiveUi(name) is not null;
 
-    /// <summary>Logs in and waits out the menu's start sequence, whose loading panel covers the menu.</summary>
+    /// <summary>Logs in, past the menu's start sequence, with <paramref name="coins"/> and a linked <paramref name="wallet"/> seeded.</summary>
     private async Task<(Zandrel.Backend.Sdk.BackendClient Client, string Id, string Email, string Name)> OnMenuAsync(float coins = 0f, string? wallet = null)
     {
         var data = new Dictionary<string, string?> { ["PlayerStats"] = PlayerJson.ToJson(new PlayerStats { Coins = coins, BattleKey = 5 }) };
         if (wallet is not null) data["WalletAddress"] = wallet;
         var me = await VerifiedLoggedInAsync(data);
-        Pump(() => LoadingText is null && WalletLinker.Instance is not null && Shown("WalletButton"));
-        PumpFor(WalletLinker.StartDelay);
         Pump(() => LoadingText is null);
         return me;
     }
