@@ -49,14 +49,18 @@ public sealed class BackendClient
     public Task<BackendResult<Unit>> LinkCustomIdAsync(LinkCustomIdRequest request, CancellationToken ct = default) =>
         PostAsync<Unit>(BackendRoutes.LinkCustomId, request, ct);
 
-    /// <summary>Ends the session on the server and forgets the token here, whatever the server says.</summary>
-    public async Task<BackendResult<Unit>> LogoutAsync(CancellationToken ct = default)
+    /// <summary>
+    /// Forgets the token here at once and ends its session on the server. Only the token this call
+    /// ends is forgotten: a login made while the call is under way keeps its own.
+    /// </summary>
+    public Task<BackendResult<Unit>> LogoutAsync(CancellationToken ct = default)
     {
-        if (SessionToken is null)
-            return BackendResult<Unit>.Success(default);
-        var result = await PostAsync<Unit>(BackendRoutes.Logout, new { }, ct).ConfigureAwait(false);
+        var token = SessionToken;
+        if (token is null)
+            return Task.FromResult(BackendResult<Unit>.Success(default));
         SessionToken = null;
-        return result;
+        var message = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.Logout) { Content = JsonContent.Create(new { }, options: Json) };
+        return SendAsync<Unit>(message, token, ct);
     }
 
     /// <summary>Forgets the stored login without asking the server.</summary>
@@ -120,13 +124,15 @@ public sealed class BackendClient
         return SendAsync<T>(message, ct);
     }
 
-    private async Task<BackendResult<T>> SendAsync<T>(HttpRequestMessage message, CancellationToken ct)
+    private Task<BackendResult<T>> SendAsync<T>(HttpRequestMessage message, CancellationToken ct) => SendAsync<T>(message, SessionToken, ct);
+
+    private async Task<BackendResult<T>> SendAsync<T>(HttpRequestMessage message, string? token, CancellationToken ct)
     {
         using (message)
         {
             message.RequestUri = new Uri(BaseAddress, message.RequestUri!);
-            if (SessionToken is not null)
-                message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", SessionToken);
+            if (token is not null)
+                message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             HttpResponseMessage response;
             try
             {

@@ -20,7 +20,18 @@ public abstract class GameFixture : IDisposable
         Services = new EngineServices { DeviceIdentifier = new FixedDeviceIdentifier(DeviceId) },
     });
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
+
+    /// <summary>
+    /// Quits the game and starts it again on the same preferences store and platform services, as a
+    /// restart of the program on the same device does; the scenes are registered anew by the next start.
+    /// </summary>
+    protected void RestartHost()
+    {
+        var options = Host.Options;
+        Host.Dispose();
+        Host = new HeadlessHost(new EngineHostOptions { Services = options.Services, PrefsStore = options.PrefsStore });
+    }
 
     protected CapturingLogSink Log => Host.Log!;
 
@@ -44,6 +55,10 @@ public abstract class GameFixture : IDisposable
     }
 
     /// <summary>Registers the four scenes and loads <paramref name="scene"/> (the splash by default).</summary>
+    /// <summary>Steps until the menu's start sequence is over: its "Please Wait..." covers the menu for its first seconds.</summary>
+    protected void PastMenuStart() =>
+        Host.PumpUntil(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true }, TimeSpan.FromSeconds(30));
+
     protected void StartShell(string scene = GameScenes.StartScene, GameSettings? settings = null)
     {
         GameScenes.Register(settings);

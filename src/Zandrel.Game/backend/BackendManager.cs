@@ -176,7 +176,7 @@ public sealed class BackendManager : Component, IStatsSaver
     // The coin leaderboard.
     public static int LeaderboardValue(float totalEarnedCoins) => LeaderboardSync.LeaderboardValue(totalEarnedCoins);
     public void UpdateLeaderboard(PlayerStats playerStats) => _leaderboard.UpdateLeaderboard(playerStats);
-    public void FetchLeaderboardData(int maxRecord) => _leaderboard.FetchLeaderboardData(maxRecord);
+    public void FetchLeaderboardData(int maxRecord, Action<CoinLeaderboard[]>? withoutOwnRow = null) => _leaderboard.FetchLeaderboardData(maxRecord, withoutOwnRow);
     public void GetLeaderboardAroundPlayer(List<CoinLeaderboard> coinLeaderboardData) => _leaderboard.GetLeaderboardAroundPlayer(coinLeaderboardData);
     public void SetLeaderboardDuration(Text durationText) => _leaderboard.SetLeaderboardDuration(durationText);
 
@@ -184,6 +184,7 @@ public sealed class BackendManager : Component, IStatsSaver
     public void ProcessReferrerID(string referrerId, bool alreadyProcessed) => _referrals.ProcessReferrerID(referrerId, alreadyProcessed);
     public void UpdateReferrerData(string KeyToIncrement, float amount, Action? onCompleteAction) => _referrals.UpdateReferrerData(KeyToIncrement, amount, onCompleteAction);
     public void ClaimReferralsCoin(string amountStr) => _referrals.ClaimReferralsCoin(amountStr);
+    public void ClaimReferralCoins(Action<float> onClaimed, Action<string?> onFailed) => _referrals.ClaimReferralCoins(onClaimed, onFailed);
 
     // Deposits and withdrawals.
     public void SubmitDepositRequest(string transactionID, float minDeposit) => _transactions.SubmitDepositRequest(transactionID, minDeposit);

@@ -22,11 +22,15 @@ public sealed class AdminKeyFilter(IOptions<AdminOptions> options, AuthRateLimit
             throw BackendException.NotFound(ErrorTexts.NotFound);
         limits.CheckAdminKeyThrottle(context.HttpContext);
         var given = context.HttpContext.Request.Headers[Header].ToString();
-        if (!CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(key))))
+        if (!Matches(given, key))
         {
             limits.CountWrongAdminKey(context.HttpContext);
             throw BackendException.Unauthorized("The administrator key is missing or wrong.");
         }
         return next(context);
     }
+
+    /// <summary>Compares in fixed time, so the answer's timing tells nothing about the key.</summary>
+    public static bool Matches(string? given, string key) =>
+        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given ?? "")), SHA256.HashData(Encoding.UTF8.GetBytes(key)));
 }

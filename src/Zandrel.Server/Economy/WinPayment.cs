@@ -14,13 +14,16 @@ namespace Zandrel.Server.Economy;
 /// </summary>
 public static class WinPayment
 {
+    /// <summary>The ledger source of a win's payment.</summary>
+    public const string LedgerSource = "match win";
+
     public static async Task PayAsync(EconomyChange change, MatchRecord match)
     {
         var stats = change.Stats;
         var halving = await RewardHalvingText.MultiplierAsync(change.Db, change.Cancellation);
         var coins = EconomyRules.WinCoins(stats.Xp, halving, premium: match.Mode == 1);
         var share = 0f;
-        change.Reason = "match win";
+        change.Reason = LedgerSource;
         change.Reference = match.Id;
         var referrer = await change.ReadAsync(DataKeys.ReferrerId);
         if (!string.IsNullOrEmpty(referrer) && referrer != change.AccountId

@@ -45,17 +45,7 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
 
         return await gate.RunAsync(async db =>
         {
-            var account = await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
-            var record = new TransactionRecord
-            {
-                AccountId = caller,
-                PlayerName = account.DisplayName,
-                PlayerEmail = account.ContactEmail ?? account.Email,
-                Type = type,
-                Wallet = wallet,
-                Status = TransactionStatus.Pending,
-                RequestedAt = clock.GetUtcNow(),
-            };
+            var record = await NewRequestAsync(db, caller, Deposit, wallet, clock.GetUtcNow(), ct);
             if (txId is null || !ValidateTransactionIdFunction.IsWellFormed(txId = ValidateTransactionIdFunction.Normalise(txId)))
                 return Refusal(ValidateTransactionIdFunction.InvalidId);
             if (await db.Transactions.AnyAsync(t => t.TxId == txId, ct))
@@ -105,18 +95,8 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             var balance = WithdrawalBalance.AsStored(coins);
             if (amount > balance)
                 return change.Refuse(NotEnoughCoins);
-            var account = await change.Db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
-            var record = new TransactionRecord
-            {
-                AccountId = caller,
-                PlayerName = account.DisplayName,
-                PlayerEmail = account.ContactEmail ?? account.Email,
-                Type = Withdraw,
-                Wallet = wallet,
-                Status = TransactionStatus.Pending,
-                RequestedAt = change.Now,
-                Amount = amount,
-            };
+            var record = await NewRequestAsync(change.Db, caller, Withdraw, wallet, change.Now, ct);
+            record.Amount = amount;
             change.Db.Transactions.Add(record);
             await change.Db.SaveChangesAsync(ct);
             change.Stats.Coins = WithdrawalBalance.After(balance, amount);
@@ -124,6 +104,22 @@ public sealed partial class SubmitTransactionFunction(WriteGate gate, PlayerEcon
             change.Reference = TransactionJson.Reference(record.Id);
             return change.Reply(new JsonObject { ["response"] = TransactionJson.Of(record) });
         }, ct);
+    }
+
+    /// <summary>A pending request in the caller's name and e-mail, as the account holds them, not as the argument says.</summary>
+    private static async Task<TransactionRecord> NewRequestAsync(ZandrelDbContext db, string caller, string type, string wallet, DateTimeOffset now, CancellationToken ct)
+    {
+        var account = await db.Accounts.AsNoTracking().FirstAsync(a => a.Id == caller, ct);
+        return new TransactionRecord
+        {
+            AccountId = caller,
+            PlayerName = account.DisplayName,
+            PlayerEmail = account.ContactEmail ?? account.Email,
+            Type = type,
+            Wallet = wallet,
+            Status = TransactionStatus.Pending,
+            RequestedAt = now,
+        };
     }
 
     private static JsonNode Refusal(string error) => new JsonObject { ["success"] = false, ["error"] = error };

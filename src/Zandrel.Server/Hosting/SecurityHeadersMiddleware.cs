@@ -10,6 +10,11 @@ public sealed class SecurityHeadersMiddleware(RequestDelegate next)
     /// <summary>The reset pages have no script, style sheet, image or font, and post only to this server.</summary>
     public const string PagePolicy = "default-src 'none'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
 
+    /// <summary>The operators' console also takes its own stylesheet; still no script of any kind.</summary>
+    public const string ConsolePolicy = "default-src 'none'; style-src 'self'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+
+    private static readonly PathString Console = "/admin";
+
     private static readonly PathString[] Uncached = ["/accounts", "/admin"];
 
     public Task InvokeAsync(HttpContext context)
@@ -22,7 +27,7 @@ public sealed class SecurityHeadersMiddleware(RequestDelegate next)
                 headers.CacheControl = "no-store";
             if (context.Response.ContentType?.StartsWith("text/html", StringComparison.OrdinalIgnoreCase) == true)
             {
-                headers.ContentSecurityPolicy = PagePolicy;
+                headers.ContentSecurityPolicy = context.Request.Path.StartsWithSegments(Console, StringComparison.OrdinalIgnoreCase) ? ConsolePolicy : PagePolicy;
                 headers.XFrameOptions = "DENY";
             }
             return Task.CompletedTask;

@@ -13,6 +13,7 @@ using Zandrel.Server.Errors;
 using Zandrel.Server.Functions;
 using Zandrel.Server.Leaderboards;
 using Zandrel.Server.Mail;
+using Zandrel.Server.OperatorConsole;
 using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Hosting;
@@ -71,6 +72,7 @@ public static class ServerComposition
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<AdminService>();
         services.AddSingleton<AdminKeyFilter>();
+        services.AddOperatorConsole();
         services.AddSingleton<SimpleEmailSender>();
         services.Configure<Forms.FormOptions>(config.GetSection("Forms"));
         services.AddSingleton(sp => new Forms.FormStore(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IOptions<Forms.FormOptions>>(),
@@ -137,6 +139,7 @@ public static class ServerComposition
         app.MapLeaderboardEndpoints();
         app.MapFunctionEndpoints();
         app.MapAdminEndpoints();
+        app.MapOperatorConsole();
         app.MapMultiplayerEndpoints();
         Forms.FormEndpoints.MapFormEndpoints(app);
         app.MapFallback(() => { throw BackendException.NotFound(ErrorTexts.NotFound); });

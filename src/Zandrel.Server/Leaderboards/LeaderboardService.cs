@@ -102,8 +102,21 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
                 db.StatisticDefinitions.Add(new StatisticDefinitionRecord { Name = name, ResetPeriod = period });
             else
                 definition.ResetPeriod = period;
+            if (name == DatabaseInitializer.CoinLeaderboard)
+                await SetDurationTextAsync(db, period, ct);
             await db.SaveChangesAsync(ct);
         }, ct);
+    }
+
+    // The players' period text follows the coin board's schedule.
+    private static async Task SetDurationTextAsync(ZandrelDbContext db, ResetPeriod period, CancellationToken ct)
+    {
+        var text = LeaderboardDurationText.For(period);
+        var row = await db.TitleData.FirstOrDefaultAsync(d => d.Key == LeaderboardDurationText.TitleDataKey, ct);
+        if (row is null)
+            db.TitleData.Add(new TitleDataRecord { Key = LeaderboardDurationText.TitleDataKey, Value = text });
+        else
+            row.Value = text;
     }
 
     private async Task<(long Mark, long Version)> CurrentAsync(ZandrelDbContext db, string name, CancellationToken ct)

@@ -8,7 +8,7 @@ namespace Zandrel.Server.Storage;
 /// </summary>
 public static class TitleDataSeed
 {
-    public const string LeaderboardDurationText = "Monthly: the board restarts on the 1st of every month (UTC)";
+    public static readonly string LeaderboardDurationText = Leaderboards.LeaderboardDurationText.For(Leaderboards.ResetPeriod.Monthly);
 
     public static IReadOnlyDictionary<string, string> Create(string gameVersion, string downloadUrl) => new Dictionary<string, string>
     {

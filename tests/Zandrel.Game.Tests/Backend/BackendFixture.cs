@@ -199,7 +199,7 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
     {
         Backend.LoginWithEmail(email, Password, null);
         Pump(() => ActiveScene == nameof(Scenes.MainMenu));
-        Pump(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true });
+        PastMenuStart();
     }
 
     public virtual async Task DisposeAsync()

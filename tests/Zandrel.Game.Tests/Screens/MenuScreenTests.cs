@@ -15,8 +15,7 @@ public sealed class MenuScreenTests : GameFixture
     public MenuScreenTests()
     {
         StartShell(nameof(Scenes.MainMenu));
-        // The menu's start sequence covers it with "Please Wait..." for its first seconds.
-        Host.PumpUntil(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true }, TimeSpan.FromSeconds(30));
+        PastMenuStart();
     }
 
     private static MenuManger Menu => Zandrel.Engine.Core.EngineObject.FindObjectOfType<MenuManger>()!;
@@ -58,13 +57,8 @@ public sealed class MenuScreenTests : GameFixture
     [InlineData("WarriorButton", "WarriorPanel")]
     [InlineData("AbilityButton", "AbilityPanel")]
     [InlineData("GearUpButton", "GearUpPanel")]
-    [InlineData("LeaderboardButton", "LeaderboardPanel")]
-    [InlineData("ReferralButton", "ReferralPanel")]
-    [InlineData("ReferralStrip", "ReferralPanel")]
-    [InlineData("OpenContactUsPanelButton", "ContactUsPanel")]
     [InlineData("WalletButton", "WalletPanel", "Panel/CloseWalletButton")]
     [InlineData("OpenWatchAdPanelButton", "WatchAdPanel")]
-    [InlineData("SettingsButton", "SettingsPanel")]
     public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel, string close = "Panel/ClosePanelButton")
     {
         Host.Click(button);

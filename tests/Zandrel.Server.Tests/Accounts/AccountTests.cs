@@ -109,6 +109,25 @@ public sealed class AccountTests(SharedServer shared) : IClassFixture<SharedServ
     }
 
     [Fact]
+    public async Task A_login_made_while_a_logout_is_under_way_keeps_its_token()
+    {
+        var player = await Server.RegisterAsync();
+        var old = player.Client.SessionToken;
+        var logout = player.Client.LogoutAsync();
+        // Forgotten at once, not only once the server has answered.
+        Assert.Null(player.Client.SessionToken);
+        var login = await player.Client.LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
+        Assert.True(login.Succeeded, login.Error?.Report);
+        Assert.True((await logout).Succeeded);
+
+        Assert.Equal(login.Value.SessionToken, player.Client.SessionToken);
+        Assert.True((await player.Client.GetPlayerDataAsync(new DataGetRequest())).Succeeded);
+        var stale = Server.NewClient();
+        stale.SessionToken = old;
+        Assert.Equal(401, (await stale.GetPlayerDataAsync(new DataGetRequest())).Error!.StatusCode);
+    }
+
+    [Fact]
     public async Task Display_name_update_returns_the_new_name_and_shows_on_next_login()
     {
         var player = await Server.RegisterAsync();

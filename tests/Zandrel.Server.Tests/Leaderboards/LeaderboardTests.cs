@@ -106,4 +106,23 @@ public sealed class LeaderboardTests
         var result = await player.Client.GetLeaderboardAsync(new LeaderboardRequest(Board, start, count));
         Assert.Equal(400, result.Error!.StatusCode);
     }
+
+    [Theory]
+    [InlineData("None", "All time: the board never restarts")]
+    [InlineData("Daily", "Daily: the board restarts every day at 00:00 (UTC)")]
+    [InlineData("Weekly", "Weekly: the board restarts every Monday at 00:00 (UTC)")]
+    [InlineData("Monthly", "Monthly: the board restarts on the 1st of every month (UTC)")]
+    public async Task The_coin_boards_schedule_sets_the_period_text_players_read_and_other_boards_leave_it(string period, string text)
+    {
+        await using var server = await ServerHarness.StartAsync();
+        using var admin = server.AdminHttp();
+        var player = await server.RegisterAsync();
+        async Task<string> Shown() => (await player.Client.GetTitleDataAsync(new DataGetRequest(["GameLeaderboardDuration"]))).Value!.Data["GameLeaderboardDuration"];
+        var before = await Shown();
+
+        Assert.True((await admin.PostAsJsonAsync("admin/statistics/Wins/reset-period", new { period })).IsSuccessStatusCode);
+        Assert.Equal(before, await Shown());
+        Assert.True((await admin.PostAsJsonAsync("admin/statistics/CoinLeaderboard/reset-period", new { period })).IsSuccessStatusCode);
+        Assert.Equal(text, await Shown());
+    }
 }

@@ -9,23 +9,8 @@ using Zandrel.Server.Tests.Support;
 namespace Zandrel.Server.Tests.Mail;
 
 /// <summary>Mail through a real SMTP peer on loopback: STARTTLS with a certificate only this test trusts.</summary>
-public sealed partial class MailTests : IAsyncLifetime
+public sealed partial class MailTests : MailServerTest
 {
-    private SmtpTestServer _smtp = null!;
-    private ServerHarness _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _smtp = await SmtpTestServer.StartAsync();
-        _server = await ServerHarness.StartAsync(smtp: _smtp);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        await _smtp.DisposeAsync();
-    }
-
     [GeneratedRegex(@"(http://\S+/accounts/reset\?token=\S+)")]
     private static partial Regex ResetLink();
 
@@ -36,7 +21,7 @@ public sealed partial class MailTests : IAsyncLifetime
     {
         var sent = await player.RunAsync("SendVerificationCode", new { resend });
         Assert.True(sent.GetProperty("sent").GetBoolean(), sent.ToString());
-        var mail = await _smtp.NextAsync();
+        var mail = await Smtp.NextAsync();
         return int.Parse(CodeLine().Match(mail.TextBody!.Replace("\r\n", "\n")).Groups[1].Value);
     }
 
@@ -46,22 +31,22 @@ public sealed partial class MailTests : IAsyncLifetime
     [Fact]
     public async Task Recovery_mail_carries_a_reset_link_that_works_once()
     {
-        var player = await _server.RegisterAsync();
-        var sent = await _server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
+        var player = await Server.RegisterAsync();
+        var sent = await Server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
         Assert.True(sent.Succeeded, sent.Error?.Report);
-        var mail = await _smtp.NextAsync();
+        var mail = await Smtp.NextAsync();
         var link = ResetLink().Match(mail.TextBody!).Groups[1].Value;
         var token = WebUtility.UrlDecode(link[(link.IndexOf('=') + 1)..]);
 
-        var page = await _server.Http.GetStringAsync(link);
+        var page = await Server.Http.GetStringAsync(link);
         var reset = await PostResetAsync(token, "brand-new-secret");
         var reuse = await PostResetAsync(token, "another-secret");
-        var oldLogin = await _server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
-        var newLogin = await _server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, "brand-new-secret"));
+        var oldLogin = await Server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
+        var newLogin = await Server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, "brand-new-secret"));
         var oldSession = await player.Client.GetPlayerDataAsync(new DataGetRequest());
 
         Assert.Equal("no-reply@zandrel.test", mail.From.Mailboxes.Single().Address);
-        Assert.StartsWith(_server.Server.Address.AbsoluteUri.TrimEnd('/'), link);
+        Assert.StartsWith(Server.Server.Address.AbsoluteUri.TrimEnd('/'), link);
         Assert.Contains("name=\"password\"", page);
         Assert.Contains(ResetPage.Done, reset);
         Assert.Contains(ResetPage.LinkUnusable, reuse);
@@ -73,12 +58,12 @@ public sealed partial class MailTests : IAsyncLifetime
     [Fact]
     public async Task Recovery_link_expires()
     {
-        var player = await _server.RegisterAsync();
-        await _server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
-        var link = ResetLink().Match((await _smtp.NextAsync()).TextBody!).Groups[1].Value;
-        _server.Clock.Advance(TimeSpan.FromMinutes(61));
+        var player = await Server.RegisterAsync();
+        await Server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
+        var link = ResetLink().Match((await Smtp.NextAsync()).TextBody!).Groups[1].Value;
+        Server.Clock.Advance(TimeSpan.FromMinutes(61));
 
-        var page = await _server.Http.GetAsync(link);
+        var page = await Server.Http.GetAsync(link);
         var reset = await PostResetAsync(WebUtility.UrlDecode(link[(link.IndexOf('=') + 1)..]), "brand-new-secret");
 
         Assert.Equal(HttpStatusCode.BadRequest, page.StatusCode);
@@ -88,18 +73,18 @@ public sealed partial class MailTests : IAsyncLifetime
     [Fact]
     public async Task Recovery_for_an_unknown_address_is_refused_with_a_message()
     {
-        var result = await _server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", "nobody@example.com"));
+        var result = await Server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", "nobody@example.com"));
         Assert.Equal((404, AccountTexts.UnknownEmail), (result.Error!.StatusCode, result.Error.Message));
     }
 
     [Fact]
     public async Task Verification_mail_greets_by_display_name_and_the_code_verifies_the_account()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         await player.Client.AddOrUpdateContactEmailAsync(new ContactEmailRequest(player.Email));
         await player.Client.UpdateDisplayNameAsync(new DisplayNameRequest("Blade Runner"));
         await player.RunAsync("SendVerificationCode", new { });
-        var mail = await _smtp.NextAsync();
+        var mail = await Smtp.NextAsync();
         var body = mail.TextBody!.Replace("\r\n", "\n");
         var code = int.Parse(CodeLine().Match(body).Groups[1].Value);
 
@@ -117,9 +102,9 @@ public sealed partial class MailTests : IAsyncLifetime
     [InlineData(121, "expired")]
     public async Task Code_counts_for_120_whole_seconds_on_the_server_clock(int seconds, string status)
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         var code = await MailedCodeAsync(player);
-        _server.Clock.Advance(TimeSpan.FromSeconds(seconds) + TimeSpan.FromMilliseconds(900));
+        Server.Clock.Advance(TimeSpan.FromSeconds(seconds) + TimeSpan.FromMilliseconds(900));
 
         Assert.Equal(status, await ValidateAsync(player, code));
         if (status == "expired")
@@ -129,7 +114,7 @@ public sealed partial class MailTests : IAsyncLifetime
     [Fact]
     public async Task A_new_code_replaces_the_old_one_and_no_code_means_expired()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         var none = await ValidateAsync(player, 123456);
         var first = await MailedCodeAsync(player);
         var second = await MailedCodeAsync(player, resend: true);
@@ -143,18 +128,18 @@ public sealed partial class MailTests : IAsyncLifetime
     [Fact]
     public async Task While_a_code_is_accepted_asking_again_mails_nothing_unless_it_is_a_resend()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         var first = await MailedCodeAsync(player);
-        var mailed = new List<int> { _smtp.ReceivedCount };
+        var mailed = new List<int> { Smtp.ReceivedCount };
         var again = await player.RunAsync("SendVerificationCode", new { });
-        _server.Clock.Advance(TimeSpan.FromSeconds(120));
+        Server.Clock.Advance(TimeSpan.FromSeconds(120));
         var atTheEdge = await player.RunAsync("SendVerificationCode", new { resend = false });
-        mailed.Add(_smtp.ReceivedCount);
+        mailed.Add(Smtp.ReceivedCount);
         var resent = await MailedCodeAsync(player, resend: true);
-        mailed.Add(_smtp.ReceivedCount);
-        _server.Clock.Advance(TimeSpan.FromSeconds(121));
+        mailed.Add(Smtp.ReceivedCount);
+        Server.Clock.Advance(TimeSpan.FromSeconds(121));
         var afterExpiry = await MailedCodeAsync(player);
-        mailed.Add(_smtp.ReceivedCount);
+        mailed.Add(Smtp.ReceivedCount);
 
         Assert.Equal([1, 1, 2, 3], mailed);
         Assert.True(again.GetProperty("outstanding").GetBoolean());
@@ -168,7 +153,7 @@ public sealed partial class MailTests : IAsyncLifetime
     [Fact]
     public async Task Guessing_the_code_is_stopped_after_ten_wrong_tries()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         var code = await MailedCodeAsync(player);
         var wrong = code == 999998 ? 111111 : code + 1;
         for (var i = 0; i < 10; i++)
@@ -182,7 +167,7 @@ public sealed partial class MailTests : IAsyncLifetime
         await using var strict = await ServerHarness.StartAsync(new Dictionary<string, string?>
         {
             ["Mail:STMPClient"] = "127.0.0.1",
-            ["Mail:SMTPPort"] = _smtp.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Mail:SMTPPort"] = Smtp.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Mail:UserName"] = SmtpTestServer.User,
             ["Mail:UserPass"] = SmtpTestServer.Password,
         });
@@ -199,7 +184,7 @@ public sealed partial class MailTests : IAsyncLifetime
     private async Task<string> PostResetAsync(string token, string password)
     {
         var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["token"] = token, ["password"] = password });
-        var response = await _server.Http.PostAsync("accounts/reset", form);
+        var response = await Server.Http.PostAsync("accounts/reset", form);
         return await response.Content.ReadAsStringAsync();
     }
 }

@@ -5,29 +5,14 @@ using Zandrel.Server.Tests.Support;
 namespace Zandrel.Server.Tests.Mail;
 
 /// <summary>A verification code proves one address once; a new contact address has to be proven again.</summary>
-public sealed class VerificationCodeUseTests : IAsyncLifetime
+public sealed class VerificationCodeUseTests : MailServerTest
 {
-    private SmtpTestServer _smtp = null!;
-    private ServerHarness _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _smtp = await SmtpTestServer.StartAsync();
-        _server = await ServerHarness.StartAsync(smtp: _smtp);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        await _smtp.DisposeAsync();
-    }
-
     /// <summary>Asks for a code and reads it from the mail; returns it with the address it went to.</summary>
     private async Task<(int Code, string To)> MailedCodeAsync(Player player)
     {
         var sent = await player.RunAsync("SendVerificationCode", new { resend = true });
         Assert.True(sent.GetProperty("sent").GetBoolean(), sent.ToString());
-        var mail = await _smtp.NextAsync();
+        var mail = await Smtp.NextAsync();
         return (VerificationMail.Code(mail.TextBody!), mail.To.Mailboxes.Single().Address);
     }
 
@@ -46,7 +31,7 @@ public sealed class VerificationCodeUseTests : IAsyncLifetime
     [Fact]
     public async Task A_code_verifies_once_and_is_then_answered_as_expired()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         var (code, _) = await MailedCodeAsync(player);
 
         var first = await ValidateAsync(player, code);
@@ -59,7 +44,7 @@ public sealed class VerificationCodeUseTests : IAsyncLifetime
     [Fact]
     public async Task A_new_contact_address_is_unverified_and_a_code_mailed_to_the_old_one_stops_counting()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         await ContactAsync(player, player.Email);
         var (code, _) = await MailedCodeAsync(player);
         Assert.Equal("verified", await ValidateAsync(player, code));
@@ -74,7 +59,7 @@ public sealed class VerificationCodeUseTests : IAsyncLifetime
         var afterNewAddress = await StatusAsync(player);
         var oldCode = await ValidateAsync(player, pending);
         var (fresh, freshTo) = await MailedCodeAsync(player);
-        var login = await _server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
+        var login = await Server.NewClient().LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
 
         Assert.Equal("True", afterSameAddress);
         Assert.Equal("False", afterNewAddress);
@@ -88,7 +73,7 @@ public sealed class VerificationCodeUseTests : IAsyncLifetime
     [Fact]
     public async Task The_login_address_named_as_the_first_contact_keeps_the_status()
     {
-        var player = await _server.RegisterAsync();
+        var player = await Server.RegisterAsync();
         var (code, to) = await MailedCodeAsync(player);
         Assert.Equal("verified", await ValidateAsync(player, code));
 

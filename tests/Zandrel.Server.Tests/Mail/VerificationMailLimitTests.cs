@@ -4,29 +4,14 @@ using Zandrel.Server.Tests.Support;
 namespace Zandrel.Server.Tests.Mail;
 
 /// <summary>One account cannot have codes mailed to one inbox after another.</summary>
-public sealed class VerificationMailLimitTests : IAsyncLifetime
+public sealed class VerificationMailLimitTests : MailServerTest
 {
-    private SmtpTestServer _smtp = null!;
-    private ServerHarness _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _smtp = await SmtpTestServer.StartAsync();
-        _server = await ServerHarness.StartAsync(smtp: _smtp);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        await _smtp.DisposeAsync();
-    }
-
     [Fact]
     public async Task An_account_gets_five_codes_an_hour_whichever_addresses_they_go_to()
     {
         const int perAccount = 5;
-        var sender = await _server.RegisterAsync();
-        var other = await _server.RegisterAsync();
+        var sender = await Server.RegisterAsync();
+        var other = await Server.RegisterAsync();
 
         var recipients = new List<string>();
         for (var i = 0; i < perAccount; i++)
@@ -34,7 +19,7 @@ public sealed class VerificationMailLimitTests : IAsyncLifetime
             Assert.True((await sender.Client.AddOrUpdateContactEmailAsync(new ContactEmailRequest($"inbox{i}@example.net"))).Succeeded);
             var sent = await sender.RunAsync("SendVerificationCode", new { resend = true });
             Assert.True(sent.GetProperty("sent").GetBoolean(), sent.ToString());
-            recipients.Add((await _smtp.NextAsync()).To.Mailboxes.Single().Address);
+            recipients.Add((await Smtp.NextAsync()).To.Mailboxes.Single().Address);
         }
         Assert.True((await sender.Client.AddOrUpdateContactEmailAsync(new ContactEmailRequest("one-more@example.net"))).Succeeded);
         var refused = await sender.RefusedAsync("SendVerificationCode", new { resend = true });
@@ -43,6 +28,6 @@ public sealed class VerificationMailLimitTests : IAsyncLifetime
         Assert.Equal(perAccount, recipients.Distinct().Count());
         Assert.Equal(429, refused.StatusCode);
         Assert.True(othersCode.GetProperty("sent").GetBoolean(), othersCode.ToString());
-        Assert.Equal(perAccount + 1, _smtp.ReceivedCount);
+        Assert.Equal(perAccount + 1, Smtp.ReceivedCount);
     }
 }

@@ -141,6 +141,13 @@ internal sealed class AccountLogin(
         player.UpdateSettings(manager.GetDefaultSettings().Clone());
         login.AutoLogin = false;
         login.LoggedIn = false;
-        calls.Client.ForgetCredentials();
+        EndSessionOnServer();
+    }
+
+    /// <summary>Forgets the login at once and ends it on the server too, so the old token is refused from now on.</summary>
+    private void EndSessionOnServer()
+    {
+        if (!calls.Client.IsLoggedIn) return;
+        calls.Call(calls.Client.LogoutAsync(), _ => Debug.Log("Session ended on the server"), error => Debug.Log("Session not ended on the server: " + error.Report));
     }
 }

@@ -25,7 +25,11 @@ internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
             error => Debug.Log(string.Format("Leaderboard Cant be Updated !!! {0}, input val {1}", error.Message, value)));
     }
 
-    public void FetchLeaderboardData(int maxRecord)
+    /// <param name="withoutOwnRow">
+    /// Given the top rows when the board holds no entry of the player (none this period), where the hook is
+    /// not raised; the leaderboard panel shows them, or its empty board.
+    /// </param>
+    public void FetchLeaderboardData(int maxRecord, Action<CoinLeaderboard[]>? withoutOwnRow = null)
     {
         calls.Call(calls.Client.GetLeaderboardAsync(new LeaderboardRequest(LeaderboardId, 0, maxRecord)),
             reply =>
@@ -39,21 +43,25 @@ internal sealed class LeaderboardSync(BackendCalls calls, GameAccess game)
                     found |= entry.DisplayName == name;
                 }
                 if (found) GameManager.UpdateLeaderboardUIAction?.Invoke(rows.ToArray());
-                else GetLeaderboardAroundPlayer(rows);
+                else GetLeaderboardAroundPlayer(rows, withoutOwnRow);
             },
-            _ => calls.After(1f, () => FetchLeaderboardData(maxRecord)));
+            _ => calls.After(1f, () => FetchLeaderboardData(maxRecord, withoutOwnRow)));
     }
 
-    public void GetLeaderboardAroundPlayer(List<CoinLeaderboard> coinLeaderboardData)
+    public void GetLeaderboardAroundPlayer(List<CoinLeaderboard> coinLeaderboardData, Action<CoinLeaderboard[]>? withoutOwnRow = null)
     {
         calls.Call(calls.Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(LeaderboardId, 1)),
             reply =>
             {
-                if (reply.Entries.Count == 0 || reply.Entries[0] is not { } own) return;
+                if (reply.Entries.Count == 0 || reply.Entries[0] is not { } own)
+                {
+                    withoutOwnRow?.Invoke(coinLeaderboardData.ToArray());
+                    return;
+                }
                 coinLeaderboardData.Add(Row(own));
                 GameManager.UpdateLeaderboardUIAction?.Invoke(coinLeaderboardData.ToArray());
             },
-            _ => calls.After(1f, () => GetLeaderboardAroundPlayer(coinLeaderboardData)));
+            _ => calls.After(1f, () => GetLeaderboardAroundPlayer(coinLeaderboardData, withoutOwnRow)));
     }
 
     public void SetLeaderboardDuration(Text durationText)

@@ -55,6 +55,19 @@ internal sealed class ReferralSync(BackendCalls calls, GameAccess game, PlayerDa
     {
         if (!DataText.TryRead(amountStr, out float amount) || float.IsNaN(amount)) return;
         if (amount <= 0f) return;
+        ClaimReferralCoins(_ => { }, error =>
+        {
+            if (error is null) calls.After(2f, () => ClaimReferralsCoin(amountStr));
+        });
+    }
+
+    /// <summary>
+    /// Asks the server to move this player's unclaimed referral coins into the spendable coins and installs the
+    /// stats it replies; <paramref name="onClaimed"/> gets the coins moved (0 when none were waiting),
+    /// <paramref name="onFailed"/> the server's refusal, or null when the server was not reached.
+    /// </summary>
+    public void ClaimReferralCoins(Action<float> onClaimed, Action<string?> onFailed)
+    {
         calls.Call(calls.Client.ExecuteFunctionAsync(EconomyFunctions.ClaimReferralCoins, new JsonObject(), logEvent: true),
             reply =>
             {
@@ -62,6 +75,7 @@ internal sealed class ReferralSync(BackendCalls calls, GameAccess game, PlayerDa
                 if (!claim.Success)
                 {
                     Debug.Log("Error Claiming: " + claim.Error);
+                    onFailed(claim.Error);
                     return;
                 }
                 Debug.Log("Claimed Coins !!!");
@@ -70,11 +84,12 @@ internal sealed class ReferralSync(BackendCalls calls, GameAccess game, PlayerDa
                 if (claim.Text("totalReferralEarning") is { } total) player.SetTotalReferralEarning(total);
                 if (claim.OptionalNumber("allPlayerEarnedCoins") is { } all) player.UpdateAllPlayerEarnedCoins(all);
                 data.StatsStored(null);
+                onClaimed(claim.OptionalNumber("claimed") ?? 0f);
             },
             error =>
             {
                 Debug.Log("Error Claiming: " + error.Message);
-                calls.After(2f, () => ClaimReferralsCoin(amountStr));
+                onFailed(null);
             });
     }
 

@@ -13,16 +13,18 @@ public static class MenuPanels
 {
     public static void Build(GameObject canvas, MenuManger menu, MenuStage stage, MenuLook look)
     {
+        // Under every panel: built first.
+        Community.RewardHalvingBar.Build(canvas);
         // The screens later work fills in, each opened by its button.
-        menu.ReferralPanel = PlaceholderScreen(canvas, "ReferralPanel", "Refer a Friend");
+        menu.ReferralPanel = Community.ReferralScreen.Build(canvas);
         menu.WalletPanel = Wallet.WalletScreens.Build(canvas, menu);
         menu.WarriorPanel = PlaceholderScreen(canvas, "WarriorPanel", "Warrior");
         menu.AbilityPanel = PlaceholderScreen(canvas, "AbilityPanel", "Abilities");
         menu.GearUpPanel = PlaceholderScreen(canvas, "GearUpPanel", "Gear Up");
-        menu.SettingsPanel = PlaceholderScreen(canvas, "SettingsPanel", "Settings");
-        menu.LeaderboardPanel = PlaceholderScreen(canvas, "LeaderboardPanel", "Leaderboard");
+        menu.SettingsPanel = Community.SettingsScreen.Build(canvas);
+        menu.LeaderboardPanel = Community.LeaderboardScreen.Build(canvas);
         menu.WatchAdPanel = PlaceholderScreen(canvas, "WatchAdPanel", "Watch an Ad");
-        menu.ContactUsPanel = PlaceholderScreen(canvas, "ContactUsPanel", "Contact Us");
+        menu.ContactUsPanel = Community.ContactScreen.Build(canvas);
         menu.MatchMakingPanel = MatchMaking(canvas, menu);
         menu.MatchFoundPanel = MatchFound(canvas, stage, look);
         menu.Verificationpanel = Verification(canvas, menu);
