@@ -55,6 +55,10 @@ public abstract class GameFixture : IDisposable
     }
 
     /// <summary>Registers the four scenes and loads <paramref name="scene"/> (the splash by default).</summary>
+    /// <summary>Steps until the menu's start sequence is over: its "Please Wait..." covers the menu for its first seconds.</summary>
+    protected void PastMenuStart() =>
+        Host.PumpUntil(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true }, TimeSpan.FromSeconds(30));
+
     protected void StartShell(string scene = GameScenes.StartScene, GameSettings? settings = null)
     {
         GameScenes.Register(settings);

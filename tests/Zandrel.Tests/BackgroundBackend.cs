@@ -62,10 +62,19 @@ public sealed class BackgroundBackend : IAsyncDisposable
         return found;
     }
 
-    /// <summary>The one backend serving on <see cref="Url"/>.</summary>
+    /// <summary>
+    /// The one backend serving on <see cref="Url"/>. Looked for until one shows, with a generous bound: on a
+    /// loaded machine the process list can lag behind the answer it already gave.
+    /// </summary>
     public int Server()
     {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         var servers = Servers();
+        while (servers.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+            servers = Servers();
+        }
         Assert.True(servers.Count == 1, $"{servers.Count} backends serve on {Url}.");
         return servers[0];
     }

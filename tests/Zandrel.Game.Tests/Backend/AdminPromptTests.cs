@@ -94,9 +94,9 @@ public sealed class AdminPromptTests : BackendFixture
     public async Task Personal_news_show_in_order_and_are_then_emptied_on_the_server()
     {
         var me = await LoggedInAsync(new() { ["RequestNews"] = "{\"newsData\":[\"first\",\"second\"]}" });
-        var queue = GameManager.AdminPromptsQueue;
-        Assert.Equal(3, queue.Count);
-        RunQueue(queue);
+        // The menu's start sequence ran the first of the three queued steps: the first news shows by itself.
+        Pump(() => Prompt is not null);
+        Assert.Equal(2, GameManager.AdminPromptsQueue.Count);
         Assert.Equal("first", Prompt!._descriptionText!.text);
         Prompt.Dismiss();
         Host.RunFor(0.6f);

@@ -42,6 +42,9 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
 
     protected Action<Zandrel.Server.Mail.EmailSettings>? ConfigureMail { get; set; }
 
+    /// <summary>Server services to put in place of the real ones for the next start, e.g. the chain lookup.</summary>
+    protected Action<IServiceCollection>? ConfigureServices { get; set; }
+
     public virtual async Task InitializeAsync()
     {
         EngineRuntime.Services.Reachability = Internet;
@@ -69,6 +72,7 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
             Clock = ServerClock,
             Settings = settings,
             ConfigureMail = ConfigureMail,
+            ConfigureServices = ConfigureServices,
         });
     }
 
@@ -190,11 +194,12 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         return await reply.Content.ReadAsStringAsync();
     }
 
-    /// <summary>Logs in through the backend client with e-mail and waits for the main menu.</summary>
+    /// <summary>Logs in through the backend client with e-mail and waits for the main menu, past its start sequence ("Please Wait...", then the administrator prompts).</summary>
     protected void LoginAndReachMenu(string email)
     {
         Backend.LoginWithEmail(email, Password, null);
         Pump(() => ActiveScene == nameof(Scenes.MainMenu));
+        PastMenuStart();
     }
 
     public virtual async Task DisposeAsync()

@@ -11,7 +11,11 @@ namespace Zandrel.Game.Tests.Screens;
 /// <summary>The panels' own rules on the menu alone: row skipping and backgrounds, the halving bar, the query's length, the slider's click.</summary>
 public sealed class CommunityPanelRuleTests : GameFixture
 {
-    public CommunityPanelRuleTests() => StartShell(nameof(Scenes.MainMenu));
+    public CommunityPanelRuleTests()
+    {
+        StartShell(nameof(Scenes.MainMenu));
+        PastMenuStart();
+    }
 
     private static T Panel<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true)!;
 

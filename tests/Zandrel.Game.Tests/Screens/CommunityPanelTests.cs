@@ -132,7 +132,9 @@ public sealed class CommunityPanelTests : BackendFixture
         // A restart on this device logs in with the remembered id and brings the stored settings back.
         RestartHost();
         StartGame();
-        Pump(() => ActiveScene == "MainMenu" && LoadingText is null && PopupText is null);
+        Pump(() => ActiveScene == "MainMenu");
+        PastMenuStart();
+        Pump(() => LoadingText is null && PopupText is null);
         Assert.Equal(me.Id, Player.GetBackendPlayerId());
         Host.Click("SettingsButton");
         Assert.Equal((0.25f, 0.5f), (Host.FindUi("BgmSlider").GetComponent<Slider>()!.value, Host.FindUi("SoundSlider").GetComponent<Slider>()!.value));

@@ -13,7 +13,11 @@ namespace Zandrel.Game.Tests.Screens;
 /// <summary>The menu on its own (no login): its numbers, its screen buttons, its gates and its prompts.</summary>
 public sealed class MenuScreenTests : GameFixture
 {
-    public MenuScreenTests() => StartShell(nameof(Scenes.MainMenu));
+    public MenuScreenTests()
+    {
+        StartShell(nameof(Scenes.MainMenu));
+        PastMenuStart();
+    }
 
     private static MenuManger Menu => Zandrel.Engine.Core.EngineObject.FindObjectOfType<MenuManger>()!;
 
@@ -51,13 +55,13 @@ public sealed class MenuScreenTests : GameFixture
     }
 
     [Theory]
-    [InlineData("WalletButton", "WalletPanel")]
-    public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel)
+    [InlineData("WalletButton", "WalletPanel", "Panel/CloseWalletButton")]
+    public void A_screen_button_opens_its_screen_and_the_screen_closes_itself(string button, string panel, string close = "Panel/ClosePanelButton")
     {
         Host.Click(button);
         Assert.True(Shown(panel));
 
-        Host.Click(panel + "/Panel/ClosePanelButton");
+        Host.Click(panel + "/" + close);
         Assert.False(Shown(panel));
     }
 

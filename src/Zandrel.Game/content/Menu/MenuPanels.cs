@@ -8,7 +8,7 @@ using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content.Menu;
 
-/// <summary>The menu's panels: matchmaking with its countdown, the match found, the verification prompt and the screens still to come.</summary>
+/// <summary>The menu's panels: its screens, matchmaking with its countdown, the match found and the verification prompt.</summary>
 public static class MenuPanels
 {
     public static void Build(GameObject canvas, MenuManger menu, MenuStage stage, MenuLook look)
@@ -16,9 +16,9 @@ public static class MenuPanels
         // Under every panel: built first.
         Community.RewardHalvingBar.Build(canvas);
         Upgrades.UpgradeScreens.Build(canvas, menu);
-        // The screens later work fills in, each opened by its button.
+        // The menu's screens, each opened by its button.
         menu.ReferralPanel = Community.ReferralScreen.Build(canvas);
-        menu.WalletPanel = PlaceholderScreen(canvas, "WalletPanel", "Wallet");
+        menu.WalletPanel = Wallet.WalletScreens.Build(canvas, menu);
         menu.SettingsPanel = Community.SettingsScreen.Build(canvas);
         menu.LeaderboardPanel = Community.LeaderboardScreen.Build(canvas);
         menu.ContactUsPanel = Community.ContactScreen.Build(canvas);
@@ -115,17 +115,6 @@ public static class MenuPanels
         var later = UiControls.TextButton(panel, "CloseVerificationButton", "Later", UiKit.TopRight, new Vector2(-24f, -24f), new Vector2(130f, 56f), Theme.QuietButton);
         later.onClick.AddListener(() => screen.SetActive(false));
         screen.SetActive(false);
-        return screen;
-    }
-
-    private static GameObject PlaceholderScreen(GameObject canvas, string name, string title)
-    {
-        var (screen, panel) = UiControls.Modal(canvas, name, new Vector2(1100f, 620f));
-        UiKit.Placed(panel, "Title", title, Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -44f), new Vector2(1000f, 64f), bold: true);
-        UiKit.Placed(panel, "Note", "This screen is on its way.", Theme.BodySize, Theme.MutedText, UiKit.Center, new Vector2(0f, 10f), new Vector2(1000f, 60f));
-        var close = UiControls.TextButton(panel, "ClosePanelButton", "Close", UiKit.Bottom, new Vector2(0f, 44f), new Vector2(280f, 84f), Theme.ShellButton);
-        screen.SetActive(false);
-        screen.AddComponent<PlaceholderScreenPanel>()._closeButton = close;
         return screen;
     }
 }
