@@ -11,6 +11,8 @@ public sealed class ConsoleBrowser : IAsyncLifetime
 {
     public const string ChromiumPath = "/usr/bin/chromium";
 
+    public static bool IsInstalled => File.Exists(ChromiumPath);
+
     /// <summary>Upper bound of every wait for a page or an element; pages answer in milliseconds.</summary>
     public const float Timeout = 60_000;
 
@@ -23,6 +25,8 @@ public sealed class ConsoleBrowser : IAsyncLifetime
     {
         Harness = await ServerHarness.StartAsync();
         _playwright = await Playwright.CreateAsync();
+        if (!IsInstalled)
+            return;
         Browser = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = ChromiumPath, Headless = true, Timeout = Timeout });
     }
 
@@ -41,7 +45,8 @@ public sealed class ConsoleBrowser : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        await Browser.DisposeAsync();
+        if (IsInstalled)
+            await Browser.DisposeAsync();
         _playwright.Dispose();
         await Harness.DisposeAsync();
     }

@@ -12,7 +12,7 @@ public sealed class ConsoleBrowserTests(ConsoleBrowser browser) : IClassFixture<
 {
     private ServerHarness Server => browser.Harness;
 
-    [Fact]
+    [ChromiumFact]
     public async Task Approving_a_deposit_and_rejecting_a_withdrawal_move_the_balance_the_player_view_shows()
     {
         var player = await Server.RegisterAsync();
@@ -53,7 +53,7 @@ public sealed class ConsoleBrowserTests(ConsoleBrowser browser) : IClassFixture<
         Assert.Empty(refused);
     }
 
-    [Fact]
+    [ChromiumFact]
     public async Task A_freeze_reaches_the_game_and_a_bad_edit_is_refused_whole()
     {
         var player = await Server.RegisterAsync();
@@ -86,7 +86,7 @@ public sealed class ConsoleBrowserTests(ConsoleBrowser browser) : IClassFixture<
         Assert.Equal("{\"doFreeze\":false}", (await TitleAsync(player, "GameFreeze"))["GameFreeze"]);
     }
 
-    [Fact]
+    [ChromiumFact]
     public async Task Forms_without_their_token_change_nothing_and_a_signed_out_cookie_opens_nothing()
     {
         var player = await Server.RegisterAsync();
@@ -130,7 +130,7 @@ public sealed class ConsoleBrowserTests(ConsoleBrowser browser) : IClassFixture<
         Assert.EndsWith("/admin/sign-in", stale.Url, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [ChromiumFact]
     public async Task Wrong_keys_are_throttled_and_then_even_the_right_key_waits()
     {
         await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["RateLimits:WrongAdminKeysPerAddress"] = "2" });

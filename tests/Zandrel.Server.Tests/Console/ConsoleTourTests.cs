@@ -17,7 +17,7 @@ namespace Zandrel.Server.Tests.OperatorConsole;
 [Trait("Category", "EndToEnd")]
 public sealed class ConsoleTourTests(ConsoleBrowser browser) : IClassFixture<ConsoleBrowser>
 {
-    [Fact]
+    [ChromiumFact]
     public async Task Every_page_shows_its_records_under_the_console_policy()
     {
         await using var server = await ServerHarness.StartAsync();
