@@ -54,11 +54,12 @@ public abstract class GameFixture : IDisposable
         }
     }
 
-    /// <summary>Registers the four scenes and loads <paramref name="scene"/> (the splash by default).</summary>
     /// <summary>Steps until the menu's start sequence is over: its "Please Wait..." covers the menu for its first seconds.</summary>
+    /// <remarks>The sequence waits on game time only, so it is stepped through without pacing it with real time.</remarks>
     protected void PastMenuStart() =>
-        Host.PumpUntil(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true }, TimeSpan.FromSeconds(30));
+        Host.RunUntil(() => Zandrel.Game.Screens.Wallet.WalletLinker.Instance is { StartSequenceDone: true }, timeoutSeconds: 30f);
 
+    /// <summary>Registers the four scenes and loads <paramref name="scene"/> (the splash by default).</summary>
     protected void StartShell(string scene = GameScenes.StartScene, GameSettings? settings = null)
     {
         GameScenes.Register(settings);

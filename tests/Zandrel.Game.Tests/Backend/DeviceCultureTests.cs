@@ -88,6 +88,8 @@ public sealed class DeviceCultureTests : BackendFixture
     {
         using var device = new DeviceCulture(culture);
         StartGame(nameof(Scenes.MainMenu));
+        // Past the menu's start sequence, whose end would take the loading panel this test reads.
+        PastMenuStart();
         // Logged out, the server refuses the lookup: this only records the minimum of the deposit.
         Backend.SubmitDepositRequest("0xdeadbeef", minimum);
         Pump(() => PopupText is not null);

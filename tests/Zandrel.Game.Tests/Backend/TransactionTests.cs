@@ -29,6 +29,8 @@ public sealed class TransactionTests : BackendFixture
     public async Task Validation_replies_are_checked_in_order(string reply, string? popup, string? loading)
     {
         StartGame(nameof(Scenes.MainMenu));
+        // Past the menu's start sequence, whose end would take the loading panel this test reads.
+        PastMenuStart();
         // Logged out, the server refuses the lookup: this only records the minimum of the deposit.
         Backend.SubmitDepositRequest("0xdeadbeef", 10f);
         Pump(() => PopupText is not null);

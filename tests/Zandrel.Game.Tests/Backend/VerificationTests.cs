@@ -163,8 +163,10 @@ public sealed partial class VerificationTests : BackendFixture
     public async Task A_menu_visit_that_mails_a_code_shows_the_wrong_referral_message_first_and_the_code_message_after_it()
     {
         await LoggedInAsync(new() { ["ReferrerID"] = "no-such-player" });
-        // The loading panel goes with the server's reply, so the first code is stored before the clock moves on.
-        Pump(() => Log.Contains("Wrong Referral : no-such-player") && _mail.ReceivedCount == 1 && LoadingText is null);
+        // The first code is stored, and its reply has shown the panel, before the clock moves on: a reply
+        // still on its way would otherwise count as the next visit's.
+        Pump(() => Log.Contains("Wrong Referral : no-such-player") && _mail.ReceivedCount == 1 && LoadingText is null
+            && Zandrel.Game.Tests.Screens.MenuProbe.Shown("Verificationpanel"));
         // The code mailed on the way in has expired, so this visit mails a new one under its loading panel.
         ServerClock.Now = ServerClock.Now.AddSeconds(121);
         GameManager.VerificationPanelVisibilityAction += _panel.Add;
