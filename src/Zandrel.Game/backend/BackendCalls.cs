@@ -12,6 +12,7 @@ internal sealed class BackendCalls(Component host, GameAccess game)
 {
     private HttpClient? _http;
     private BackendClient? _client;
+    private int _session;
 
     /// <summary>The game's title on the backend, named by the remembered-id login and the recovery mail.</summary>
     public string TitleId { get; set; } = "Zandrel";
@@ -25,6 +26,12 @@ internal sealed class BackendCalls(Component host, GameAccess game)
     /// <summary>Whether the host component has been destroyed: a late reply or delay must do nothing.</summary>
     public bool IsGone => host.IsDestroyed;
 
+    /// <summary>
+    /// Ends the login's session on this side: replies and delayed calls (retries) started before it are
+    /// dropped, so a save retrying past a log-out never lands in the next player's account.
+    /// </summary>
+    public void EndSession() => _session++;
+
     private BackendClient CreateClient()
     {
         _http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
@@ -33,14 +40,15 @@ internal sealed class BackendCalls(Component host, GameAccess game)
 
     /// <summary>
     /// Runs <paramref name="call"/> and hands its outcome to one of the callbacks on the main thread,
-    /// during a frame; nothing runs once the host is gone.
+    /// during a frame; nothing runs once the host is gone or the session has ended.
     /// </summary>
     public void Call<T>(Task<BackendResult<T>> call, Action<T> onSuccess, Action<BackendError> onFailure)
     {
         var main = EngineRuntime.World.MainThread;
+        var session = _session;
         call.ContinueWith(done => main.Post(_ =>
         {
-            if (IsGone) return;
+            if (IsGone || session != _session) return;
             var result = done.IsCompletedSuccessfully
                 ? done.Result
                 : BackendResult<T>.Failure(new BackendError("The request did not complete.", done.Exception?.GetBaseException().Message ?? "Cancelled", 0));
@@ -62,8 +70,15 @@ internal sealed class BackendCalls(Component host, GameAccess game)
         }
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, as a delayed call of the host.</summary>
-    public void After(float seconds, Action action) => host.Invoke(action, seconds);
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, as a delayed call of the host, unless the session has ended.</summary>
+    public void After(float seconds, Action action)
+    {
+        var session = _session;
+        host.Invoke(() =>
+        {
+            if (session == _session) action();
+        }, seconds);
+    }
 
     public void StartRoutine(IEnumerator routine) => host.StartCoroutine(routine);
 

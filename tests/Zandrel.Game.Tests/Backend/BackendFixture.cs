@@ -91,6 +91,15 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
     /// <summary>An account with the data registration leaves, logged in through the game and on the main menu.</summary>
     protected async Task<(BackendClient Client, string Id, string Email, string Name)> LoggedInAsync(Dictionary<string, string?>? data = null, Dictionary<string, string?>? serverData = null)
     {
+        var account = await SeededAccountAsync(data, serverData);
+        StartGame(nameof(Scenes.Authentication));
+        LoginAndReachMenu(account.Email);
+        return account;
+    }
+
+    /// <summary>A new account with the data registration leaves (and <paramref name="data"/> over it), not logged in.</summary>
+    protected async Task<(BackendClient Client, string Id, string Email, string Name)> SeededAccountAsync(Dictionary<string, string?>? data = null, Dictionary<string, string?>? serverData = null)
+    {
         var account = await AccountAsync();
         // Claimed today, so no daily refill saves the stats behind a test's back.
         var all = new Dictionary<string, string?>
@@ -104,8 +113,6 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
         // Stats and the other numbers worth money are the server's: seeded as its operators set them.
         await AdminSetDataAsync(account.PlayerId, all);
         if (serverData is not null) await StoreAsync(account.PlayerId, serverData);
-        StartGame(nameof(Scenes.Authentication));
-        LoginAndReachMenu(account.Email);
         return account;
     }
 

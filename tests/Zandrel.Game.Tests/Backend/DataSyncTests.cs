@@ -2,6 +2,7 @@ using System.Text.Json;
 using Zandrel.Backend.Contracts;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.Logging;
+using Zandrel.Engine.Scenes;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 
@@ -82,6 +83,28 @@ public sealed class DataSyncTests : BackendFixture
         Assert.Equal(33f, PlayerJson.ReadStats(stored["PlayerStats"]).Coins);
         // The client's own number is no save's: the stored one replaces it.
         Assert.Equal(33f, Player.GetPlayerCoins());
+    }
+
+    [Fact]
+    public async Task A_save_still_retrying_at_log_out_never_lands_in_the_next_players_account()
+    {
+        await LoggedInAsync();
+        var port = Server.Address.Port;
+        await StopServerAsync();
+        Backend.saveSettings_DB(new PlayerSettings { MusicVolume = 0.125f, SoundVolume = 0.25f, VibrationState = false });
+        Pump(() => LoadingText == "Retrying, Updating Settings...");
+
+        Backend.Logout();
+        await StartServerAsync(port);
+        var next = await SeededAccountAsync();
+        SceneManager.LoadScene(nameof(Scenes.Authentication));
+        LoginAndReachMenu(next.Email);
+        // Two of the save's three-second retries, had any survived the log-out.
+        PumpFor(7f);
+
+        var stored = await DataAsync(next.Client);
+        Assert.False(stored.TryGetValue(PlayerKeys.PlayerSettings_key, out var settings) && settings.Contains("0.125"), settings);
+        Assert.DoesNotContain(Log.Entries, e => e.Message == PlayerKeys.PlayerSettings_key + " Updated!");
     }
 
     [Fact]

@@ -141,6 +141,7 @@ internal sealed class AccountLogin(
         player.UpdateSettings(manager.GetDefaultSettings().Clone());
         login.AutoLogin = false;
         login.LoggedIn = false;
+        calls.EndSession();
         EndSessionOnServer();
     }
 
