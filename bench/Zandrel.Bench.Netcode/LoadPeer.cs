@@ -49,7 +49,7 @@ internal sealed class LoadPeer : NullConnectionListener
             _triggers[_tick / 20 % _triggers.Length]++;
         FighterStreams.WriteTransform(_transform, _tick, phase);
         FighterStreams.WriteAnimator(_animatorState, _animator, _triggers);
-        StreamMessage.Begin(_stream, Own);
+        StreamMessage.Begin(_stream, Own, _tick);
         StreamMessage.PutSection(_stream, FighterStreams.TransformBehaviour, _transform);
         StreamMessage.PutSection(_stream, FighterStreams.AnimatorBehaviour, _animatorState);
         Connection.SendStream(_stream);

@@ -93,16 +93,24 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
                 }
                 return true;
             case MessageType.Stream:
-                if (!StreamMessage.TryReadBody(ref reader, out var streamId))
+                if (!StreamMessage.TryReadBody(ref reader, out var streamId, out ushort tick))
                     return false;
                 if (Owned(player, streamId) is { } streamed)
                 {
+                    // Streams travel unreliably: one older than the newest passed on is stale, and a
+                    // late joiner's snapshot must hold the newest.
+                    if (!streamed.IsNewerStream(tick))
+                    {
+                        Statistics.CountStale();
+                        return true;
+                    }
                     var (states, bytes) = StreamGrowth(streamed, reader);
                     if (!TryKeep(player, 0, states, bytes))
                         return true;
+                    streamed.TakeStreamTick(tick);
                     while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte behaviour, out var sample))
                         streamed.StoreState(behaviour, sample);
-                    ForwardRaw(player, data, DeliveryMethod.Sequenced);
+                    ForwardRaw(player, data, DeliveryMethod.Unreliable);
                 }
                 return true;
             case MessageType.Rpc:

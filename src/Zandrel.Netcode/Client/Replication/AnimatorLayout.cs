@@ -5,7 +5,9 @@ namespace Zandrel.Netcode.Client.Replication;
 /// <summary>
 /// Which animator parameters replicate, in a fixed order both peers share (it comes from the template),
 /// and their wire form: each float as a half, the bools as bits, then one wrapping counter per trigger.
-/// A proxy fires a trigger when its counter moves, so a lost datagram loses no trigger.
+/// A counter counts every set of its trigger since the object was spawned; a proxy fires the trigger as
+/// many times as the counter moved forward and ignores a counter that is behind the last it saw, so a
+/// lost, doubled or reordered datagram neither loses a trigger nor plays it twice.
 /// </summary>
 public sealed class AnimatorLayout(IReadOnlyList<string> floats, IReadOnlyList<string> bools, IReadOnlyList<string> triggers)
 {
@@ -35,8 +37,8 @@ public sealed class AnimatorLayout(IReadOnlyList<string> floats, IReadOnlyList<s
 
     /// <summary>
     /// Applies a received state to a proxy's animator; <paramref name="triggerCounters"/> holds the last
-    /// counters seen. The first state only takes the counters over (<paramref name="fireTriggers"/> false),
-    /// so a late joiner does not replay old triggers.
+    /// counters seen. A late joiner's snapshot only takes the counters over (<paramref name="fireTriggers"/>
+    /// false), so it does not replay old triggers.
     /// </summary>
     public bool TryApply(ReadOnlySpan<byte> source, IAnimatorParameters animator, Span<byte> triggerCounters, bool fireTriggers)
     {
@@ -56,8 +58,12 @@ public sealed class AnimatorLayout(IReadOnlyList<string> floats, IReadOnlyList<s
         at += (Bools.Count + 7) / 8;
         for (int i = 0; i < Triggers.Count; i++)
         {
-            if (fireTriggers && source[at + i] != triggerCounters[i])
-                animator.SetTrigger(Triggers[i]);
+            int ahead = (sbyte)(byte)(source[at + i] - triggerCounters[i]);
+            if (fireTriggers && ahead < 0)
+                continue; // an older count than one already played
+            if (fireTriggers)
+                for (int n = 0; n < ahead; n++)
+                    animator.SetTrigger(Triggers[i]);
             triggerCounters[i] = source[at + i];
         }
         return true;
