@@ -36,12 +36,12 @@ public sealed class StreamDeliveryTests : IDisposable
     {
         const int messages = 120;
         long aReceived = _a.Connection.PacketsReceived, bSent = _b.Connection.PacketsSent;
+        // One sample at a time, as a fighter's stream comes: each has arrived before the next leaves.
         for (int tick = 1; tick <= messages; tick++)
         {
             Stream(tick, (byte)tick);
-            _b.Pump();
+            Wait.Until(() => _b.States.Count == tick, $"b gets sample {tick}", _a, _b);
         }
-        Wait.Until(() => _b.States.Count == messages, "b gets every sample", _a, _b);
 
         // Only keep-alives (a few a second) may travel against the stream; acknowledgements would be one per sample.
         Assert.InRange(_b.Connection.PacketsSent - bSent, 0, messages / 10);
