@@ -18,7 +18,10 @@ internal sealed class SendPacer(LiteNetManager manager)
 
     private long _lastTrigger;
 
-    /// <summary>Something was queued for sending; called under the relay's lock.</summary>
+    /// <summary>
+    /// Something was queued for a peer of this pacer's socket. Called from any partition's threads; two
+    /// callers racing on the last trigger time cost at most one extra send pass.
+    /// </summary>
     public void Queued()
     {
         double spacing = Math.Clamp(manager.ConnectedPeersCount * SpacingPerPeerMicroseconds, MinSpacingMicroseconds, MaxSpacingMicroseconds);
@@ -26,9 +29,9 @@ internal sealed class SendPacer(LiteNetManager manager)
         // message held back here still leaves within one spacing.
         manager.UpdateTime = Math.Max(1, (int)(spacing / 1000));
         long now = Stopwatch.GetTimestamp();
-        if (Stopwatch.GetElapsedTime(_lastTrigger, now).TotalMicroseconds < spacing)
+        if (Stopwatch.GetElapsedTime(Volatile.Read(ref _lastTrigger), now).TotalMicroseconds < spacing)
             return;
-        _lastTrigger = now;
+        Volatile.Write(ref _lastTrigger, now);
         manager.TriggerUpdate();
     }
 }
