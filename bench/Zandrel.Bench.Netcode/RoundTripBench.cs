@@ -22,10 +22,10 @@ internal static class RoundTripBench
 
     public sealed record Result(Percentiles Raw, Percentiles Relay);
 
-    public static Result Run()
+    public static Result Run(int relayThreads)
     {
         var raw = RawEcho();
-        var relay = RelayRpc();
+        var relay = RelayRpc(relayThreads);
         Console.WriteLine($"round trip  raw echo: median {raw.Median:F3} ms, p99 {raw.P99:F3} ms");
         Console.WriteLine($"round trip relay rpc: median {relay.Median:F3} ms, p99 {relay.P99:F3} ms");
         return new Result(raw, relay);
@@ -60,10 +60,10 @@ internal static class RoundTripBench
         return Percentiles.Of(samples);
     }
 
-    private static Percentiles RelayRpc()
+    private static Percentiles RelayRpc(int threads)
     {
         string secret = BenchSecret.Create();
-        using var relay = new RelayServer(new RelaySettings { TicketSecret = secret });
+        using var relay = new RelayServer(new RelaySettings { TicketSecret = secret, Threads = threads });
         relay.Start();
         var tickets = new RelayTicketSigner(secret);
         var a = new RpcPeer();

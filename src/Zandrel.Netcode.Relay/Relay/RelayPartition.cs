@@ -14,7 +14,7 @@ internal sealed class RelayPartition : ILiteNetEventListener
 {
     private readonly RelayServer _server;
 
-    public RelayPartition(RelayServer server, RelaySettings settings, RelayRouter router, bool sharesPort)
+    public RelayPartition(RelayServer server, RelaySettings settings, RelayRouter router, bool sharesPort, Func<int> relayPeers)
     {
         _server = server;
         Router = router;
@@ -29,7 +29,7 @@ internal sealed class RelayPartition : ILiteNetEventListener
             // On Linux this also sets SO_REUSEPORT: the sockets of one relay share its port.
             ReuseAddress = sharesPort,
         };
-        Pacer = new SendPacer(Manager);
+        Pacer = new SendPacer(Manager, relayPeers);
     }
 
     public LiteNetManager Manager { get; }

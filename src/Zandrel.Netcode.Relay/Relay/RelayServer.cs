@@ -43,7 +43,7 @@ public sealed class RelayServer : IDisposable
         _log = log ?? (_ => { });
         _partitions = new RelayPartition[settings.Threads];
         for (int i = 0; i < _partitions.Length; i++)
-            _partitions[i] = new RelayPartition(this, settings, new RelayRouter(Statistics, _sessions, settings), sharesPort: _partitions.Length > 1);
+            _partitions[i] = new RelayPartition(this, settings, new RelayRouter(Statistics, _sessions, settings), sharesPort: _partitions.Length > 1, () => PeerCount);
     }
 
     /// <summary>The bound UDP port once started.</summary>
@@ -56,7 +56,16 @@ public sealed class RelayServer : IDisposable
     public int SessionCount { get { lock (_gate) return _sessions.Count; } }
 
     /// <summary>Peers connected right now, admitted or not yet.</summary>
-    public int PeerCount => _partitions.Sum(p => p.Manager.ConnectedPeersCount);
+    public int PeerCount
+    {
+        get
+        {
+            int peers = 0;
+            foreach (var partition in _partitions)
+                peers += partition.Manager.ConnectedPeersCount;
+            return peers;
+        }
+    }
 
     /// <summary>Peers connected to each partition's socket, for diagnostics and tests.</summary>
     internal int[] PeersPerPartition => [.. _partitions.Select(p => p.Manager.ConnectedPeersCount)];

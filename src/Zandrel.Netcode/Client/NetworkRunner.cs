@@ -72,6 +72,9 @@ public sealed partial class NetworkRunner : Component
     /// <summary>Remote-call and state messages from the relay that could not be applied.</summary>
     public long DroppedMessages { get; private set; }
 
+    /// <summary>What this peer has sent to the relay, by kind of message (none in single-player mode).</summary>
+    public MessageTally? SentMessages => _connection?.Sent;
+
     /// <summary>The spawned objects this peer knows of.</summary>
     public IEnumerable<NetworkObject> Objects => _objects.Values;
 

@@ -64,6 +64,9 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     /// <summary>Messages from the relay dropped because they could not be read.</summary>
     public long MalformedMessages { get; private set; }
 
+    /// <summary>What this peer has sent, by kind of message.</summary>
+    public MessageTally Sent { get; } = new();
+
     /// <summary>Stream messages dropped because a newer one of the same object had arrived first.</summary>
     public long StaleStreams { get; private set; }
 
@@ -153,6 +156,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             return;
         _writer.Reset();
         StateMessage.Write(_writer, id, behaviour, payload);
+        Sent.Add(_writer.AsReadOnlySpan());
         _peer.Send(_writer, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
 
@@ -162,8 +166,10 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     /// </summary>
     public void SendStream(NetDataWriter message)
     {
-        if (_peer is not null && Status == ConnectionStatus.Joined)
-            _peer.Send(message, DeliveryMethod.Unreliable);
+        if (_peer is null || Status != ConnectionStatus.Joined)
+            return;
+        Sent.Add(message.AsReadOnlySpan());
+        _peer.Send(message, DeliveryMethod.Unreliable);
     }
 
     public void SendRpc(NetworkId target, ushort method, ReadOnlySpan<byte> arguments)
@@ -172,6 +178,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             return;
         _writer.Reset();
         RpcMessage.Write(_writer, target, method, PlayerRef.None, arguments);
+        Sent.Add(_writer.AsReadOnlySpan());
         _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
     }
 
@@ -192,8 +199,10 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
         // LiteNetLib stalls a reliable channel on an empty message; there is no empty message anyway.
         if (message.IsEmpty)
             throw new ArgumentException("a message has at least its type byte", nameof(message));
-        if (_peer is not null && Status == ConnectionStatus.Joined)
-            _peer.Send(message, DeliveryMethod.ReliableOrdered);
+        if (_peer is null || Status != ConnectionStatus.Joined)
+            return;
+        Sent.Add(message);
+        _peer.Send(message, DeliveryMethod.ReliableOrdered);
     }
 
     private void SendReliable(Action<NetDataWriter> write)
@@ -202,6 +211,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             return;
         _writer.Reset();
         write(_writer);
+        Sent.Add(_writer.AsReadOnlySpan());
         _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
     }
 
