@@ -35,8 +35,9 @@ internal static class ResultsWriter
         s.AppendLine("| path | median ms | p99 ms | samples |").AppendLine("| --- | --- | --- | --- |");
         s.AppendLine(inv, $"| raw LiteNetLib echo (peer -> server -> peer) | {rtt.Raw.Median:F3} | {rtt.Raw.P99:F3} | {rtt.Raw.Count} |");
         s.AppendLine(inv, $"| remote call A -> relay -> B, B's call back B -> relay -> A ({LoadBench.Threads} partitions) | {rtt.Relay.Median:F3} | {rtt.Relay.P99:F3} | {rtt.Relay.Count} |");
+        s.AppendLine(inv, $"| the same through a relay on 1 partition | {rtt.OnePartition.Median:F3} | {rtt.OnePartition.P99:F3} | {rtt.OnePartition.Count} |");
         double ratio = rtt.Relay.Median / rtt.Raw.Median;
-        s.AppendLine().AppendLine(inv, $"Ratio relay/raw (median): {ratio:F2}x; goal <= {RoundTripGoal}x: {(ratio <= RoundTripGoal ? "met" : "missed")}. The relay's path has four hops against the echo's two.").AppendLine();
+        s.AppendLine().AppendLine(inv, $"Ratio relay/raw (median): {ratio:F2}x ({rtt.OnePartition.Median / rtt.Raw.Median:F2}x on 1 partition); goal <= {RoundTripGoal}x: {(ratio <= RoundTripGoal ? "met" : "missed")}. The relay's path has four hops against the echo's two.").AppendLine();
 
         s.AppendLine("### Duels held by one relay process").AppendLine();
         s.AppendLine("The relay runs in the bench's process (its CPU is that process's time over the measured window), the players in a child process on the same machine. " +

@@ -220,7 +220,8 @@ public sealed class RelayServer : IDisposable
             if (!handled)
                 Statistics.CountMalformed();
         }
-        partition.Pacer.Queued();
+        // What the message sent on woke its receivers' partitions; LiteNetLib's acknowledgement of it
+        // leaves on this partition's own timer (within its UpdateTime), which spares a wake per message.
     }
 
     internal void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
