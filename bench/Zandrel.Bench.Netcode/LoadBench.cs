@@ -13,7 +13,8 @@ namespace Zandrel.Bench.Netcode;
 /// </summary>
 internal static class LoadBench
 {
-    public const int Threads = 4;
+    /// <summary>Partitions of the relay under load; from ZANDREL_BENCH_RELAY_THREADS, 4 when not set.</summary>
+    public static readonly int Threads = int.TryParse(Environment.GetEnvironmentVariable("ZANDREL_BENCH_RELAY_THREADS"), out int t) ? t : 4;
 
     /// <summary>IPv4 and UDP headers of each datagram, which LiteNetLib's byte counts leave out.</summary>
     public const int IpUdpHeaderBytes = 28;
@@ -67,6 +68,7 @@ internal static class LoadBench
         TimeSpan cpuAtStart = default;
         long wallAtStart = 0;
         var threadsAtStart = new Dictionary<int, (string, double)>();
+        long forwardedAtStart = 0;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
@@ -75,6 +77,7 @@ internal static class LoadBench
                 self.Refresh();
                 cpuAtStart = self.TotalProcessorTime;
                 threadsAtStart = ThreadCpu.Sample();
+                forwardedAtStart = relay.Statistics.ForwardedMessages;
                 wallAtStart = Stopwatch.GetTimestamp();
             }
             else if (line.StartsWith("DONE", StringComparison.Ordinal))
@@ -83,11 +86,13 @@ internal static class LoadBench
                 double wall = Stopwatch.GetElapsedTime(wallAtStart).TotalSeconds;
                 double cores = (self.TotalProcessorTime - cpuAtStart).TotalSeconds / wall;
                 string busiest = ThreadCpu.Busiest(threadsAtStart, ThreadCpu.Sample(), wall);
-                var st = relay.Statistics;
-                Console.WriteLine($"  relay: forwarded {st.ForwardedMessages}, stale {st.StaleMessages}, refused {st.RefusedMessages}, capped {st.CappedMessages}, malformed {st.MalformedMessages}");
+                long forwarded = relay.Statistics.ForwardedMessages - forwardedAtStart;
                 var f = line.Split(' ').Skip(1).Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
                 child.WaitForExit();
                 double players = f["peers"], time = f["seconds"];
+                var st = relay.Statistics;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  relay passed on {forwarded / f["sent"]:P2} of what was sent, peers received {f["received"] / forwarded:P2} of that; stale {st.StaleMessages}, refused {st.RefusedMessages}, capped {st.CappedMessages}, malformed {st.MalformedMessages}"));
                 double expected = players * time * traffic.Kinds.Sum(k => k.Type is Zandrel.Netcode.Protocol.MessageType.Stream or Zandrel.Netcode.Protocol.MessageType.State or Zandrel.Netcode.Protocol.MessageType.Rpc ? k.PerSecond : 0);
                 return new Round(threads, sessions, cores, f["received"] / f["sent"], f["sent"] / expected,
                     f["bytesSent"] / players / time, f["bytesReceived"] / players / time, f["packetsSent"] / players / time, f["packetsReceived"] / players / time, busiest);

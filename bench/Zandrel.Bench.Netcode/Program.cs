@@ -12,7 +12,7 @@ if (args.Length > 0 && args[0] == "roundtrip")   // the round trips alone, nothi
 }
 
 int seconds = args.Length > 0 && int.TryParse(args[0], out int s) ? s : 10;
-int[] loads = args.Length > 1 ? [.. args[1..].Select(int.Parse)] : [1000, 2000, 2500];
+int[] loads = args.Length > 1 ? [.. args[1..].Select(int.Parse)] : [1000, 2000];
 var traffic = DuelRecording.Record();
 var roundTrip = RoundTripBench.Run(LoadBench.Threads);
 var load = LoadBench.Run(seconds, traffic, loads);
