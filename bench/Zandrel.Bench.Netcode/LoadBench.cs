@@ -6,51 +6,60 @@ using Zandrel.Netcode.Relay;
 namespace Zandrel.Bench.Netcode;
 
 /// <summary>
-/// How many two-player sessions one relay carries: the relay runs in this process (so its CPU time is
-/// this process's), the players in a child process. Each round doubles the load until the relay needs
-/// more than one core or stops delivering.
+/// How many duels one relay process carries with the recorded duel's traffic: the relay runs in this
+/// process (so its CPU time is this process's), the players in a child process. A round on one
+/// partition is the baseline; then the load grows on <see cref="Threads"/> partitions until delivery
+/// or the send rate falls short.
 /// </summary>
 internal static class LoadBench
 {
-    public sealed record Round(int Sessions, double RelayCores, double Delivered, double SendRateAchieved,
-        double BytesSentPerPlayer, double BytesReceivedPerPlayer, double PacketsSentPerPlayer)
+    /// <summary>Partitions of the relay under load; from ZANDREL_BENCH_RELAY_THREADS, 4 when not set.</summary>
+    public static readonly int Threads = int.TryParse(Environment.GetEnvironmentVariable("ZANDREL_BENCH_RELAY_THREADS"), out int t) ? t : 4;
+
+    /// <summary>IPv4 and UDP headers of each datagram, which LiteNetLib's byte counts leave out.</summary>
+    public const int IpUdpHeaderBytes = 28;
+
+    public sealed record Round(int Threads, int Sessions, double RelayCores, double Delivered, double SendRateAchieved,
+        double BytesSentPerPlayer, double BytesReceivedPerPlayer, double PacketsSentPerPlayer, double PacketsReceivedPerPlayer, string BusiestThreads)
     {
-        /// <summary>Relay CPU per datagram it handled (each player's datagrams come in once and go out once).</summary>
-        public double MicrosecondsPerForward => RelayCores * 1e6 / (Sessions * 2 * PacketsSentPerPlayer);
+        public double SessionsPerCore => Sessions / Math.Max(RelayCores, 1e-6);
+        public double UpKbitPerPlayer => (BytesSentPerPlayer + IpUdpHeaderBytes * PacketsSentPerPlayer) * 8 / 1000;
+        public double DownKbitPerPlayer => (BytesReceivedPerPlayer + IpUdpHeaderBytes * PacketsReceivedPerPlayer) * 8 / 1000;
+        public bool Carried => Delivered >= 0.999 && SendRateAchieved >= 0.97;
     }
 
-    public sealed record Result(double SocketMicroseconds, IReadOnlyList<Round> Rounds);
+    public sealed record Result(DuelTraffic Traffic, IReadOnlyList<Round> Rounds);
 
-    public static Result Run(int seconds)
+    public static Result Run(int seconds, DuelTraffic traffic, IReadOnlyList<int> loads)
     {
-        double socket = SocketBaseline.SendAndReceiveMicroseconds();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare UDP send + receive: {socket:F2} us per datagram"));
         var rounds = new List<Round>();
-        foreach (int sessions in new[] { 250, 500, 750, 1000, 1250, 1500 })
+        var plan = new List<(int Threads, int Sessions)> { (1, loads[0]) };
+        plan.AddRange(loads.Select(l => (Threads, l)));
+        foreach (var (threads, sessions) in plan)
         {
-            var round = RunRound(sessions, seconds);
+            var round = RunRound(threads, sessions, seconds, traffic);
             if (round is null)
                 break;
             rounds.Add(round);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{sessions,5} sessions: relay {round.RelayCores:F2} cores, delivered {round.Delivered:P2}, send rate {round.SendRateAchieved:P1}, " +
-                $"{round.BytesSentPerPlayer * 8 / 1000:F1} kbit/s up and {round.BytesReceivedPerPlayer * 8 / 1000:F1} kbit/s down per player"));
-            if (round.RelayCores > 1.0 || round.Delivered < 0.99 || round.SendRateAchieved < 0.97)
+                $"{sessions,5} duels on {threads} partition(s): relay {round.RelayCores:F2} cores ({round.SessionsPerCore:F0} duels per core), delivered {round.Delivered:P2}, send rate {round.SendRateAchieved:P1}, " +
+                $"{round.UpKbitPerPlayer:F1} kbit/s up and {round.DownKbitPerPlayer:F1} kbit/s down per player with headers; busiest: {round.BusiestThreads}"));
+            if (threads > 1 && !round.Carried)
                 break;
         }
-        return new Result(socket, rounds);
+        return new Result(traffic, rounds);
     }
 
-    private static Round? RunRound(int sessions, int seconds)
+    private static Round? RunRound(int threads, int sessions, int seconds, DuelTraffic traffic)
     {
         string secret = BenchSecret.Create();
-        using var relay = new RelayServer(new RelaySettings { TicketSecret = secret });
+        using var relay = new RelayServer(new RelaySettings { TicketSecret = secret, Threads = threads });
         relay.Start();
 
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
             start.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
-        foreach (string arg in new[] { "clients", relay.Port.ToString(CultureInfo.InvariantCulture), sessions.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture) })
+        foreach (string arg in new[] { "clients", relay.Port.ToString(CultureInfo.InvariantCulture), sessions.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), traffic.Encode() })
             start.ArgumentList.Add(arg);
         start.Environment[BenchSecret.EnvironmentVariable] = secret;
         using var child = Process.Start(start)!;
@@ -58,6 +67,8 @@ internal static class LoadBench
         var self = Process.GetCurrentProcess();
         TimeSpan cpuAtStart = default;
         long wallAtStart = 0;
+        var threadsAtStart = new Dictionary<int, (string, double)>();
+        long forwardedAtStart = 0;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null)
         {
@@ -65,18 +76,26 @@ internal static class LoadBench
             {
                 self.Refresh();
                 cpuAtStart = self.TotalProcessorTime;
+                threadsAtStart = ThreadCpu.Sample();
+                forwardedAtStart = relay.Statistics.ForwardedMessages;
                 wallAtStart = Stopwatch.GetTimestamp();
             }
             else if (line.StartsWith("DONE", StringComparison.Ordinal))
             {
                 self.Refresh();
-                double cores = (self.TotalProcessorTime - cpuAtStart).TotalSeconds / Stopwatch.GetElapsedTime(wallAtStart).TotalSeconds;
+                double wall = Stopwatch.GetElapsedTime(wallAtStart).TotalSeconds;
+                double cores = (self.TotalProcessorTime - cpuAtStart).TotalSeconds / wall;
+                string busiest = ThreadCpu.Busiest(threadsAtStart, ThreadCpu.Sample(), wall);
+                long forwarded = relay.Statistics.ForwardedMessages - forwardedAtStart;
                 var f = line.Split(' ').Skip(1).Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
                 child.WaitForExit();
                 double players = f["peers"], time = f["seconds"];
-                return new Round(sessions, cores, f["received"] / f["sent"],
-                    f["sent"] / (players * time * LoadClients.SendHz * 2),
-                    f["bytesSent"] / players / time, f["bytesReceived"] / players / time, f["packetsSent"] / players / time);
+                var st = relay.Statistics;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  relay passed on {forwarded / f["sent"]:P2} of what was sent, peers received {f["received"] / forwarded:P2} of that; stale {st.StaleMessages}, refused {st.RefusedMessages}, capped {st.CappedMessages}, malformed {st.MalformedMessages}"));
+                double expected = players * time * traffic.Kinds.Sum(k => k.Type is Zandrel.Netcode.Protocol.MessageType.Stream or Zandrel.Netcode.Protocol.MessageType.State or Zandrel.Netcode.Protocol.MessageType.Rpc ? k.PerSecond : 0);
+                return new Round(threads, sessions, cores, f["received"] / f["sent"], f["sent"] / expected,
+                    f["bytesSent"] / players / time, f["bytesReceived"] / players / time, f["packetsSent"] / players / time, f["packetsReceived"] / players / time, busiest);
             }
             else
             {

@@ -7,28 +7,30 @@ namespace Zandrel.Bench.Netcode;
 
 /// <summary>
 /// The child process of the load measurement: many simulated players, driven in manual mode by a
-/// few threads at 30 sends a second. Prints "STEADY" once every pair streams, then "DONE ..." with
+/// few threads at the recorded duel's stream rate. Prints "STEADY" once every pair streams, then "DONE ..." with
 /// its counters after the measured window.
 /// </summary>
 internal static class LoadClients
 {
-    public const double SendHz = 30;
+    private const int SendGroups = 8;
 
     public static int Run(string[] args)
     {
         int port = int.Parse(args[0], CultureInfo.InvariantCulture);
         int sessions = int.Parse(args[1], CultureInfo.InvariantCulture);
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+        var traffic = DuelTraffic.Decode(args[3]);
         var tickets = new RelayTicketSigner(Environment.GetEnvironmentVariable(BenchSecret.EnvironmentVariable)!);
 
-        var peers = Enumerable.Range(0, sessions * 2).Select(_ => new LoadPeer()).ToArray();
+        var peers = Enumerable.Range(0, sessions * 2).Select(_ => new LoadPeer(traffic)).ToArray();
         int threadCount = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         int phase = 0; // 0 joining, 1 streaming, 2 stopping
         var threads = new List<Thread>();
         for (int t = 0; t < threadCount; t++)
         {
             var slice = peers.Where((_, i) => i % threadCount == t).ToArray();
-            var thread = new Thread(() => Drive(slice, port, tickets, () => Volatile.Read(ref phase))) { IsBackground = true };
+            double sendHz = traffic.Of(MessageType.Stream).PerSecond;
+            var thread = new Thread(() => Drive(slice, port, tickets, sendHz, () => Volatile.Read(ref phase))) { IsBackground = true };
             threads.Add(thread);
             thread.Start();
         }
@@ -53,17 +55,17 @@ internal static class LoadClients
         var end = Snapshot(peers);
         double elapsed = window.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"DONE peers={peers.Length} seconds={elapsed:F3} sent={end.Sent - start.Sent} received={end.Received - start.Received} bytesSent={end.BytesSent - start.BytesSent} bytesReceived={end.BytesReceived - start.BytesReceived} packetsSent={end.PacketsSent - start.PacketsSent}"));
+            $"DONE peers={peers.Length} seconds={elapsed:F3} sent={end.Sent - start.Sent} received={end.Received - start.Received} bytesSent={end.BytesSent - start.BytesSent} bytesReceived={end.BytesReceived - start.BytesReceived} packetsSent={end.PacketsSent - start.PacketsSent} packetsReceived={end.PacketsReceived - start.PacketsReceived}"));
         Volatile.Write(ref phase, 2);
         foreach (var thread in threads)
             thread.Join();
         return 0;
     }
 
-    private static void Drive(LoadPeer[] peers, int port, RelayTicketSigner tickets, Func<int> phase)
+    private static void Drive(LoadPeer[] peers, int port, RelayTicketSigner tickets, double sendHz, Func<int> phase)
     {
         int connected = 0;
-        var tick = TimeSpan.FromSeconds(1 / SendHz);
+        var tick = TimeSpan.FromSeconds(1 / sendHz);
         var clock = Stopwatch.StartNew();
         var next = TimeSpan.Zero;
         while (phase() < 2)
@@ -73,19 +75,25 @@ internal static class LoadClients
                 peers[connected].Connection.Connect("127.0.0.1", port, new ConnectRequest(
                     tickets.Issue(Guid.NewGuid().ToString("N"), DateTimeOffset.UtcNow, TimeSpan.FromMinutes(5)), "", 2, "GameScene"));
             bool streaming = phase() == 1;
-            for (int i = 0; i < connected; i++)
+            // Players' frames are not in step: spread this thread's sends over the interval in a few
+            // groups, rather than one burst a real relay would never see.
+            var intervalStart = next;
+            for (int group = 0; group < SendGroups; group++)
             {
-                var peer = peers[i];
-                peer.Connection.Poll();
-                if (streaming && peer.Ready)
-                    peer.Stream();
-                peer.Connection.Flush();
+                for (int i = group; i < connected; i += SendGroups)
+                {
+                    var peer = peers[i];
+                    peer.Connection.Poll();
+                    if (streaming && peer.Ready)
+                        peer.Send(sendHz);
+                    peer.Connection.Flush();
+                }
+                var wait = intervalStart + tick * (group + 1) / SendGroups - clock.Elapsed;
+                if (wait > TimeSpan.Zero)
+                    Thread.Sleep(wait);
             }
             next += tick;
-            var wait = next - clock.Elapsed;
-            if (wait > TimeSpan.Zero)
-                Thread.Sleep(wait);
-            else
+            if (clock.Elapsed - next > tick)
                 next = clock.Elapsed;
         }
         foreach (var peer in peers)
@@ -97,17 +105,18 @@ internal static class LoadClients
         var c = new Counters();
         foreach (var p in peers)
         {
-            c.Sent += p.StatesSent;
-            c.Received += p.StatesReceived;
+            c.Sent += p.Sent;
+            c.Received += p.Received;
             c.BytesSent += p.Connection.BytesSent;
             c.BytesReceived += p.Connection.BytesReceived;
             c.PacketsSent += p.Connection.PacketsSent;
+            c.PacketsReceived += p.Connection.PacketsReceived;
         }
         return c;
     }
 
     private sealed class Counters
     {
-        public long Sent, Received, BytesSent, BytesReceived, PacketsSent;
+        public long Sent, Received, BytesSent, BytesReceived, PacketsSent, PacketsReceived;
     }
 }

@@ -8,54 +8,52 @@ namespace Zandrel.Bench.Netcode;
 internal static class ResultsWriter
 {
     private const string Heading = "## Netcode";
-    private const double TickMs = 1000.0 / 60;
+    private const double RoundTripGoal = 2.4;
+    private const int DuelsGoal = 2000;
+    private const int PerCoreGoal = 1000;
+    private const double KbitGoal = 20;
 
-    public static void Write(RoundTripBench.Result rtt, LoadBench.Result loadResult)
+    public static void Write(RoundTripBench.Result rtt, LoadBench.Result load)
     {
         var inv = CultureInfo.InvariantCulture;
-        var load = loadResult.Rounds;
         var s = new StringBuilder();
+        string loadAverage = File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
         s.AppendLine(Heading).AppendLine();
-        s.AppendLine(inv, $"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} logical cores, loopback, Release build.")
-            .AppendLine("Reproduce: `dotnet run -c Release --project bench/Zandrel.Bench.Netcode` (optional argument: seconds per load round).")
+        s.AppendLine(inv, $"Run {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} logical cores shared with other builds (load average {loadAverage} at the end), loopback, Release build.")
+            .AppendLine("Reproduce: `dotnet run -c Release --project bench/Zandrel.Bench.Netcode [-- seconds-per-round [duels ...]]`.")
             .AppendLine();
-        s.AppendLine("### Remote call round trip (relay) against a raw LiteNetLib echo, same run").AppendLine();
+
+        s.AppendLine("### What a duel sends, recorded").AppendLine();
+        s.AppendLine(inv, $"Two runners with the game's own fighter template through a relay, 10 s of paced game time, each fighter landing {DuelRecording.HitsPerSecond:F0} hits a second on the other; per player, to the relay (message bytes, before any header):").AppendLine();
+        s.AppendLine("| message | per second | bytes |").AppendLine("| --- | ---: | ---: |");
+        foreach (var k in load.Traffic.Kinds)
+            s.AppendLine(inv, $"| {k.Type} | {k.PerSecond:F2} | {k.Bytes:F1} |");
+        s.AppendLine().AppendLine("The load's simulated players send exactly this mix (the stream with the game's animator layout, the damage call and the health state at their recorded rates and sizes). " +
+            "The stream is unreliable: no acknowledgement travels back for it.").AppendLine();
+
+        s.AppendLine("### Remote call round trip through the relay against a raw LiteNetLib echo, same run").AppendLine();
         s.AppendLine("| path | median ms | p99 ms | samples |").AppendLine("| --- | --- | --- | --- |");
         s.AppendLine(inv, $"| raw LiteNetLib echo (peer -> server -> peer) | {rtt.Raw.Median:F3} | {rtt.Raw.P99:F3} | {rtt.Raw.Count} |");
-        s.AppendLine(inv, $"| remote call A -> relay -> B, B's call back B -> relay -> A | {rtt.Relay.Median:F3} | {rtt.Relay.P99:F3} | {rtt.Relay.Count} |");
-        double budget = 1.2 * rtt.Raw.Median + TickMs;
-        string verdict = rtt.Relay.Median <= budget ? "met" : "missed";
-        s.AppendLine().AppendLine(string.Create(inv,
-            $"Ratio relay/raw (median): {rtt.Relay.Median / rtt.Raw.Median:F2}x. Goal: relay <= 1.2 x raw + one tick ({TickMs:F1} ms) = {budget:F2} ms: {verdict} ({rtt.Relay.Median:F3} ms). ")
-            + "The relay path has two hops each way where the echo has one; in the game a call also waits up to one tick for the receiver's poll, which the goal's tick allows for.").AppendLine();
+        s.AppendLine(inv, $"| remote call A -> relay -> B, B's call back B -> relay -> A ({LoadBench.Threads} partitions) | {rtt.Relay.Median:F3} | {rtt.Relay.P99:F3} | {rtt.Relay.Count} |");
+        s.AppendLine(inv, $"| the same through a relay on 1 partition | {rtt.OnePartition.Median:F3} | {rtt.OnePartition.P99:F3} | {rtt.OnePartition.Count} |");
+        double ratio = rtt.Relay.Median / rtt.Raw.Median;
+        s.AppendLine().AppendLine(inv, $"Ratio relay/raw (median): {ratio:F2}x ({rtt.OnePartition.Median / rtt.Raw.Median:F2}x on 1 partition); goal <= {RoundTripGoal}x: {(ratio <= RoundTripGoal ? "met" : "missed")}. The relay's path has four hops against the echo's two.").AppendLine();
 
-        s.AppendLine("### Concurrent two-player sessions on one relay, each player streaming transform + animator 30 times a second").AppendLine();
-        s.AppendLine(inv, $"Baseline in the same run: a bare UDP send and its receive on loopback cost {loadResult.SocketMicroseconds:F2} us per datagram on this machine; a relay does one of each per datagram it passes on.").AppendLine();
-        s.AppendLine("| sessions | relay CPU (cores, all relay threads) | states delivered | send rate achieved | relay us per datagram passed on | ratio to bare socket | up kbit/s per player | down kbit/s per player | datagrams/s per player |")
-            .AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
-        foreach (var r in load)
-            s.AppendLine(inv,
-                $"| {r.Sessions} | {r.RelayCores:F2} | {r.Delivered:P2} | {r.SendRateAchieved:P1} | {r.MicrosecondsPerForward:F2} | {r.MicrosecondsPerForward / loadResult.SocketMicroseconds:F2} | {r.BytesSentPerPlayer * 8 / 1000:F1} | {r.BytesReceivedPerPlayer * 8 / 1000:F1} | {r.PacketsSentPerPlayer:F1} |");
-        var carried = load.Where(r => r.RelayCores <= 1.0 && r.Delivered >= 0.99 && r.SendRateAchieved >= 0.97).ToList();
-        if (carried.Count > 0)
+        s.AppendLine("### Duels held by one relay process").AppendLine();
+        s.AppendLine("The relay runs in the bench's process (its CPU is that process's time over the measured window), the players in a child process on the same machine. " +
+            "kbit/s count LiteNetLib's, UDP's and IPv4's headers. The busiest threads column names LiteNetLib's threads: the receive thread reads, decodes and routes every datagram, the logic thread sends and times out.").AppendLine();
+        s.AppendLine("| partitions | duels | relay cores | duels per core | delivered | send rate achieved | up kbit/s per player | down kbit/s per player | busiest relay-process threads (cores) |")
+            .AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- |");
+        foreach (var r in load.Rounds)
+            s.AppendLine(inv, $"| {r.Threads} | {r.Sessions} | {r.RelayCores:F2} | {r.SessionsPerCore:F0} | {r.Delivered:P2} | {r.SendRateAchieved:P1} | {r.UpKbitPerPlayer:F1} | {r.DownKbitPerPlayer:F1} | {r.BusiestThreads} |");
+        var best = load.Rounds.Where(r => r.Threads == LoadBench.Threads && r.Carried).MaxBy(r => r.Sessions);
+        if (best is not null)
         {
-            var best = carried[^1];
-            double perCore = best.Sessions / Math.Max(best.RelayCores, 1e-6);
-            string met = best.Sessions >= 1000 ? "met" : "missed";
+            double kbit = Math.Max(best.UpKbitPerPlayer, best.DownKbitPerPlayer);
             s.AppendLine().AppendLine(inv,
-                $"Largest load carried within one core with >= 99% delivery: {best.Sessions} sessions ({best.RelayCores:F2} cores), about {perCore:F0} sessions per core at that rate. Goal >= 1000 sessions: {met}.");
-            double payload = best.BytesSentPerPlayer * 8 / 1000;
-            double withHeaders = (best.BytesSentPerPlayer + 28 * best.PacketsSentPerPlayer) * 8 / 1000;
-            string bandwidth = payload <= 20 ? "met" : "missed";
-            s.AppendLine(inv,
-                $"Bandwidth per player at that load: {payload:F1} kbit/s sent as UDP payload (LiteNetLib headers included), {withHeaders:F1} kbit/s counting IPv4 and UDP headers too. Goal <= 20 kbit/s (payload): {bandwidth}.");
+                $"Largest load carried at >= 99.9 % delivery: {best.Sessions} duels on {best.Threads} partitions, {best.RelayCores:F2} cores, {best.SessionsPerCore:F0} duels per core, {kbit:F1} kbit/s per player each way at most. " +
+                $"Goals: >= {DuelsGoal} duels {(best.Sessions >= DuelsGoal ? "met" : "missed")}; >= {PerCoreGoal} per core {(best.SessionsPerCore >= PerCoreGoal ? "met" : "missed")}; <= {KbitGoal} kbit/s {(kbit <= KbitGoal ? "met" : "missed")}.");
         }
-        s.AppendLine().AppendLine("The machine is shared with other builds and benchmarks: the relay's CPU per datagram moves by a fifth or more between runs, " +
-            "roughly with the bare-socket baseline, so compare the ratio column across runs rather than the cores. The relay's cost is mostly " +
-            "system calls and LiteNetLib's per-datagram work (one receive and one send per datagram; no batching of system calls in LiteNetLib 2.1.5).");
-        s.AppendLine().AppendLine("Transform sample: 16-bit tick, position in millimetres as three 24-bit numbers, rotation packed smallest-three into 32 bits (15 bytes). " +
-            "Animator: three floats as halves, four bools as bits, eight trigger counters (15 bytes). Both travel in one sequenced stream message per send (object id and type: 5 bytes; 2 bytes per section).");
-
         Console.WriteLine($"figures written to {ResultsFile.WriteSection(Heading, s.ToString())}");
     }
 }

@@ -4,7 +4,7 @@ namespace Zandrel.Netcode.Protocol;
 public static class NetProtocol
 {
     /// <summary>Bumped whenever a message layout changes; peers of another version are refused.</summary>
-    public const byte Version = 1;
+    public const byte Version = 2;
 
     /// <summary>First byte of every connection request, so stray datagrams are told apart early.</summary>
     public const byte Magic = 0x5A;

@@ -6,7 +6,8 @@ namespace Zandrel.Netcode.Relay;
 /// <summary>
 /// Runs a relay on its own, from a console <c>Main</c>: <c>return await RelayHost.RunAsync(args, Console.Out, token);</c>.
 /// Settings come from the environment (<c>ZANDREL__Relay__Port</c>, <c>ZANDREL__Relay__BindAddress</c>,
-/// <c>ZANDREL__Relay__TicketSecret</c>) and <c>--port</c>/<c>--bind</c> on the command line. The secret is
+/// <c>ZANDREL__Relay__Threads</c>, <c>ZANDREL__Relay__TicketSecret</c>) and <c>--port</c>/<c>--bind</c>/<c>--threads</c>
+/// on the command line. The secret is
 /// read from the environment only, so it never shows in a process list.
 /// </summary>
 public static class RelayHost
@@ -55,6 +56,8 @@ public static class RelayHost
             settings.Port = ParsePort(port);
         if (environment[Prefix + "BindAddress"] is string bind)
             settings.BindAddress = bind;
+        if (environment[Prefix + "Threads"] is string threads)
+            settings.Threads = ParseThreads(threads);
         if (environment[Prefix + "TicketSecret"] is string secret)
             settings.TicketSecret = secret;
         for (int i = 0; i < args.Count; i++)
@@ -70,12 +73,21 @@ public static class RelayHost
                     settings.BindAddress = value;
                     i++;
                     break;
+                case "--threads" when value is not null:
+                    settings.Threads = ParseThreads(value);
+                    i++;
+                    break;
                 default:
-                    throw new FormatException($"unknown relay option: {args[i]} (known: --port N, --bind ADDRESS)");
+                    throw new FormatException($"unknown relay option: {args[i]} (known: --port N, --bind ADDRESS, --threads N)");
             }
         }
         return settings;
     }
+
+    private static int ParseThreads(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) && threads is >= 1 and <= RelayServer.MaxThreads
+            ? threads
+            : throw new FormatException($"not a thread count from 1 to {RelayServer.MaxThreads}: {text}");
 
     private static int ParsePort(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= ushort.MaxValue

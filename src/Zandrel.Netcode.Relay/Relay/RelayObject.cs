@@ -13,6 +13,19 @@ internal sealed class RelayObject(SpawnMessage spawn)
 
     public void SetStateAuthority(PlayerRef player) => Spawn = Spawn with { StateAuthority = player };
 
+    private ushort _streamTick;
+    private bool _streamed;
+
+    /// <summary>Whether a stream message sent at <paramref name="tick"/> is newer than the last one passed on (not stale or doubled).</summary>
+    public bool IsNewerStream(ushort tick) => !_streamed || StreamMessage.IsNewer(tick, _streamTick);
+
+    /// <summary>Remembers the tick of the stream message passed on.</summary>
+    public void TakeStreamTick(ushort tick)
+    {
+        _streamed = true;
+        _streamTick = tick;
+    }
+
     /// <summary>Behaviours with a stored state.</summary>
     public int StateCount { get; private set; }
 

@@ -4,9 +4,12 @@ using Zandrel.Netcode.Protocol;
 namespace Zandrel.Netcode.Relay;
 
 /// <summary>One connected peer in one session.</summary>
-internal sealed class RelayPlayer(LiteNetPeer peer, RelaySession session, PlayerRef actor, string playerId)
+internal sealed class RelayPlayer(LiteNetPeer peer, SendPacer pacer, RelaySession session, PlayerRef actor, string playerId)
 {
     public LiteNetPeer Peer { get; } = peer;
+
+    /// <summary>The pacer of the partition whose socket this peer is on: what is queued for it leaves on that partition's update thread.</summary>
+    public SendPacer Pacer { get; } = pacer;
     public RelaySession Session { get; } = session;
     public PlayerRef Actor { get; } = actor;
 

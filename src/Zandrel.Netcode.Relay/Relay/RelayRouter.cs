@@ -8,7 +8,8 @@ namespace Zandrel.Netcode.Relay;
 /// Passes messages between the players of a session and enforces who may send what: property
 /// states, streams and despawns only from an object's state authority, remote calls only to it,
 /// scene switches and session flags only from the master client; and what the objects make the relay
-/// keep only within the caps of <see cref="RelayCaps"/>. Runs under the relay's lock.
+/// keep only within the caps of <see cref="RelayCaps"/>. One per partition; runs under the
+/// lock of the session it handles, and a leave also under the relay's lock.
 /// </summary>
 internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory sessions, RelaySettings settings)
 {
@@ -93,16 +94,24 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
                 }
                 return true;
             case MessageType.Stream:
-                if (!StreamMessage.TryReadBody(ref reader, out var streamId))
+                if (!StreamMessage.TryReadBody(ref reader, out var streamId, out ushort tick))
                     return false;
                 if (Owned(player, streamId) is { } streamed)
                 {
+                    // Streams travel unreliably: one older than the newest passed on is stale, and a
+                    // late joiner's snapshot must hold the newest.
+                    if (!streamed.IsNewerStream(tick))
+                    {
+                        Statistics.CountStale();
+                        return true;
+                    }
                     var (states, bytes) = StreamGrowth(streamed, reader);
                     if (!TryKeep(player, 0, states, bytes))
                         return true;
+                    streamed.TakeStreamTick(tick);
                     while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte behaviour, out var sample))
                         streamed.StoreState(behaviour, sample);
-                    ForwardRaw(player, data, DeliveryMethod.Sequenced);
+                    ForwardRaw(player, data, DeliveryMethod.Unreliable);
                 }
                 return true;
             case MessageType.Rpc:
@@ -169,6 +178,7 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         _writer.Reset();
         RpcMessage.Write(_writer, rpc.Target, rpc.Method, player.Actor, rpc.Arguments);
         authority.Peer.Send(_writer, DeliveryMethod.ReliableOrdered);
+        authority.Pacer.Queued();
         Statistics.CountForwarded();
     }
 
@@ -245,7 +255,10 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
     {
         foreach (var other in from.Session.Players)
             if (other != from && other.IsReady)
+            {
                 other.Peer.Send(data, delivery);
+                other.Pacer.Queued();
+            }
         Statistics.CountForwarded();
     }
 
@@ -254,6 +267,7 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         _writer.Reset();
         write(_writer);
         to.Peer.Send(_writer, delivery);
+        to.Pacer.Queued();
     }
 
     private void SendToOthers(RelayPlayer from, Action<NetDataWriter> write, DeliveryMethod delivery)
@@ -262,6 +276,9 @@ internal sealed class RelayRouter(RelayStatistics statistics, SessionDirectory s
         write(_writer);
         foreach (var other in from.Session.Players)
             if (other != from && other.IsReady)
+            {
                 other.Peer.Send(_writer, delivery);
+                other.Pacer.Queued();
+            }
     }
 }

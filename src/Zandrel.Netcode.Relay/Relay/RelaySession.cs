@@ -12,6 +12,9 @@ internal sealed class RelaySession(string name, int maxPlayers, string activeSce
     private readonly List<RelayPlayer> _players = [];
     private int _lastActor;
 
+    /// <summary>Held while one of this session's messages, joins or leaves is handled.</summary>
+    public object Gate { get; } = new();
+
     public string Name { get; } = name;
     public int MaxPlayers { get; } = maxPlayers;
     public bool IsVisible { get; set; } = true;
@@ -41,9 +44,9 @@ internal sealed class RelaySession(string name, int maxPlayers, string activeSce
     /// <summary>Why a named join would be refused, or <see cref="RefusalReason.Unknown"/> when it may proceed.</summary>
     public RefusalReason JoinRefusal => !IsOpen ? RefusalReason.SessionClosed : !HasRoom ? RefusalReason.SessionFull : RefusalReason.Unknown;
 
-    public RelayPlayer Add(LiteNetPeer peer, string playerId)
+    public RelayPlayer Add(LiteNetPeer peer, string playerId, SendPacer pacer)
     {
-        var player = new RelayPlayer(peer, this, new PlayerRef((byte)++_lastActor), playerId);
+        var player = new RelayPlayer(peer, pacer, this, new PlayerRef((byte)++_lastActor), playerId);
         _players.Add(player);
         return player;
     }

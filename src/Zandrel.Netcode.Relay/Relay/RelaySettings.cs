@@ -9,6 +9,13 @@ public sealed class RelaySettings
     /// <summary>UDP port; 0 picks a free one (read it back from <see cref="RelayServer.Port"/>).</summary>
     public int Port { get; set; }
 
+    /// <summary>
+    /// Partitions the relay serves on: each is a socket on <see cref="Port"/> with a receive and an update
+    /// thread, and the kernel spreads peers over them by address. One carries about a thousand duels on
+    /// a core; give a standalone relay one per core it may use (at most <see cref="RelayServer.MaxThreads"/>).
+    /// </summary>
+    public int Threads { get; set; } = 1;
+
     /// <summary>Secret shared with the backend that signs tickets. Empty by default: the relay will not start without it.</summary>
     public string TicketSecret { get; set; } = string.Empty;
 

@@ -8,6 +8,7 @@ public sealed class RelayStatistics
     private long _cappedMessages;
     private long _refusedConnections;
     private long _forwarded;
+    private long _stale;
 
     /// <summary>Messages dropped because they could not be read.</summary>
     public long MalformedMessages => Interlocked.Read(ref _malformed);
@@ -24,9 +25,13 @@ public sealed class RelayStatistics
     /// <summary>Messages passed on to at least one peer.</summary>
     public long ForwardedMessages => Interlocked.Read(ref _forwarded);
 
+    /// <summary>Stream messages dropped because a newer one of the same object had been passed on already (reordered or doubled on the way).</summary>
+    public long StaleMessages => Interlocked.Read(ref _stale);
+
     internal void CountMalformed() => Interlocked.Increment(ref _malformed);
     internal void CountRefusedMessage() => Interlocked.Increment(ref _refusedMessages);
     internal void CountCappedMessage() => Interlocked.Increment(ref _cappedMessages);
     internal void CountRefusedConnection() => Interlocked.Increment(ref _refusedConnections);
     internal void CountForwarded() => Interlocked.Increment(ref _forwarded);
+    internal void CountStale() => Interlocked.Increment(ref _stale);
 }

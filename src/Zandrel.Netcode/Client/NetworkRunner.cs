@@ -72,8 +72,14 @@ public sealed partial class NetworkRunner : Component
     /// <summary>Remote-call and state messages from the relay that could not be applied.</summary>
     public long DroppedMessages { get; private set; }
 
+    /// <summary>What this peer has sent to the relay, by kind of message (none in single-player mode).</summary>
+    public MessageTally? SentMessages => _connection?.Sent;
+
     /// <summary>The spawned objects this peer knows of.</summary>
     public IEnumerable<NetworkObject> Objects => _objects.Values;
+
+    /// <summary>Loss and delay for this runner's connection, for tests; set before <see cref="StartGame"/>.</summary>
+    internal SimulatedNetwork? SimulatedNetwork { get; set; }
 
     internal string SessionName => GameMode == GameMode.Single ? _singleSessionName : _connection?.SessionName ?? string.Empty;
     internal int PlayerCount => ActivePlayers.Count;
@@ -133,6 +139,8 @@ public sealed partial class NetworkRunner : Component
         if (string.IsNullOrEmpty(args.Ticket) || args.RelayPort <= 0)
             return FailStart(ShutdownReason.InvalidArguments);
         _connection = new RelayConnection(new Listener(this));
+        if (SimulatedNetwork is not null)
+            _connection.Simulate(SimulatedNetwork);
         _connection.Connect(args.RelayHost, args.RelayPort, new ConnectRequest(args.Ticket, args.SessionName ?? string.Empty, args.PlayerCount, scene));
         Raise(c => c.OnConnectRequest(this));
         return _starting.Task;
@@ -282,7 +290,7 @@ public sealed partial class NetworkRunner : Component
                     continue;
                 }
                 if (!streaming)
-                    StreamMessage.Begin(_streamWriter, obj.Id);
+                    StreamMessage.Begin(_streamWriter, obj.Id, Tick);
                 streaming = true;
                 StreamMessage.PutSection(_streamWriter, behaviour.Index, _stateWriter.AsReadOnlySpan());
             }

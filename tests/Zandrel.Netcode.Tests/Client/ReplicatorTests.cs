@@ -120,4 +120,22 @@ public sealed class ReplicatorTests : SessionFixture
         Assert.Equal(["Attack1"], animator.Fired);
         Assert.False(Layout.TryApply(state[..^1], animator, counters, fireTriggers: true));
     }
+
+    [Theory]
+    [InlineData(0, 3, 3, 3)]     // three sets since the last sample seen
+    [InlineData(14, 1, 3, 1)]    // past the counter's wrap
+    [InlineData(5, 3, 0, 5)]     // an older sample: nothing replayed, the newer count kept
+    [InlineData(5, 5, 0, 5)]     // the same sample twice
+    [InlineData(253, 2, 5, 2)]   // the owner's byte counter goes on past 255; the wire keeps its low bits
+    public void A_proxy_fires_each_trigger_as_often_as_its_counter_moved_forward(int seen, int sent, int fired, int kept)
+    {
+        var animator = new Support.FakeAnimatorParameters();
+        Span<byte> counters = [(byte)(seen & 15), 0];
+        Span<byte> state = stackalloc byte[Layout.Size];
+        Layout.Write(animator, [(byte)sent, 0], state);
+
+        Assert.True(Layout.TryApply(state, animator, counters, fireTriggers: true));
+        Assert.Equal(Enumerable.Repeat("Attack1", fired), animator.Fired);
+        Assert.Equal(kept & 15, counters[0]);
+    }
 }

@@ -31,7 +31,7 @@ public class MessageDecodingTests
         { "scene", Encode(new SceneMessage("GameScene").Write) },
         { "flags", Encode(new SessionFlagsMessage(false, false).Write) },
         { "authority", Encode(new AuthorityMessage(Spawn.Id, new PlayerRef(2)).Write) },
-        { "stream", Encode(w => { StreamMessage.Begin(w, Spawn.Id); StreamMessage.PutSection(w, 1, [1, 2, 3]); StreamMessage.PutSection(w, 2, [4]); }) },
+        { "stream", Encode(w => { StreamMessage.Begin(w, Spawn.Id, tick: 1); StreamMessage.PutSection(w, 1, [1, 2, 3]); StreamMessage.PutSection(w, 2, [4]); }) },
     };
 
     [Theory]
@@ -50,7 +50,7 @@ public class MessageDecodingTests
         // A stream cut right after a whole section is a shorter valid stream.
         int openEndedFrom = name switch { "state" => 6, "rpc" => 8, _ => bytes.Length };
         for (int length = 0; length < Math.Min(bytes.Length, openEndedFrom); length++)
-            if (!(name == "stream" && length == 10))
+            if (!(name == "stream" && length == 12))
                 Assert.False(Decode(bytes.AsSpan(0, length)), $"{name} cut to {length} bytes");
     }
 
@@ -117,7 +117,7 @@ public class MessageDecodingTests
             case MessageType.Scene: return SceneMessage.TryReadBody(ref reader, out _);
             case MessageType.SessionFlags: return SessionFlagsMessage.TryReadBody(ref reader, out _);
             case MessageType.Authority: return AuthorityMessage.TryReadBody(ref reader, out _);
-            case MessageType.Stream: return StreamMessage.TryReadBody(ref reader, out _);
+            case MessageType.Stream: return StreamMessage.TryReadBody(ref reader, out _, out _);
             default: return false;
         }
     }

@@ -72,7 +72,7 @@ public sealed class ObjectForwardingTests : IDisposable
         _a.Connection.SendSpawn(mine);
         Wait.Until(() => _b.Spawns.Count == 1, "b sees the spawn", _a, _b);
         var writer = new LiteNetLib.Utils.NetDataWriter();
-        StreamMessage.Begin(writer, mine.Id);
+        StreamMessage.Begin(writer, mine.Id, tick: 1);
         StreamMessage.PutSection(writer, 1, [1, 1]);
         StreamMessage.PutSection(writer, 2, [2]);
 

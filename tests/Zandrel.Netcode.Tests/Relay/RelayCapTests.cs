@@ -94,13 +94,13 @@ public sealed class RelayCapTests
         Wait.Until(() => b.Spawns.Count == 1, "b sees the spawn", a, b);
         var writer = new NetDataWriter();
 
-        StreamMessage.Begin(writer, spawn.Id);
+        StreamMessage.Begin(writer, spawn.Id, tick: 1);
         StreamMessage.PutSection(writer, 0, [1]);
         StreamMessage.PutSection(writer, 1, [1]);
         StreamMessage.PutSection(writer, 2, [1]);        // three states: capped, with the two before it
         a.Connection.SendStream(writer);
         Wait.Until(() => relay.Server.Statistics.CappedMessages == 1, "the relay caps the stream", a, b);
-        StreamMessage.Begin(writer, spawn.Id);
+        StreamMessage.Begin(writer, spawn.Id, tick: 2);
         StreamMessage.PutSection(writer, 0, [2]);
         StreamMessage.PutSection(writer, 0, [2, 2]);     // the same behaviour twice keeps one state
         StreamMessage.PutSection(writer, 1, [3]);

@@ -13,10 +13,12 @@ public class RelayHostTests
             ["ZANDREL__Relay__Port"] = "7000",
             ["ZANDREL__Relay__BindAddress"] = "0.0.0.0",
             ["ZANDREL__Relay__TicketSecret"] = "s3cret",
+            ["ZANDREL__Relay__Threads"] = "4",
         };
-        var settings = RelayHost.SettingsFrom(environment, ["--port", "7100"]);
+        var settings = RelayHost.SettingsFrom(environment, ["--port", "7100", "--threads", "6"]);
 
         Assert.Equal(7100, settings.Port);
+        Assert.Equal(6, settings.Threads);
         Assert.Equal("0.0.0.0", settings.BindAddress);
         Assert.Equal("s3cret", settings.TicketSecret);
     }
@@ -25,6 +27,8 @@ public class RelayHostTests
     [InlineData("--port", "seventy")]
     [InlineData("--port", "70000")]
     [InlineData("--secret", "x")]
+    [InlineData("--threads", "0")]
+    [InlineData("--threads", "65")]
     public void Bad_options_are_reported(string option, string value)
     {
         Assert.Throws<FormatException>(() => RelayHost.SettingsFrom(new Hashtable(), [option, value]));

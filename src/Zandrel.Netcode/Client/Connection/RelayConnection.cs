@@ -25,6 +25,8 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     private readonly NetDataWriter _writer = new();
     private readonly List<PlayerRef> _players = [];
     private readonly Stopwatch _sinceUpdate = new();
+    // The tick of the newest stream message taken per object; anything not newer is stale.
+    private readonly Dictionary<NetworkId, ushort> _streamTicks = [];
     private LiteNetPeer? _peer;
 
     public RelayConnection(IRelayConnectionListener listener, bool manualMode = false, int disconnectTimeoutMs = NetProtocol.DisconnectTimeoutMs)
@@ -62,13 +64,30 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
     /// <summary>Messages from the relay dropped because they could not be read.</summary>
     public long MalformedMessages { get; private set; }
 
+    /// <summary>What this peer has sent, by kind of message.</summary>
+    public MessageTally Sent { get; } = new();
+
+    /// <summary>Stream messages dropped because a newer one of the same object had arrived first.</summary>
+    public long StaleStreams { get; private set; }
+
     /// <summary>Bytes this peer's socket sent and received so far, counting LiteNetLib's own headers.</summary>
     public long BytesSent => _manager.Statistics.BytesSent;
     public long BytesReceived => _manager.Statistics.BytesReceived;
     public long PacketsSent => _manager.Statistics.PacketsSent;
+    public long PacketsReceived => _manager.Statistics.PacketsReceived;
 
     /// <summary>Round trip to the relay as LiteNetLib measures it, in milliseconds.</summary>
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+
+    /// <summary>Makes this peer's socket lose and delay datagrams; set before <see cref="Connect"/>.</summary>
+    internal void Simulate(SimulatedNetwork network)
+    {
+        _manager.SimulatePacketLoss = network.LossPercent > 0;
+        _manager.SimulationPacketLossChance = network.LossPercent;
+        _manager.SimulateLatency = network.MaxLatencyMs > 0;
+        _manager.SimulationMinLatency = network.MinLatencyMs;
+        _manager.SimulationMaxLatency = network.MaxLatencyMs;
+    }
 
     /// <summary>Starts connecting; the outcome arrives as <see cref="IRelayConnectionListener.OnJoined"/> or <see cref="IRelayConnectionListener.OnConnectFailed"/>.</summary>
     public void Connect(string host, int port, ConnectRequest request)
@@ -130,21 +149,27 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
 
     public void SendDespawn(NetworkId id) => SendReliable(new DespawnMessage(id).Write);
 
-    /// <summary>Sends a behaviour's state: reliably for property changes, sequenced (newest wins) for streams.</summary>
+    /// <summary>Sends a behaviour's state: reliably for property changes, else sequenced (newest wins).</summary>
     public void SendState(NetworkId id, byte behaviour, ReadOnlySpan<byte> payload, bool reliable)
     {
         if (_peer is null || Status != ConnectionStatus.Joined)
             return;
         _writer.Reset();
         StateMessage.Write(_writer, id, behaviour, payload);
+        Sent.Add(_writer.AsReadOnlySpan());
         _peer.Send(_writer, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
     }
 
-    /// <summary>Sends one tick's stream sections of an object, written after <see cref="StreamMessage.Begin"/>, sequenced.</summary>
+    /// <summary>
+    /// Sends one tick's stream sections of an object, written after <see cref="StreamMessage.Begin"/>,
+    /// unreliably: no acknowledgement comes back, and receivers drop what arrives after something newer.
+    /// </summary>
     public void SendStream(NetDataWriter message)
     {
-        if (_peer is not null && Status == ConnectionStatus.Joined)
-            _peer.Send(message, DeliveryMethod.Sequenced);
+        if (_peer is null || Status != ConnectionStatus.Joined)
+            return;
+        Sent.Add(message.AsReadOnlySpan());
+        _peer.Send(message, DeliveryMethod.Unreliable);
     }
 
     public void SendRpc(NetworkId target, ushort method, ReadOnlySpan<byte> arguments)
@@ -153,6 +178,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             return;
         _writer.Reset();
         RpcMessage.Write(_writer, target, method, PlayerRef.None, arguments);
+        Sent.Add(_writer.AsReadOnlySpan());
         _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
     }
 
@@ -173,8 +199,10 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
         // LiteNetLib stalls a reliable channel on an empty message; there is no empty message anyway.
         if (message.IsEmpty)
             throw new ArgumentException("a message has at least its type byte", nameof(message));
-        if (_peer is not null && Status == ConnectionStatus.Joined)
-            _peer.Send(message, DeliveryMethod.ReliableOrdered);
+        if (_peer is null || Status != ConnectionStatus.Joined)
+            return;
+        Sent.Add(message);
+        _peer.Send(message, DeliveryMethod.ReliableOrdered);
     }
 
     private void SendReliable(Action<NetDataWriter> write)
@@ -183,6 +211,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             return;
         _writer.Reset();
         write(_writer);
+        Sent.Add(_writer.AsReadOnlySpan());
         _peer.Send(_writer, DeliveryMethod.ReliableOrdered);
     }
 
@@ -247,6 +276,7 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             case MessageType.Despawn:
                 if (!DespawnMessage.TryReadBody(ref reader, out var despawn))
                     return false;
+                _streamTicks.Remove(despawn.Id);
                 _listener.OnDespawned(despawn.Id);
                 return true;
             case MessageType.State:
@@ -255,8 +285,13 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
                 _listener.OnState(state.Id, state.Behaviour, state.Payload);
                 return true;
             case MessageType.Stream:
-                if (!StreamMessage.TryReadBody(ref reader, out var streamId))
+                if (!StreamMessage.TryReadBody(ref reader, out var streamId, out ushort tick))
                     return false;
+                if (!TakeStreamTick(streamId, tick))
+                {
+                    StaleStreams++;
+                    return true;
+                }
                 while (reader.Remaining > 0 && StreamMessage.TryReadSection(ref reader, out byte section, out var sample))
                     _listener.OnState(streamId, section, sample);
                 return true;
@@ -281,6 +316,14 @@ public sealed class RelayConnection : ILiteNetEventListener, IDisposable
             default:
                 return false;
         }
+    }
+
+    private bool TakeStreamTick(NetworkId id, ushort tick)
+    {
+        if (_streamTicks.TryGetValue(id, out ushort last) && !StreamMessage.IsNewer(tick, last))
+            return false;
+        _streamTicks[id] = tick;
+        return true;
     }
 
     private bool OnWelcome(ref MessageReader reader)

@@ -4,14 +4,14 @@ namespace Zandrel.Netcode.Client.Replication;
 
 /// <summary>
 /// Replicates an animator's float, bool and trigger parameters from the state authority, 30 times a
-/// second. Triggers travel as counters, so a proxy repeats each trigger the owner set even when a
-/// datagram is lost (several sets between two samples fire once).
+/// second. Triggers travel as counts since the spawn, so a proxy plays each trigger the owner set exactly
+/// once even when datagrams are lost or reordered; one that saw the spawn counts from zero, a late
+/// joiner from the snapshot it found the object with.
 /// </summary>
 public sealed class AnimatorReplicator : NetworkBehaviour
 {
     private byte[] _triggerCounters = [];
     private IAnimatorParameters? _subscribed;
-    private bool _received;
     private int _nextSendTick;
 
     /// <summary>Which parameters replicate; set on the template, the same on every peer.</summary>
@@ -78,8 +78,6 @@ public sealed class AnimatorReplicator : NetworkBehaviour
         EnsureReady();
         if (Animator is null)
             return true;
-        bool applied = Layout.TryApply(payload, Animator, _triggerCounters, fireTriggers: _received);
-        _received |= applied;
-        return applied;
+        return Layout.TryApply(payload, Animator, _triggerCounters, fireTriggers: raiseChanges);
     }
 }
