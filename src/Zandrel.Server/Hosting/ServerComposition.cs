@@ -99,9 +99,12 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, SendVerificationCodeFunction>();
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
 
-        services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
+        services.AddOptions<MultiplayerOptions>().Bind(config.GetSection(MultiplayerOptions.SectionName))
+            .Validate(relay => relay.RelayKey.Length is 0 or >= Zandrel.Netcode.Protocol.RelayTicketKey.MinRelayKeyLength, MultiplayerOptions.RelayKeyTooShort)
+            .ValidateOnStart();
         services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
         services.AddSingleton<RelaySessionLog>();
+        services.AddSingleton<RelayRegistry>();
         services.AddSingleton<RelayGateway>();
         services.AddSingleton<RelayTicketLimiter>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());

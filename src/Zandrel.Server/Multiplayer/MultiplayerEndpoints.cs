@@ -1,15 +1,41 @@
+using Microsoft.Extensions.Options;
 using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Relays;
 using Zandrel.Server.Accounts;
+using Zandrel.Server.Admin;
+using Zandrel.Server.Errors;
 
 namespace Zandrel.Server.Multiplayer;
 
 public static class MultiplayerEndpoints
 {
-    public static void MapMultiplayerEndpoints(this IEndpointRouteBuilder app) =>
-        app.MapPost(BackendRoutes.RelayTicket, (Caller caller, RelayTicketLimiter limits, RelayGateway gateway) =>
+    public static void MapMultiplayerEndpoints(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(BackendRoutes.RelayTicket, async (Caller caller, RelayTicketRequest? request, RelayTicketLimiter limits, RelayGateway gateway, CancellationToken ct) =>
         {
+            var arena = request?.Arena ?? "";
+            if (arena.Length > RelayTicketRequest.MaxArenaLength)
+                throw BackendException.BadRequest(ErrorTexts.Malformed, $"An arena name has at most {RelayTicketRequest.MaxArenaLength} characters.");
             limits.Check(caller.AccountId);
-            var issued = gateway.Issue(caller.AccountId);
+            var issued = await gateway.IssueAsync(caller.AccountId, arena, ct);
             return new RelayTicketReply(issued.Ticket, issued.Host, issued.Port, issued.ExpiresAt);
         });
+
+        app.MapPost(BackendRoutes.RelayReport, async (HttpContext context, RelayReport report, IOptions<MultiplayerOptions> options,
+            AuthRateLimiter limits, RelayRegistry registry, CancellationToken ct) =>
+        {
+            var key = options.Value.RelayKey;
+            if (key.Length == 0)
+                throw new BackendException(StatusCodes.Status404NotFound, ErrorTexts.NotFound, MultiplayerTexts.RelaysOff);
+            // Wrong keys count with wrong administrator keys: one budget of guesses per address.
+            limits.CheckAdminKeyThrottle(context);
+            if (!AdminKeyFilter.Matches(context.Request.Headers[RelayKeyHeader.Name].ToString(), key))
+            {
+                limits.CountWrongAdminKey(context);
+                throw BackendException.Unauthorized(MultiplayerTexts.WrongRelayKey);
+            }
+            await registry.ReportAsync(report, ct);
+            return new RelayReportReply(Math.Max(1, options.Value.ReportSeconds));
+        });
+    }
 }
