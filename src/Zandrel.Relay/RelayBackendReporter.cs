@@ -14,7 +14,7 @@ namespace Zandrel.Relay;
 /// </summary>
 public sealed class RelayBackendReporter : IRelaySessionWatcher, IDisposable
 {
-    private readonly Channel<RelayVisitEvent> _events = Channel.CreateUnbounded<RelayVisitEvent>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<RelayVisitEvent> _events = Channel.CreateUnbounded<RelayVisitEvent>();
     private readonly List<RelayVisitEvent> _unsent = [];
     private readonly HttpClient _http;
     private readonly JsonSerializerOptions _json = BackendJson.CreateOptions();

@@ -3,6 +3,8 @@ using System.Net.Http.Json;
 using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Backend.Contracts.Relays;
+using Zandrel.Netcode.Client.Connection;
+using Zandrel.Netcode.Protocol;
 using Zandrel.Server.Multiplayer;
 using Zandrel.Server.Tests.Economy;
 using Zandrel.Server.Tests.Support;
@@ -113,6 +115,38 @@ public sealed class StandaloneRelayTests
         Assert.All(ports, port => Assert.Equal(stays.Relay.PublicPort, port));
         Assert.False(none.Succeeded);
         Assert.Equal((503, MultiplayerTexts.NoRelay), (none.Error!.StatusCode, none.Error.Message));
+    }
+
+    [Fact]
+    public async Task A_relay_whose_reports_go_unanswered_past_the_stale_time_ends_its_sessions()
+    {
+        var server = await ServerHarness.StartAsync(RelayRun.ServerSettings());
+        // The relay runs on the real clock here, so the server's tickets are dated by it too.
+        server.Clock.Set(DateTimeOffset.UtcNow);
+        await using var relay = await RelayRun.StartAsync(server, "relay-cut-off", staleSeconds: 1, clock: TimeProvider.System);
+        var player = await server.RegisterAsync();
+        var ticket = (await player.Client.GetRelayTicketAsync()).Value!;
+        var outcome = new RelayJoinOutcome();
+        using var connection = new RelayConnection(outcome);
+        connection.Connect(ticket.RelayHost, ticket.RelayPort, new ConnectRequest(ticket.Ticket, "", 2, "MainMenu"));
+        await PollUntilAsync(connection, () => outcome.Joined || outcome.Refused is not null);
+        Assert.True(outcome.Joined, $"refused: {outcome.Refused}");
+
+        await server.DisposeAsync();
+        await PollUntilAsync(connection, () => outcome.Disconnected);
+
+        Assert.Contains(relay.Log, line => line.Contains("ending its sessions", StringComparison.Ordinal));
+    }
+
+    private static async Task PollUntilAsync(RelayConnection connection, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the relay connection did not get there");
+            connection.Poll();
+            await Task.Delay(5);
+        }
     }
 
     private static async Task<HttpResponseMessage> ReportAsync(ServerHarness server, RelayReport report, string? key = RelayRun.RelayKey)

@@ -35,12 +35,13 @@ public sealed class RelayRun : IAsyncDisposable
     };
 
     /// <summary>Starts a relay named <paramref name="name"/> reporting to <paramref name="backend"/> and waits until that server knows it.</summary>
-    public static async Task<RelayRun> StartAsync(ServerHarness backend, string name, int staleSeconds = 10, Uri? reportTo = null)
+    /// <paramref name="clock"/>: the relay's clock, the server's unless given.
+    public static async Task<RelayRun> StartAsync(ServerHarness backend, string name, int staleSeconds = 10, TimeProvider? clock = null)
     {
         var log = new List<string>();
         var relay = new StandaloneRelay(
-            new StandaloneRelayOptions { Name = name, BackendUrl = (reportTo ?? backend.Server.Address).ToString(), RelayKey = RelayKey, RelayStaleSeconds = staleSeconds },
-            new RelaySettings(), line => { lock (log) log.Add(line); }, backend.Clock);
+            new StandaloneRelayOptions { Name = name, BackendUrl = backend.Server.Address.ToString(), RelayKey = RelayKey, RelayStaleSeconds = staleSeconds },
+            new RelaySettings(), line => { lock (log) log.Add(line); }, clock ?? backend.Clock);
         relay.Start();
         var run = new RelayRun(relay, log);
         await run.WaitUntilKnownAsync(backend);
