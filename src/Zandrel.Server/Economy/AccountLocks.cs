@@ -1,18 +1,29 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.EntityFrameworkCore;
+using Zandrel.Server.Storage;
+
 namespace Zandrel.Server.Economy;
 
 /// <summary>
-/// Serialises economy changes per player inside this process: a fixed set of locks, a player hashed to
-/// one of them, several taken in index order so two changes never wait on each other.
+/// Serialises economy changes per player: inside this process a fixed set of locks, a player hashed to
+/// one of them, several taken in index order so two changes never wait on each other. Over PostgreSQL,
+/// where other API nodes change the same players, each player's session-level advisory lock is taken
+/// too (in key order, on a connection held for the change), so a change on one node waits for the
+/// same player's change on another.
 /// </summary>
-public sealed class AccountLocks
+public sealed class AccountLocks(IDbContextFactory<ZandrelDbContext>? contexts = null, bool acrossNodes = false)
 {
     private const int Stripes = 64;
     private readonly SemaphoreSlim[] _locks = Enumerable.Range(0, Stripes).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 
-    public async Task<IDisposable> LockAsync(IEnumerable<string> accountIds, CancellationToken ct)
+    public async Task<IAsyncDisposable> LockAsync(IEnumerable<string> accountIds, CancellationToken ct)
     {
-        var stripes = accountIds.Select(Stripe).Distinct().Order().ToArray();
+        var ids = accountIds.Distinct(StringComparer.Ordinal).ToArray();
+        var stripes = ids.Select(Stripe).Distinct().Order().ToArray();
         var taken = new List<SemaphoreSlim>(stripes.Length);
+        ZandrelDbContext? held = null;
         try
         {
             foreach (var stripe in stripes)
@@ -20,14 +31,50 @@ public sealed class AccountLocks
                 await _locks[stripe].WaitAsync(ct);
                 taken.Add(_locks[stripe]);
             }
+            if (acrossNodes && contexts is not null)
+                held = await LockAcrossNodesAsync(contexts, ids, ct);
         }
         catch
         {
             Release(taken);
             throw;
         }
-        return new Held(taken);
+        return new Held(taken, held);
     }
+
+    private static async Task<ZandrelDbContext> LockAcrossNodesAsync(IDbContextFactory<ZandrelDbContext> contexts, string[] ids, CancellationToken ct)
+    {
+        var db = await contexts.CreateDbContextAsync(ct);
+        try
+        {
+            await db.Database.OpenConnectionAsync(ct);
+            foreach (var key in ids.Select(AdvisoryKey).Distinct().Order())
+                await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_lock({key})", ct);
+            return db;
+        }
+        catch
+        {
+            await UnlockAsync(db);
+            throw;
+        }
+    }
+
+    // Session-level locks outlive a transaction: every one this connection holds goes before it returns to the pool.
+    private static async Task UnlockAsync(ZandrelDbContext db)
+    {
+        try
+        {
+            await db.Database.ExecuteSqlRawAsync("SELECT pg_advisory_unlock_all()");
+            await db.Database.CloseConnectionAsync();
+        }
+        finally
+        {
+            await db.DisposeAsync();
+        }
+    }
+
+    private static long AdvisoryKey(string accountId) =>
+        BinaryPrimitives.ReadInt64BigEndian(SHA256.HashData(Encoding.UTF8.GetBytes("account-lock\n" + accountId)));
 
     private static int Stripe(string accountId) => (int)((uint)StringComparer.Ordinal.GetHashCode(accountId) % Stripes);
 
@@ -37,15 +84,23 @@ public sealed class AccountLocks
             taken[i].Release();
     }
 
-    private sealed class Held(List<SemaphoreSlim> taken) : IDisposable
+    private sealed class Held(List<SemaphoreSlim> taken, ZandrelDbContext? acrossNodes) : IAsyncDisposable
     {
         private bool _released;
 
-        public void Dispose()
+        public async ValueTask DisposeAsync()
         {
             if (_released) return;
             _released = true;
-            Release(taken);
+            try
+            {
+                if (acrossNodes is not null)
+                    await UnlockAsync(acrossNodes);
+            }
+            finally
+            {
+                Release(taken);
+            }
         }
     }
 }

@@ -16,7 +16,7 @@ public static class MultiplayerEndpoints
             var arena = request?.Arena ?? "";
             if (arena.Length > RelayTicketRequest.MaxArenaLength)
                 throw BackendException.BadRequest(ErrorTexts.Malformed, $"An arena name has at most {RelayTicketRequest.MaxArenaLength} characters.");
-            limits.Check(caller.AccountId);
+            await limits.CheckAsync(caller.AccountId, ct);
             var issued = await gateway.IssueAsync(caller.AccountId, arena, ct);
             return new RelayTicketReply(issued.Ticket, issued.Host, issued.Port, issued.ExpiresAt);
         });
@@ -28,10 +28,10 @@ public static class MultiplayerEndpoints
             if (key.Length == 0)
                 throw new BackendException(StatusCodes.Status404NotFound, ErrorTexts.NotFound, MultiplayerTexts.RelaysOff);
             // Wrong keys count with wrong administrator keys: one budget of guesses per address.
-            limits.CheckAdminKeyThrottle(context);
+            await limits.CheckAdminKeyThrottleAsync(context);
             if (!AdminKeyFilter.Matches(context.Request.Headers[RelayKeyHeader.Name].ToString(), key))
             {
-                limits.CountWrongAdminKey(context);
+                await limits.CountWrongAdminKeyAsync(context);
                 throw BackendException.Unauthorized(MultiplayerTexts.WrongRelayKey);
             }
             await registry.ReportAsync(report, ct);

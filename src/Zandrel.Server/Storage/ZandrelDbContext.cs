@@ -24,6 +24,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<RelayRecord> Relays => Set<RelayRecord>();
     public DbSet<ArenaRelayRecord> ArenaRelays => Set<ArenaRelayRecord>();
     public DbSet<RelayVisitRecord> RelayVisits => Set<RelayVisitRecord>();
+    public DbSet<RateCountRecord> RateCounts => Set<RateCountRecord>();
 
     /// <summary>What this unit of work wrote to players' data; the write gate brings their cached data up to it after commit.</summary>
     public PlayerDataWrites WrittenData { get; } = new();
@@ -86,6 +87,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
         });
 
         model.Entity<RelayRecord>().HasKey(r => r.Name);
+        model.Entity<RateCountRecord>().HasKey(r => r.KeyHash);
         model.Entity<ArenaRelayRecord>().HasKey(a => a.Arena);
         model.Entity<RelayVisitRecord>(e =>
         {
