@@ -135,6 +135,7 @@ public static class ServerComposition
 
     public static void UseZandrelServer(this WebApplication app)
     {
+        TrustedProxyOptions.Use(app);
         app.UseMiddleware<ActivityMiddleware>();
         ServerLogs.UseRequestLines(app);
         app.UseMiddleware<SecurityHeadersMiddleware>();
