@@ -11,8 +11,12 @@ public static class MultiplayerEndpoints
 {
     public static void MapMultiplayerEndpoints(this IEndpointRouteBuilder app)
     {
-        app.MapPost(BackendRoutes.RelayTicket, async (Caller caller, RelayTicketRequest? request, RelayTicketLimiter limits, RelayGateway gateway, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.RelayTicket, async (HttpContext context, Caller caller, RelayTicketLimiter limits, RelayGateway gateway, CancellationToken ct) =>
         {
+            // The arena is optional, and so is the body that names it.
+            var request = context.Request.HasJsonContentType() && context.Request.ContentLength != 0
+                ? await context.Request.ReadFromJsonAsync<RelayTicketRequest>(ct)
+                : null;
             var arena = request?.Arena ?? "";
             if (arena.Length > RelayTicketRequest.MaxArenaLength)
                 throw BackendException.BadRequest(ErrorTexts.Malformed, $"An arena name has at most {RelayTicketRequest.MaxArenaLength} characters.");
