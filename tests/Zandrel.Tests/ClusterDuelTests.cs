@@ -45,6 +45,41 @@ public sealed class ClusterDuelTests(ITestOutputHelper output)
         Assert.Equal((590, 2), (lost.XP, lost.BattleKey));
     }
 
+    [ClusterFact]
+    public async Task When_the_duels_relay_goes_away_both_duels_end_as_a_lost_connection_and_nothing_is_paid()
+    {
+        await using var cluster = await LocalCluster.StartAsync();
+        var start = new PlayerStats { XP = 600, Coins = 50f, BattleKey = 3 };
+        var one = await cluster.AccountAsync(1, "one@example.com", Password, "PlayerOne", "device-a", start.Clone());
+        var two = await cluster.AccountAsync(2, "two@example.com", Password, "PlayerTwo", "device-b", start.Clone());
+
+        await using var a = StartGame("device-a", Script("relay-lost.script", "one@example.com"), cluster.GameEnvironment(1));
+        await a.WaitForOutputAsync("Script: searching", Generous);
+        await using var b = StartGame("device-b", Script("relay-lost.script", "two@example.com"), cluster.GameEnvironment(2));
+        await a.WaitForOutputAsync("Script: fighting", Generous);
+        await b.WaitForOutputAsync("Script: fighting", Generous);
+        var relay = Assert.Single((await cluster.VisitsAsync()).Select(v => v.RelayName).Distinct());
+        cluster.Kill(relay);
+        var oneRun = await a.WaitForExitAsync(Generous);
+        var twoRun = await b.WaitForExitAsync(Generous);
+        output.WriteLine("one: " + oneRun);
+        output.WriteLine("two: " + twoRun);
+
+        foreach (var run in new[] { oneRun, twoRun })
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("Script: duel ended as a lost connection", run.Output);
+            Assert.Contains("Session lost in the duel: it ends as a lost connection", run.Output);
+        }
+        // A lost connection takes nothing and pays nothing; the Battle Key went with the match found.
+        foreach (var player in new[] { one, two })
+        {
+            var stats = await LoopbackBackend.StatsAsync(player);
+            Assert.Equal((600, 2), (stats.XP, stats.BattleKey));
+            Assert.Equal(50f, stats.Coins, 3);
+        }
+    }
+
     private static RunningGame StartGame(string deviceId, string script, IReadOnlyDictionary<string, string?> environment) =>
         GameProcess.Start(["--headless", "--data-dir", GameProcess.NewDataFolder(), "--device-id", deviceId, "--script", script], environment);
 

@@ -33,6 +33,9 @@ public sealed class LocalCluster : IAsyncDisposable
         Seeder = seeder;
     }
 
+    /// <summary>The cluster's folder: each part's data folder and log, pids/, cluster.env.</summary>
+    public string Folder => _folder;
+
     /// <summary>What cluster-start.sh wrote to cluster.env.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
 
@@ -96,6 +99,15 @@ public sealed class LocalCluster : IAsyncDisposable
         LoopbackBackend.SeedAccountAsync(new BackendClient(_http, Node(node)), Seeder, email, password, name, deviceId, stats);
 
     public BackendClient Client(int node) => new(_http, Node(node));
+
+    /// <summary>Kills one part of the cluster (its name as in pids/, e.g. "relay-1") as a machine that went away.</summary>
+    public void Kill(string part)
+    {
+        var pid = int.Parse(File.ReadAllText(Path.Combine(_folder, "pids", part + ".pid")).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        using var process = Process.GetProcessById(pid);
+        process.Kill();
+        process.WaitForExit();
+    }
 
     /// <summary>Every stay in a relay session, as the relays reported them.</summary>
     public async Task<IReadOnlyList<RelayVisitRecord>> VisitsAsync()

@@ -25,7 +25,7 @@ public sealed class CancelMatchFunction(PlayerEconomy economy, RelaySessionLog s
                 return change.Refuse(EconomyTexts.UnknownMatch);
             var opponent = match.OpponentAccountId ?? (match.RelaySession is { } s ? (await sessions.OthersInAsync(s, caller, ct)).FirstOrDefault() : null);
             if (match.Status != MatchStatus.Open || match.RelaySession is not { } session || opponent is null
-                || await sessions.LeftAtAsync(session, opponent, ct) is not { } theyLeft)
+                || await sessions.LeftAtAsync(session, opponent, ct, waitForReport: true) is not { } theyLeft)
                 return change.Refuse(EconomyTexts.MatchBegun);
             // The player who left first, or whose opponent reported an end, quit a match that was on.
             var opponentEnded = await change.Db.Matches.AnyAsync(m => m.AccountId == opponent && m.RelaySession == session && m.Outcome != null, ct);

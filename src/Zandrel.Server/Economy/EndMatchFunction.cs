@@ -112,7 +112,7 @@ public sealed class EndMatchFunction(
 
     private async Task<bool> OpponentLeftFirstAsync(string session, MatchRecord match, CancellationToken ct)
     {
-        if (match.OpponentAccountId is not { } opponent || await sessions.LeftAtAsync(session, opponent, ct) is not { } theyLeft)
+        if (match.OpponentAccountId is not { } opponent || await sessions.LeftAtAsync(session, opponent, ct, waitForReport: match.Outcome == EconomyFunctions.Outcomes.Forfeit) is not { } theyLeft)
             return false;
         return await sessions.LeftAtAsync(session, match.AccountId, ct) is not { } iLeft || theyLeft <= iLeft;
     }

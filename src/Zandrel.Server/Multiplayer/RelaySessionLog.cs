@@ -17,6 +17,15 @@ public sealed class RelaySessionLog(IDbContextFactory<ZandrelDbContext> contexts
 {
     public static readonly TimeSpan Retention = TimeSpan.FromHours(2);
 
+    /// <summary>
+    /// How long a question about a standalone relay's session waits for the relay's report: the game
+    /// hears of a join or a leave from the relay at about the time the relay's report reaches the
+    /// backend, so the player's call may come first.
+    /// </summary>
+    public static readonly TimeSpan ReportWait = TimeSpan.FromSeconds(5);
+
+    private static readonly TimeSpan ReportPoll = TimeSpan.FromMilliseconds(50);
+
     private readonly object _gate = new();
     private readonly Dictionary<string, List<Visit>> _sessions = new(StringComparer.Ordinal);
     private DateTimeOffset _nextPrune = DateTimeOffset.MinValue;
@@ -71,28 +80,45 @@ public sealed class RelaySessionLog(IDbContextFactory<ZandrelDbContext> contexts
         }
     }
 
-    /// <summary>True when the player was in the session at some time.</summary>
+    /// <summary>True when the player was in the session at some time; waits <see cref="ReportWait"/> for a standalone relay's report of it.</summary>
     public async Task<bool> WasInAsync(string session, string playerId, CancellationToken ct) =>
-        (await VisitsAsync(session, ct)).Any(v => v.PlayerId == playerId);
+        (await VisitsAsync(session, ct, visits => visits.Any(v => v.PlayerId == playerId))).Any(v => v.PlayerId == playerId);
 
     /// <summary>The other players seen in the session, in order of arrival.</summary>
     public async Task<IReadOnlyList<string>> OthersInAsync(string session, string playerId, CancellationToken ct) =>
         (await VisitsAsync(session, ct)).Select(v => v.PlayerId).Where(p => p != playerId).Distinct().ToList();
 
-    /// <summary>When the player left the session, or null while it is still in it (or never was).</summary>
-    public async Task<DateTimeOffset?> LeftAtAsync(string session, string playerId, CancellationToken ct)
+    /// <summary>
+    /// When the player left the session, or null while it is still in it (or never was). With
+    /// <paramref name="waitForReport"/>, a standalone relay's report of the leave is waited for (<see cref="ReportWait"/>).
+    /// </summary>
+    public async Task<DateTimeOffset?> LeftAtAsync(string session, string playerId, CancellationToken ct, bool waitForReport = false)
     {
-        var mine = (await VisitsAsync(session, ct)).Where(v => v.PlayerId == playerId).ToList();
+        var visits = await VisitsAsync(session, ct, waitForReport ? seen => Left(seen, playerId) is not null : null);
+        return Left(visits, playerId);
+    }
+
+    private static DateTimeOffset? Left(IReadOnlyList<Visit> visits, string playerId)
+    {
+        var mine = visits.Where(v => v.PlayerId == playerId).ToList();
         return mine.Count > 0 && mine.All(v => v.LeftAt is not null) ? mine.Max(v => v.LeftAt) : null;
     }
 
-    private async Task<IReadOnlyList<Visit>> VisitsAsync(string session, CancellationToken ct)
+    /// <summary>The session's visits; for a standalone relay's session, re-read until <paramref name="until"/> holds or <see cref="ReportWait"/> has passed.</summary>
+    private async Task<IReadOnlyList<Visit>> VisitsAsync(string session, CancellationToken ct, Func<IReadOnlyList<Visit>, bool>? until = null)
     {
         if (HeldHere(session) is { } here)
             return here;
-        await using var db = await contexts.CreateDbContextAsync(ct);
-        var rows = await db.RelayVisits.AsNoTracking().Where(v => v.Session == session).OrderBy(v => v.Id).ToListAsync(ct);
-        return rows.Select(r => new Visit(r.PlayerId, r.JoinedAt, r.LeftAt)).ToList();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            await using var db = await contexts.CreateDbContextAsync(ct);
+            var rows = await db.RelayVisits.AsNoTracking().Where(v => v.Session == session).OrderBy(v => v.Id).ToListAsync(ct);
+            var visits = rows.Select(r => new Visit(r.PlayerId, r.JoinedAt, r.LeftAt)).ToList();
+            if (until is null || until(visits) || waited.Elapsed >= ReportWait)
+                return visits;
+            await Task.Delay(ReportPoll, ct);
+        }
     }
 
     private List<Visit>? HeldHere(string session)
