@@ -6,11 +6,10 @@ using Zandrel.Relay;
 // Settings: appsettings.json beside the executable, settings.json in the data folder (--data-dir DIR or
 // ZANDREL_DATA_DIR), then ZANDREL__Relay__* variables; later ones win.
 var dataFolder = RelayDataFolder.Resolve(args);
-var config = new ConfigurationBuilder()
-    .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-    .AddJsonFile(dataFolder is null ? "settings.json" : Path.Combine(dataFolder, "settings.json"), optional: true)
-    .AddEnvironmentVariables("ZANDREL__")
-    .Build();
+var builder = new ConfigurationBuilder().AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true);
+if (dataFolder is not null)
+    builder.AddJsonFile(Path.Combine(dataFolder, "settings.json"), optional: true);
+var config = builder.AddEnvironmentVariables("ZANDREL__").Build();
 var section = config.GetSection(StandaloneRelayOptions.SectionName);
 var options = section.Get<StandaloneRelayOptions>() ?? new StandaloneRelayOptions();
 var settings = section.Get<RelaySettings>() ?? new RelaySettings();

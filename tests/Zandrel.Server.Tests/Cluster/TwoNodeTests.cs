@@ -90,6 +90,22 @@ public sealed class TwoNodeTests
     }
 
     [PostgreSqlFact]
+    public async Task A_score_sent_through_one_node_ranks_on_the_leaderboard_read_through_the_other()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        await nodes.A.SeedStatsAsync(onA, EconomyStats.Text(earned: 12.5f));
+        var score = EconomyRules.LeaderboardValue(12.5f);
+
+        var sent = await onA.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", score)]));
+        var board = await TwoNodes.Through(nodes.B, onA).Client.GetLeaderboardAsync(new LeaderboardRequest("CoinLeaderboard", 0, 10));
+
+        Assert.True(sent.Succeeded, sent.Error?.Report);
+        var entry = Assert.Single(board.Value!.Entries);
+        Assert.Equal((onA.PlayerId, score), (entry.PlayerId, entry.Value));
+    }
+
+    [PostgreSqlFact]
     public async Task A_login_limit_counts_the_attempts_made_through_both_nodes()
     {
         await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["RateLimits:PerAccount"] = "4" });
