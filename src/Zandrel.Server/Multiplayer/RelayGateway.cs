@@ -10,8 +10,9 @@ namespace Zandrel.Server.Multiplayer;
 /// Hosts the relay in this process (when enabled) and issues the tickets that let a logged-in
 /// player in. A hosted relay without a configured secret gets a random one: tickets are then
 /// issued and checked by the same process, and no secret ever sits in a file. With the hosted relay
-/// off, tickets name a standalone relay from the <see cref="RelayRegistry"/>, signed with the secret
-/// derived from Relay:RelayKey (or Relay:TicketSecret when set), which every relay derives too.
+/// off and Relay:RelayKey set, tickets name a standalone relay from the <see cref="RelayRegistry"/>,
+/// signed with the secret derived from the relay key (or Relay:TicketSecret when set), which every
+/// relay derives too; without a relay key they name the one relay at Relay:PublicHost and Relay:PublicPort.
 /// </summary>
 public sealed class RelayGateway : IHostedService, IDisposable
 {
@@ -70,7 +71,7 @@ public sealed class RelayGateway : IHostedService, IDisposable
     public async Task<MultiplayerTicketIssue> IssueAsync(string playerId, string arena, CancellationToken ct)
     {
         var (host, port) = (Host, Port);
-        if (!options.Enabled)
+        if (!options.Enabled && options.RelayKey.Length > 0)
         {
             var chosen = await registry.ChooseAsync(arena, playerId, ct)
                 ?? throw new BackendException(StatusCodes.Status503ServiceUnavailable, MultiplayerTexts.NoRelay, MultiplayerTexts.NoRelayReport);
