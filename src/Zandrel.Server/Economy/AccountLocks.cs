@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.EntityFrameworkCore;
-using Zandrel.Server.Storage;
+using Npgsql;
 
 namespace Zandrel.Server.Economy;
 
@@ -11,10 +10,15 @@ namespace Zandrel.Server.Economy;
 /// one of them, several taken in index order so two changes never wait on each other. Over PostgreSQL,
 /// where other API nodes change the same players, each player's session-level advisory lock is taken
 /// too (in key order, on a connection held for the change), so a change on one node waits for the
-/// same player's change on another.
+/// same player's change on another. Those connections come from a pool of their own, so changes
+/// holding locks never take the connections their work needs.
 /// </summary>
-public sealed class AccountLocks(IDbContextFactory<ZandrelDbContext>? contexts = null, bool acrossNodes = false)
+public sealed class AccountLocks(string? postgreSqlConnectionString = null) : IDisposable
 {
+    private readonly NpgsqlDataSource? _acrossNodes = postgreSqlConnectionString is null
+        ? null
+        : new NpgsqlDataSourceBuilder(postgreSqlConnectionString) { ConnectionStringBuilder = { ApplicationName = "zandrel-account-locks" } }.Build();
+
     private const int Stripes = 64;
     private readonly SemaphoreSlim[] _locks = Enumerable.Range(0, Stripes).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 
@@ -23,7 +27,7 @@ public sealed class AccountLocks(IDbContextFactory<ZandrelDbContext>? contexts =
         var ids = accountIds.Distinct(StringComparer.Ordinal).ToArray();
         var stripes = ids.Select(Stripe).Distinct().Order().ToArray();
         var taken = new List<SemaphoreSlim>(stripes.Length);
-        ZandrelDbContext? held = null;
+        NpgsqlConnection? held = null;
         try
         {
             foreach (var stripe in stripes)
@@ -31,8 +35,8 @@ public sealed class AccountLocks(IDbContextFactory<ZandrelDbContext>? contexts =
                 await _locks[stripe].WaitAsync(ct);
                 taken.Add(_locks[stripe]);
             }
-            if (acrossNodes && contexts is not null)
-                held = await LockAcrossNodesAsync(contexts, ids, ct);
+            if (_acrossNodes is not null)
+                held = await LockAcrossNodesAsync(_acrossNodes, ids, ct);
         }
         catch
         {
@@ -42,34 +46,36 @@ public sealed class AccountLocks(IDbContextFactory<ZandrelDbContext>? contexts =
         return new Held(taken, held);
     }
 
-    private static async Task<ZandrelDbContext> LockAcrossNodesAsync(IDbContextFactory<ZandrelDbContext> contexts, string[] ids, CancellationToken ct)
+    private static async Task<NpgsqlConnection> LockAcrossNodesAsync(NpgsqlDataSource source, string[] ids, CancellationToken ct)
     {
-        var db = await contexts.CreateDbContextAsync(ct);
+        var connection = await source.OpenConnectionAsync(ct);
         try
         {
-            await db.Database.OpenConnectionAsync(ct);
             foreach (var key in ids.Select(AdvisoryKey).Distinct().Order())
-                await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_lock({key})", ct);
-            return db;
+            {
+                await using var take = new NpgsqlCommand("SELECT pg_advisory_lock($1)", connection) { Parameters = { new() { Value = key } } };
+                await take.ExecuteNonQueryAsync(ct);
+            }
+            return connection;
         }
         catch
         {
-            await UnlockAsync(db);
+            await UnlockAsync(connection);
             throw;
         }
     }
 
     // Session-level locks outlive a transaction: every one this connection holds goes before it returns to the pool.
-    private static async Task UnlockAsync(ZandrelDbContext db)
+    private static async Task UnlockAsync(NpgsqlConnection connection)
     {
         try
         {
-            await db.Database.ExecuteSqlRawAsync("SELECT pg_advisory_unlock_all()");
-            await db.Database.CloseConnectionAsync();
+            await using var release = new NpgsqlCommand("SELECT pg_advisory_unlock_all()", connection);
+            await release.ExecuteNonQueryAsync();
         }
         finally
         {
-            await db.DisposeAsync();
+            await connection.DisposeAsync();
         }
     }
 
@@ -84,7 +90,9 @@ public sealed class AccountLocks(IDbContextFactory<ZandrelDbContext>? contexts =
             taken[i].Release();
     }
 
-    private sealed class Held(List<SemaphoreSlim> taken, ZandrelDbContext? acrossNodes) : IAsyncDisposable
+    public void Dispose() => _acrossNodes?.Dispose();
+
+    private sealed class Held(List<SemaphoreSlim> taken, NpgsqlConnection? acrossNodes) : IAsyncDisposable
     {
         private bool _released;
 
