@@ -26,6 +26,8 @@ public static class BackendRoutes
     public const string LeaderboardAroundPlayer = "leaderboards/around-player";
 
     public const string RelayTicket = "multiplayer/ticket";
+    /// <summary>Where standalone relays register and report their load, joins and leaves.</summary>
+    public const string RelayReport = "multiplayer/relays/report";
 
     /// <summary>A server function by name: <see cref="FunctionsPrefix"/> and the escaped name.</summary>
     public const string FunctionsPrefix = "functions/";

@@ -63,9 +63,12 @@ public sealed class LoopbackBackend : IAsyncDisposable
     /// A verified account owned by <paramref name="deviceId"/> with <paramref name="stats"/>, its daily
     /// Battle Key refill already claimed today; the returned client is logged in to it.
     /// </summary>
-    public async Task<BackendClient> AccountAsync(string email, string password, string name, string deviceId, PlayerStats stats)
+    public Task<BackendClient> AccountAsync(string email, string password, string name, string deviceId, PlayerStats stats) =>
+        SeedAccountAsync(new BackendClient(_http, Server.Address), Server, email, password, name, deviceId, stats);
+
+    /// <summary>Registers through <paramref name="client"/> and stores the account's data through <paramref name="store"/>'s server (one on the same database).</summary>
+    public static async Task<BackendClient> SeedAccountAsync(BackendClient client, ZandrelServer store, string email, string password, string name, string deviceId, PlayerStats stats)
     {
-        var client = new BackendClient(_http, Server.Address);
         var registered = await client.RegisterAsync(new RegisterRequest(email, name, password, name));
         Assert.True(registered.Succeeded, registered.Error?.Report);
         Assert.True((await client.AddOrUpdateContactEmailAsync(new ContactEmailRequest(email))).Succeeded);
@@ -78,7 +81,7 @@ public sealed class LoopbackBackend : IAsyncDisposable
             [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(stats),
         };
         // Stats are the server functions' to write, not the player API's: stored as they would store them.
-        await Server.Services.GetRequiredService<IPlayerDataStore>()
+        await store.Services.GetRequiredService<IPlayerDataStore>()
             .UpdateAsync(registered.Value.Profile.PlayerId, data, "test", CancellationToken.None);
         return client;
     }

@@ -136,6 +136,17 @@ public sealed class GameController : Component
     /// <inheritdoc cref="MatchEndings.GameEndOnDraw"/>
     public Task GameEndOnDraw(string cause) => _endings.GameEndOnDraw(cause);
 
+    /// <summary>
+    /// The session to the other player is gone under the duel (its relay went away): the duel ends as a
+    /// lost connection ends it, with the same texts; a duel already ending is left to that ending.
+    /// </summary>
+    public void GameEndOnSessionLost()
+    {
+        if (GameEnd) return;
+        Debug.Log(MatchTexts.LogSessionLostInDuel);
+        StartCoroutine(_endings.LostConnection());
+    }
+
     /// <inheritdoc cref="MatchEndings.RewardOnWin"/>
     public void RewardOnWin() => _endings.RewardOnWin();
 

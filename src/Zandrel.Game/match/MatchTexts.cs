@@ -21,6 +21,7 @@ public static class MatchTexts
     public const string LogConnectRequest = "Connected request !!!";
     public const string LogDisconnected = "Connected request failed !!!";
     public const string LogSessionLost = "Session lost: ";
+    public const string LogSessionLostInDuel = "Session lost in the duel: it ends as a lost connection";
     public const string LogSearchWhileLeaving = "Arena press ignored: the session manager is leaving its session; press again.";
     public const string LogSearchWhileStarting = "Arena press ignored: a session is already starting.";
     public const string LogSearchWhileInSession = "Arena press ignored: this player is already in a session.";

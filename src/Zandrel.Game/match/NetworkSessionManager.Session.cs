@@ -195,15 +195,19 @@ public sealed partial class NetworkSessionManager
     /// <summary>
     /// The session ended without this manager asking (its own shutdowns unregister it first). A start
     /// that fails is reported by the start itself; a session lost before the duel takes the player back
-    /// to the menu; during and after the duel the match controller's connection watch and the HUD's
-    /// way out stay in charge.
+    /// to the menu; one lost during the duel ends it as a lost connection; after the duel the HUD's way
+    /// out stays in charge.
     /// </summary>
     public void OnShutdown(NetworkRunner runner, ShutdownReason reason)
     {
         // Ok is a runner destroyed with its holder (the game closing, a scene torn down): nothing to recover.
         if (runner != _networkSession || !_inSession || IsLeaving || reason == ShutdownReason.Ok) return;
         Debug.LogWarning(MatchTexts.LogSessionLost + reason);
-        if (DuelHasBegun()) return;
+        if (DuelHasBegun())
+        {
+            GameController.instance?.GameEndOnSessionLost();
+            return;
+        }
         EndBeforeTheDuel(MatchTexts.NetworkProblem + reason, refund: false);
     }
 

@@ -11,20 +11,20 @@ public static class AccountEndpoints
         // The reset page is the browser's, reached from the recovery mail; the rest are the client's calls.
         var group = app.MapGroup("/accounts");
 
-        app.MapPost(BackendRoutes.Register, (RegisterRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
+        app.MapPost(BackendRoutes.Register, async (RegisterRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
         {
-            limits.Check(http, request.Email ?? "");
-            return accounts.RegisterAsync(request, http.RequestAborted);
+            await limits.CheckAsync(http, request.Email ?? "");
+            return await accounts.RegisterAsync(request, http.RequestAborted);
         });
-        app.MapPost(BackendRoutes.EmailLogin, (EmailLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
+        app.MapPost(BackendRoutes.EmailLogin, async (EmailLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
         {
-            limits.Check(http, request.Email);
-            return accounts.LoginWithEmailAsync(request, http.RequestAborted);
+            await limits.CheckAsync(http, request.Email);
+            return await accounts.LoginWithEmailAsync(request, http.RequestAborted);
         });
-        app.MapPost(BackendRoutes.CustomIdLogin, (CustomIdLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
+        app.MapPost(BackendRoutes.CustomIdLogin, async (CustomIdLoginRequest request, HttpContext http, AuthRateLimiter limits, AccountService accounts) =>
         {
-            limits.Check(http, "custom:" + request.CustomId);
-            return accounts.LoginWithCustomIdAsync(request, http.RequestAborted);
+            await limits.CheckAsync(http, "custom:" + request.CustomId);
+            return await accounts.LoginWithCustomIdAsync(request, http.RequestAborted);
         });
         app.MapPost(BackendRoutes.LinkCustomId, async (LinkCustomIdRequest request, Caller caller, AccountService accounts, CancellationToken ct) =>
         {
@@ -38,7 +38,7 @@ public static class AccountEndpoints
         });
         app.MapPost(BackendRoutes.Recovery, async (RecoveryEmailRequest request, HttpContext http, AuthRateLimiter limits, RecoveryService recovery) =>
         {
-            limits.Check(http, request.Email);
+            await limits.CheckAsync(http, request.Email);
             await recovery.SendAsync(request, http.RequestAborted);
             return Results.Ok(new { });
         });

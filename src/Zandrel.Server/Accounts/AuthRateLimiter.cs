@@ -21,39 +21,39 @@ public sealed class AuthRateLimiter : IDisposable
     private readonly KeyedRateLimiter _wrongAdminKeys;
     private readonly KeyedRateLimiter _verificationMailsPerAccount;
 
-    public AuthRateLimiter(IOptions<RateLimitOptions> options)
+    public AuthRateLimiter(IOptions<RateLimitOptions> options, SharedRateCounts shared)
     {
         var o = options.Value;
-        _perAddress = new KeyedRateLimiter(o.PerAddress, o.Window, Report);
-        _perAccount = new KeyedRateLimiter(o.PerAccount, o.Window, Report);
-        _verificationMails = new KeyedRateLimiter(o.VerificationMailsPerRecipient, o.MailWindow, Report);
-        _recoveryMails = new KeyedRateLimiter(o.RecoveryMailsPerRecipient, o.MailWindow, Report);
-        _wrongAdminKeys = new KeyedRateLimiter(o.WrongAdminKeysPerAddress, o.WrongAdminKeyWindow, WrongAdminKeysReport);
-        _verificationMailsPerAccount = new KeyedRateLimiter(o.VerificationMailsPerAccount, o.MailWindow, Report);
+        _perAddress = new KeyedRateLimiter(o.PerAddress, o.Window, Report, shared, "perAddress");
+        _perAccount = new KeyedRateLimiter(o.PerAccount, o.Window, Report, shared, "perAccount");
+        _verificationMails = new KeyedRateLimiter(o.VerificationMailsPerRecipient, o.MailWindow, Report, shared, "verificationMails");
+        _recoveryMails = new KeyedRateLimiter(o.RecoveryMailsPerRecipient, o.MailWindow, Report, shared, "recoveryMails");
+        _wrongAdminKeys = new KeyedRateLimiter(o.WrongAdminKeysPerAddress, o.WrongAdminKeyWindow, WrongAdminKeysReport, shared, "wrongAdminKeys");
+        _verificationMailsPerAccount = new KeyedRateLimiter(o.VerificationMailsPerAccount, o.MailWindow, Report, shared, "verificationMailsPerAccount");
     }
 
     /// <summary>Throws a 429 refusal when either limit is spent.</summary>
-    public void Check(HttpContext context, string account)
+    public async Task CheckAsync(HttpContext context, string account)
     {
         var address = KeyedRateLimiter.AddressOf(context);
-        _perAddress.Acquire(address);
-        _perAccount.Acquire(address + " " + account.Trim().ToUpperInvariant());
+        await _perAddress.AcquireAsync(address, ct: context.RequestAborted);
+        await _perAccount.AcquireAsync(address + " " + account.Trim().ToUpperInvariant(), ct: context.RequestAborted);
     }
 
     /// <summary>Throws a 429 refusal while this address has spent its wrong administrator keys, whatever key it sends now.</summary>
-    public void CheckAdminKeyThrottle(HttpContext context) => _wrongAdminKeys.Acquire(KeyedRateLimiter.AddressOf(context), 0);
+    public ValueTask CheckAdminKeyThrottleAsync(HttpContext context) => _wrongAdminKeys.AcquireAsync(KeyedRateLimiter.AddressOf(context), 0, context.RequestAborted);
 
     /// <summary>Counts a wrong administrator key from this address.</summary>
-    public void CountWrongAdminKey(HttpContext context) => _wrongAdminKeys.Acquire(KeyedRateLimiter.AddressOf(context));
+    public ValueTask CountWrongAdminKeyAsync(HttpContext context) => _wrongAdminKeys.AcquireAsync(KeyedRateLimiter.AddressOf(context), ct: context.RequestAborted);
     /// <summary>Throws a 429 refusal when this account had too many verification codes sent, or this address was sent too many.</summary>
-    public void CheckVerificationMail(string accountId, string recipient)
+    public async Task CheckVerificationMailAsync(string accountId, string recipient, CancellationToken ct)
     {
-        _verificationMailsPerAccount.Acquire(accountId);
-        _verificationMails.Acquire(MailKey(recipient));
+        await _verificationMailsPerAccount.AcquireAsync(accountId, ct: ct);
+        await _verificationMails.AcquireAsync(MailKey(recipient), ct: ct);
     }
 
     /// <summary>Throws a 429 refusal when this address was sent too many recovery mails.</summary>
-    public void CheckRecoveryMail(string recipient) => _recoveryMails.Acquire(MailKey(recipient));
+    public ValueTask CheckRecoveryMailAsync(string recipient, CancellationToken ct) => _recoveryMails.AcquireAsync(MailKey(recipient), ct: ct);
 
     private static string MailKey(string recipient) => recipient.Trim().ToUpperInvariant();
 

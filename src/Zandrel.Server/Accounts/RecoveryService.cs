@@ -35,7 +35,7 @@ public sealed class RecoveryService(
         await using var db = await contexts.CreateDbContextAsync(ct);
         var account = await db.Accounts.AsNoTracking().FirstOrDefaultAsync(a => a.Email == email, ct)
             ?? throw BackendException.NotFound(AccountTexts.UnknownEmail);
-        limits.CheckRecoveryMail(account.Email);
+        await limits.CheckRecoveryMailAsync(account.Email, ct);
         var token = SecretTokens.Create();
         var lifetime = options.Value.RecoveryLinkLifetime;
         await gate.RunAsync(async writer =>

@@ -15,19 +15,19 @@ public sealed class AdminKeyFilter(IOptions<AdminOptions> options, AuthRateLimit
 {
     public const string Header = "X-Admin-Key";
 
-    public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var key = options.Value.Key;
         if (key.Length == 0)
             throw BackendException.NotFound(ErrorTexts.NotFound);
-        limits.CheckAdminKeyThrottle(context.HttpContext);
+        await limits.CheckAdminKeyThrottleAsync(context.HttpContext);
         var given = context.HttpContext.Request.Headers[Header].ToString();
         if (!Matches(given, key))
         {
-            limits.CountWrongAdminKey(context.HttpContext);
+            await limits.CountWrongAdminKeyAsync(context.HttpContext);
             throw BackendException.Unauthorized("The administrator key is missing or wrong.");
         }
-        return next(context);
+        return await next(context);
     }
 
     /// <summary>Compares in fixed time, so the answer's timing tells nothing about the key.</summary>

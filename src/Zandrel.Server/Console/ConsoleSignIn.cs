@@ -27,10 +27,10 @@ public sealed class ConsoleSignIn(IOptions<AdminOptions> admin, AuthRateLimiter 
         var form = await PostedForm.TryReadAsync(context.Request, ct);
         try
         {
-            limits.CheckAdminKeyThrottle(context);
+            await limits.CheckAdminKeyThrottleAsync(context);
             if (!AdminKeyFilter.Matches(form?[SignInPage.KeyField].ToString(), key))
             {
-                limits.CountWrongAdminKey(context);
+                await limits.CountWrongAdminKeyAsync(context);
                 return SignInPage.Render(context, ConsoleTexts.WrongKey, StatusCodes.Status401Unauthorized);
             }
         }

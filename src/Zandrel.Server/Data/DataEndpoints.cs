@@ -20,7 +20,7 @@ public static class DataEndpoints
         {
             DataLimits.CheckUpdate(request.Data);
             // Judged and written as one step with the player's other changes, so a write-once key is written once.
-            using var held = await locks.LockAsync([caller.AccountId], ct);
+            await using var held = await locks.LockAsync([caller.AccountId], ct);
             if (request.Data.ContainsKey(DataKeys.SessionTime))
                 throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
             if (request.Data.TryGetValue(DataKeys.AccountVerification, out var status) && status != "False")

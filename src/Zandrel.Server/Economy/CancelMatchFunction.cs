@@ -23,13 +23,13 @@ public sealed class CancelMatchFunction(PlayerEconomy economy, RelaySessionLog s
             var match = await change.Db.Matches.FirstOrDefaultAsync(m => m.Id == matchId && m.AccountId == caller, ct);
             if (match is null)
                 return change.Refuse(EconomyTexts.UnknownMatch);
-            var opponent = match.OpponentAccountId ?? (match.RelaySession is { } s ? sessions.OthersIn(s, caller).FirstOrDefault() : null);
+            var opponent = match.OpponentAccountId ?? (match.RelaySession is { } s ? (await sessions.OthersInAsync(s, caller, ct)).FirstOrDefault() : null);
             if (match.Status != MatchStatus.Open || match.RelaySession is not { } session || opponent is null
-                || sessions.LeftAt(session, opponent) is not { } theyLeft)
+                || await sessions.LeftAtAsync(session, opponent, ct, waitForReport: true) is not { } theyLeft)
                 return change.Refuse(EconomyTexts.MatchBegun);
             // The player who left first, or whose opponent reported an end, quit a match that was on.
             var opponentEnded = await change.Db.Matches.AnyAsync(m => m.AccountId == opponent && m.RelaySession == session && m.Outcome != null, ct);
-            if (opponentEnded || sessions.LeftAt(session, caller) is { } iLeft && iLeft < theyLeft)
+            if (opponentEnded || await sessions.LeftAtAsync(session, caller, ct) is { } iLeft && iLeft < theyLeft)
                 return change.Refuse(EconomyTexts.MatchBegun);
             match.Status = MatchStatus.Cancelled;
             match.EndedAt = change.Now;

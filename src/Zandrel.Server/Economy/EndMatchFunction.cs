@@ -55,7 +55,7 @@ public sealed class EndMatchFunction(
                     Record(change, match);
                     if (match.RelaySession is { } session && outcome == EconomyFunctions.Outcomes.Loss)
                     {
-                        match.OpponentAccountId ??= sessions.OthersIn(session, caller).FirstOrDefault();
+                        match.OpponentAccountId ??= (await sessions.OthersInAsync(session, caller, ct)).FirstOrDefault();
                         waitingWinner = await OpponentsMatchAsync(change.Db, match, ct);
                     }
                 }
@@ -93,7 +93,7 @@ public sealed class EndMatchFunction(
             await WinPayment.PayAsync(change, match);
             return;
         }
-        match.OpponentAccountId ??= sessions.OthersIn(session, match.AccountId).FirstOrDefault();
+        match.OpponentAccountId ??= (await sessions.OthersInAsync(session, match.AccountId, change.Cancellation)).FirstOrDefault();
         var theirs = await OpponentsMatchAsync(change.Db, match, change.Cancellation);
         if (theirs?.Outcome is EconomyFunctions.Outcomes.Win or EconomyFunctions.Outcomes.Forfeit or EconomyFunctions.Outcomes.Draw)
         {
@@ -104,17 +104,17 @@ public sealed class EndMatchFunction(
                 session, match.AccountId, theirs.AccountId, theirs.Outcome);
             return;
         }
-        if (theirs?.Outcome == EconomyFunctions.Outcomes.Loss || OpponentLeftFirst(session, match))
+        if (theirs?.Outcome == EconomyFunctions.Outcomes.Loss || await OpponentLeftFirstAsync(session, match, change.Cancellation))
             await WinPayment.PayAsync(change, match);
         else
             match.Status = EconomyFunctions.Statuses.Pending;
     }
 
-    private bool OpponentLeftFirst(string session, MatchRecord match)
+    private async Task<bool> OpponentLeftFirstAsync(string session, MatchRecord match, CancellationToken ct)
     {
-        if (match.OpponentAccountId is not { } opponent || sessions.LeftAt(session, opponent) is not { } theyLeft)
+        if (match.OpponentAccountId is not { } opponent || await sessions.LeftAtAsync(session, opponent, ct, waitForReport: match.Outcome == EconomyFunctions.Outcomes.Forfeit) is not { } theyLeft)
             return false;
-        return sessions.LeftAt(session, match.AccountId) is not { } iLeft || theyLeft <= iLeft;
+        return await sessions.LeftAtAsync(session, match.AccountId, ct) is not { } iLeft || theyLeft <= iLeft;
     }
 
     /// <summary>The opponent's latest match in the same relay session, tracked so a flag sticks.</summary>

@@ -21,7 +21,7 @@ public sealed class PlayerEconomy(WriteGate gate, AccountLocks locks, TimeProvid
     /// </summary>
     public async Task<JsonObject> ChangeAsync(string accountId, Func<EconomyChange, Task<JsonObject>> rule, CancellationToken ct, params string[] alsoLocked)
     {
-        using var held = await locks.LockAsync([accountId, .. alsoLocked], ct);
+        await using var held = await locks.LockAsync([accountId, .. alsoLocked], ct);
         return await gate.RunAsync(async db =>
         {
             // Under group commit the gate's transaction already holds this work; otherwise it gets its own.

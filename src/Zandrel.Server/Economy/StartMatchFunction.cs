@@ -35,13 +35,21 @@ public sealed class StartMatchFunction(PlayerEconomy economy, RelaySessionLog se
         if (opponent == Human)
         {
             session = args.RequireString("session");
-            if (!sessions.WasIn(session, caller))
-                throw BackendException.Forbidden(EconomyTexts.NotInSession);
-            rival = sessions.OthersIn(session, caller).FirstOrDefault();
         }
         return Run();
 
-        async Task<JsonNode?> Run() => await economy.ChangeAsync(caller, async change =>
+        async Task<JsonNode?> Run()
+        {
+            if (session is not null)
+            {
+                if (!await sessions.WasInAsync(session, caller, ct))
+                    throw BackendException.Forbidden(EconomyTexts.NotInSession);
+                rival = (await sessions.OthersInAsync(session, caller, ct)).FirstOrDefault();
+            }
+            return await Change();
+        }
+
+        async Task<JsonNode?> Change() => await economy.ChangeAsync(caller, async change =>
         {
             if (change.Stats.BattleKeys <= 0)
                 return change.Refuse(EconomyTexts.NoBattleKeys);

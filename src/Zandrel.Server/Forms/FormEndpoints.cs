@@ -22,7 +22,7 @@ public static class FormEndpoints
         foreach (var form in FormStore.Names)
             app.MapPost("/forms/" + form, async (HttpRequest request, FormPostLimiter limits, FormStore store, TimeProvider clock, CancellationToken ct) =>
             {
-                limits.Check(request.HttpContext);
+                await limits.CheckAsync(request.HttpContext);
                 if (!request.HasFormContentType)
                     throw BackendException.BadRequest("Send the form URL-encoded.");
                 var posted = await PostedForm.TryReadAsync(request, ct) ?? throw BackendException.BadRequest(ErrorTexts.MalformedForm);

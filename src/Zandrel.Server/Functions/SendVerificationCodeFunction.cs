@@ -36,7 +36,7 @@ public sealed class SendVerificationCodeFunction(
             var record = await db.VerificationCodes.FirstOrDefaultAsync(v => v.AccountId == caller, ct);
             if (!resend && options.Value.Accepts(record?.SentAt, now))
                 return null;
-            limits.CheckVerificationMail(caller, found.ContactEmail ?? found.Email);
+            await limits.CheckVerificationMailAsync(caller, found.ContactEmail ?? found.Email, ct);
             if (record is null)
                 db.VerificationCodes.Add(new VerificationCodeRecord { AccountId = caller, Code = code });
             else

@@ -53,7 +53,14 @@ public static class ServerComposition
         services.AddSingleton(options.Clock ?? TimeProvider.System);
         // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
         var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
-        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter, Math.Max(1, storage.CachedPlayers)));
+        // Over PostgreSQL a node caches only when told to, and then the database's change notices keep its cache true.
+        var cacheAcrossNodes = storage.Provider == DatabaseProvider.PostgreSql && storage.CacheAcrossNodes;
+        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter || cacheAcrossNodes, Math.Max(1, storage.CachedPlayers)));
+        if (cacheAcrossNodes)
+        {
+            services.AddSingleton<PlayerDataInvalidation>();
+            services.AddHostedService(sp => sp.GetRequiredService<PlayerDataInvalidation>());
+        }
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
@@ -67,6 +74,8 @@ public static class ServerComposition
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RecoveryService>();
+        services.AddSingleton(sp => new SharedRateCounts(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<TimeProvider>(),
+            enabled: storage.Provider == DatabaseProvider.PostgreSql));
         services.AddSingleton<AuthRateLimiter>();
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<AdminService>();
@@ -85,7 +94,8 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, SubmitTransactionFunction>();
         services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getPendingRequest", true, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
         services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getHistoryTransactions", false, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
-        services.AddSingleton<AccountLocks>();
+        // Over PostgreSQL other API nodes may change the same player: its lock is the database's too.
+        services.AddSingleton(_ => new AccountLocks(storage.Provider == DatabaseProvider.PostgreSql ? storage.ConnectionString : null));
         services.AddSingleton<PlayerEconomy>();
         services.AddSingleton<IServerFunction, StartMatchFunction>();
         services.AddSingleton<IServerFunction, EndMatchFunction>();
@@ -99,9 +109,12 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, SendVerificationCodeFunction>();
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
 
-        services.Configure<MultiplayerOptions>(config.GetSection(MultiplayerOptions.SectionName));
+        services.AddOptions<MultiplayerOptions>().Bind(config.GetSection(MultiplayerOptions.SectionName))
+            .Validate(relay => relay.RelayKey.Length is 0 or >= Zandrel.Netcode.Protocol.RelayTicketKey.MinRelayKeyLength, MultiplayerOptions.RelayKeyTooShort)
+            .ValidateOnStart();
         services.Configure<Zandrel.Netcode.Relay.RelaySettings>(config.GetSection(MultiplayerOptions.SectionName));
         services.AddSingleton<RelaySessionLog>();
+        services.AddSingleton<RelayRegistry>();
         services.AddSingleton<RelayGateway>();
         services.AddSingleton<RelayTicketLimiter>();
         services.AddHostedService(sp => sp.GetRequiredService<RelayGateway>());
@@ -122,6 +135,7 @@ public static class ServerComposition
 
     public static void UseZandrelServer(this WebApplication app)
     {
+        TrustedProxyOptions.Use(app);
         app.UseMiddleware<ActivityMiddleware>();
         ServerLogs.UseRequestLines(app);
         app.UseMiddleware<SecurityHeadersMiddleware>();

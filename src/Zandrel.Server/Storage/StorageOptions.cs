@@ -10,4 +10,7 @@ public sealed class StorageOptions
 
     /// <summary>Players whose data is kept in memory (SQLite); past it the least recently read are evicted.</summary>
     public int CachedPlayers { get; set; } = PlayerDataCache.DefaultMaxPlayers;
+
+    /// <summary>PostgreSQL: cache players' data on this node too, kept true by the database's change notices (<see cref="PlayerDataInvalidation"/>).</summary>
+    public bool CacheAcrossNodes { get; set; }
 }

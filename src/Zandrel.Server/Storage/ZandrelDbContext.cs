@@ -21,6 +21,10 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<ReferralCountRecord> ReferralCounts => Set<ReferralCountRecord>();
     public DbSet<MatchRecord> Matches => Set<MatchRecord>();
     public DbSet<AdRewardRecord> AdRewards => Set<AdRewardRecord>();
+    public DbSet<RelayRecord> Relays => Set<RelayRecord>();
+    public DbSet<ArenaRelayRecord> ArenaRelays => Set<ArenaRelayRecord>();
+    public DbSet<RelayVisitRecord> RelayVisits => Set<RelayVisitRecord>();
+    public DbSet<RateCountRecord> RateCounts => Set<RateCountRecord>();
 
     /// <summary>What this unit of work wrote to players' data; the write gate brings their cached data up to it after commit.</summary>
     public PlayerDataWrites WrittenData { get; } = new();
@@ -80,6 +84,16 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
         {
             e.HasKey(a => a.Id);
             e.HasIndex(a => new { a.AccountId, a.At });
+        });
+
+        model.Entity<RelayRecord>().HasKey(r => r.Name);
+        model.Entity<RateCountRecord>().HasKey(r => r.KeyHash);
+        model.Entity<ArenaRelayRecord>().HasKey(a => a.Arena);
+        model.Entity<RelayVisitRecord>(e =>
+        {
+            e.HasKey(v => v.Id);
+            e.HasIndex(v => new { v.Session, v.PlayerId });
+            e.HasIndex(v => v.PlayerId);
         });
 
         if (Database.IsSqlite())

@@ -6,7 +6,10 @@ using static Zandrel.Game.Tests.Screens.MenuProbe;
 
 namespace Zandrel.Game.Tests.Match;
 
-/// <summary>A match that breaks between the arena press and the duel ends on a fresh main menu that says why.</summary>
+/// <summary>
+/// A match that breaks between the arena press and the duel ends on a fresh main menu that says why;
+/// one whose relay goes away in the duel ends as a lost connection.
+/// </summary>
 [Trait("Category", "EndToEnd")]
 public sealed class MatchDropTests : HumanMatchFixture
 {
@@ -86,6 +89,24 @@ public sealed class MatchDropTests : HumanMatchFixture
         // The master's pending switch finds no session: the player stays on the menu.
         PumpFor(6f);
         Assert.Equal(nameof(Scenes.MainMenu), ActiveScene);
+    }
+
+    [Fact]
+    public async Task The_relay_going_away_during_the_duel_ends_it_as_a_lost_connection()
+    {
+        await InGameSceneAsMasterAsync();
+        PastCountdown();
+        var keys = Player.Stats.BattleKey;
+        var xp = Player.Stats.XP;
+
+        await StopRelayAsync();
+        Pump(() => PopupText == MatchTexts.NoInternet);
+        Pump(() => Shown("LossUIObject"));
+
+        Assert.True(Controller.GameEnd);
+        Assert.Equal(nameof(Scenes.GameScene), ActiveScene);
+        // A lost connection takes nothing and gives nothing back.
+        Assert.Equal((keys, xp), (Player.Stats.BattleKey, Player.Stats.XP));
     }
 
     [Fact]

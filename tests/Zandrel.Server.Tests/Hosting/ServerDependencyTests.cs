@@ -4,7 +4,7 @@ using Zandrel.Netcode.Relay;
 namespace Zandrel.Server.Tests.Hosting;
 
 /// <summary>
-/// The backend and the relay stand on the shared contracts and the wire protocol alone: neither
+/// The backend, the relay and the standalone relay stand on the shared contracts and the wire protocol alone: neither
 /// drags the game engine or the game's backend client into a server process.
 /// </summary>
 public sealed class ServerDependencyTests
@@ -13,6 +13,7 @@ public sealed class ServerDependencyTests
     {
         { typeof(ZandrelServer).Assembly.GetName().Name!, ["Zandrel.Backend.Contracts", "Zandrel.Netcode.Relay", "Zandrel.Server"] },
         { typeof(RelayServer).Assembly.GetName().Name!, ["Zandrel.Netcode.Relay"] },
+        { typeof(Zandrel.Relay.StandaloneRelay).Assembly.GetName().Name!, ["Zandrel.Backend.Contracts", "Zandrel.Netcode.Relay", "Zandrel.Relay"] },
     };
 
     [Theory]

@@ -8,13 +8,15 @@ namespace Zandrel.Server.Tests.Support;
 public sealed class RelayJoinOutcome : IRelayConnectionListener
 {
     private volatile bool _joined;
+    private volatile bool _disconnected;
 
     public bool Joined => _joined;
+    public bool Disconnected => _disconnected;
     public RefusalReason? Refused { get; private set; }
 
     public void OnJoined(WelcomeMessage welcome) => _joined = true;
     public void OnConnectFailed(RefusalReason reason) => Refused = reason;
-    public void OnDisconnected(DisconnectReason reason) { }
+    public void OnDisconnected(DisconnectReason reason) => _disconnected = true;
     public void OnPlayerJoined(PlayerRef player) { }
     public void OnPlayerLeft(PlayerRef player) { }
     public void OnSpawned(SpawnMessage spawn) { }

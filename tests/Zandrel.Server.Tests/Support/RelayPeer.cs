@@ -53,7 +53,7 @@ public sealed class RelayPeer : IDisposable
         Dispose();
         var log = _server.Server.Services.GetRequiredService<RelaySessionLog>();
         var deadline = DateTime.UtcNow + Patience;
-        while (log.LeftAt(Session, _player.PlayerId) is null)
+        while (await log.LeftAtAsync(Session, _player.PlayerId, CancellationToken.None) is null)
         {
             Assert.True(DateTime.UtcNow < deadline, $"the relay did not see {_player.Name} leave {Session}");
             await Task.Delay(5);

@@ -1,0 +1,125 @@
+using Microsoft.Extensions.DependencyInjection;
+using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Economy;
+using Zandrel.Server.Economy;
+using Zandrel.Server.Storage;
+using Zandrel.Server.Tests.Economy;
+using Zandrel.Server.Tests.Storage;
+using Zandrel.Server.Tests.Support;
+
+namespace Zandrel.Server.Tests.Cluster;
+
+/// <summary>
+/// What one node does, the other sees: data written through one is read back through the other, a
+/// session ended on one is ended on both, a player's economy changes wait for each other across
+/// nodes, and a rate limit counts the attempts of both.
+/// </summary>
+public sealed class TwoNodeTests
+{
+    [PostgreSqlFact]
+    public async Task A_write_through_one_node_is_read_back_through_the_other_in_the_next_request()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+
+        await onA.SetAsync("deviceId", "device-one");
+        var first = await onB.DataAsync("deviceId");
+        await onB.SetAsync("deviceId", "device-two");
+        var second = await onA.DataAsync("deviceId");
+
+        Assert.Equal(("device-one", "device-two"), (first["deviceId"], second["deviceId"]));
+    }
+
+    [PostgreSqlFact]
+    public async Task With_caches_on_both_nodes_a_write_through_one_drops_the_others_cached_copy()
+    {
+        await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Storage:CacheAcrossNodes"] = "true" });
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+        var noticesOnB = nodes.B.Server.Services.GetRequiredService<PlayerDataInvalidation>();
+
+        await onA.SetAsync("deviceId", "device-one");
+        var cached = await onB.DataAsync("deviceId");
+        var heard = noticesOnB.Received;
+        await onA.SetAsync("deviceId", "device-two");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (noticesOnB.Received == heard)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "node B heard of no change");
+            await Task.Delay(5);
+        }
+        var fresh = await onB.DataAsync("deviceId");
+
+        Assert.True(nodes.B.Server.Services.GetRequiredService<PlayerDataCache>().Enabled);
+        Assert.Equal(("device-one", "device-two"), (cached["deviceId"], fresh["deviceId"]));
+    }
+
+    [PostgreSqlFact]
+    public async Task A_session_ended_through_one_node_is_refused_by_the_other()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+
+        var before = await onB.Client.GetServerTimeAsync();
+        var data = await onB.Client.GetPlayerDataAsync(new DataGetRequest(null));
+        var loggedOut = await onA.Client.LogoutAsync();
+        var after = await onB.Client.GetPlayerDataAsync(new DataGetRequest(null));
+
+        Assert.True(before.Succeeded && data.Succeeded && loggedOut.Succeeded, data.Error?.Report);
+        Assert.Equal(401, after.Error?.StatusCode);
+    }
+
+    [PostgreSqlFact]
+    public async Task One_players_battle_keys_spent_on_both_nodes_at_once_are_spent_once_each()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+        await nodes.A.SeedStatsAsync(onA, EconomyStats.Text(coins: 0, xp: 600, keys: 5));
+
+        var starts = Enumerable.Range(0, 16)
+            .Select(i => (i % 2 == 0 ? onA : onB).RunAsync(EconomyFunctions.StartMatch, new { mode = EconomyCalls.Free, opponent = EconomyCalls.Bot }))
+            .ToList();
+        var replies = await Task.WhenAll(starts);
+        var stats = await onB.StatsAsync();
+
+        Assert.Equal(5, replies.Count(r => r.GetProperty("success").GetBoolean()));
+        Assert.Equal(0, stats.Keys());
+    }
+
+    [PostgreSqlFact]
+    public async Task A_score_sent_through_one_node_ranks_on_the_leaderboard_read_through_the_other()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        await nodes.A.SeedStatsAsync(onA, EconomyStats.Text(earned: 12.5f));
+        var score = EconomyRules.LeaderboardValue(12.5f);
+
+        var sent = await onA.Client.UpdateStatisticsAsync(new StatisticsUpdateRequest([new StatisticUpdate("CoinLeaderboard", score)]));
+        var board = await TwoNodes.Through(nodes.B, onA).Client.GetLeaderboardAsync(new LeaderboardRequest("CoinLeaderboard", 0, 10));
+
+        Assert.True(sent.Succeeded, sent.Error?.Report);
+        var entry = Assert.Single(board.Value!.Entries);
+        Assert.Equal((onA.PlayerId, score), (entry.PlayerId, entry.Value));
+    }
+
+    [PostgreSqlFact]
+    public async Task A_login_limit_counts_the_attempts_made_through_both_nodes()
+    {
+        await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["RateLimits:PerAccount"] = "4" });
+        var player = await nodes.A.RegisterAsync();
+
+        var answers = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            var client = (i % 2 == 0 ? nodes.A : nodes.B).NewClient();
+            var login = await client.LoginWithEmailAsync(new EmailLoginRequest(player.Email, ServerHarness.Password));
+            answers.Add(login.Succeeded ? 200 : login.Error!.StatusCode);
+        }
+
+        // Registration counted as the first attempt of this address and e-mail.
+        Assert.Equal([200, 200, 200, 429, 429, 429], answers);
+    }
+}
