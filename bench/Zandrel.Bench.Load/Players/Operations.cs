@@ -18,7 +18,7 @@ internal static class Operations
     public const string StatisticUpdate = "statistics update";
     public const string RelayTicket = "relay ticket";
     public const string RelayJoin = "relay join, both fighters";
-    public const string RelayTraffic = "relay traffic, partner's states";
+    public const string RelayTraffic = "relay session, join to leave (partner's states seen)";
     public const string WinPaid = "win paid (first ask to paid)";
     public const string EndCheckPrefix = "end check: ";
     public const string CheckSaves = EndCheckPrefix + "saves read back";

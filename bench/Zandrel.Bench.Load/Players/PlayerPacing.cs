@@ -31,6 +31,9 @@ internal sealed record PlayerPacing
     /// <summary>How many times a pending win is asked about before it counts as not paid.</summary>
     public int PendingWinPolls { get; init; } = 120;
 
+    /// <summary>A player leaves after this many matches; none: it plays until the run stops.</summary>
+    public int? MatchLimit { get; init; }
+
     /// <summary>The shortest pacing the server's rules allow, for a smoke run: duels just past 9 s, no time in menus.</summary>
     public static PlayerPacing Shortest { get; } = new()
     {

@@ -162,6 +162,8 @@ internal sealed class SimulatedPlayer
             }
 
             _matchFinished(this);
+            if (Book.Matches >= _pacing.MatchLimit)
+                return;
         }
     }
 

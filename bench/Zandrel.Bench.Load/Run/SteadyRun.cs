@@ -16,12 +16,16 @@ internal static class SteadyRun
         run.AddPlayers(options.Players, options.ArrivalFor(options.Players));
         var end = TimeSpan.FromMinutes(options.Minutes);
         var every = TimeSpan.FromSeconds(options.ReportSeconds);
-        while (Stopwatch.GetElapsedTime(started) < end)
+        for (var at = every; ; at += every)
         {
-            var left = end - Stopwatch.GetElapsedTime(started);
-            await Task.Delay(left < every ? left : every);
+            var next = at < end ? at : end;
+            var wait = next - Stopwatch.GetElapsedTime(started);
+            if (wait > TimeSpan.Zero)
+                await Task.Delay(wait);
             var (server, own) = window.Sample();
             Console.WriteLine(LoadReport.WindowLine(Stopwatch.GetElapsedTime(started), new WindowFigures(run.Players, run.Board.TakeWindow(), server, own, MachineProbe.LoadAverage())));
+            if (next >= end)
+                break;
         }
 
         Console.WriteLine("stopping: every player finishes the match it is in");
