@@ -15,18 +15,18 @@ internal sealed record LoadArguments
     public int Players { get; init; } = 200;
     public double Minutes { get; init; } = 10;
     public bool Ramp { get; init; }
-    public int RampStart { get; init; } = 100;
-    public double RampFactor { get; init; } = 1.5;
+    public int RampStart { get; init; } = 250;
+    public double RampFactor { get; init; } = 2;
     public double StepSeconds { get; init; } = 60;
     public double P99BoundMs { get; init; } = 50;
     public int MaxPlayers { get; init; } = 50_000;
     public string? AdminKey { get; init; }
     public IReadOnlyList<string> ServerSettings { get; init; } = [];
-    public int RelayThreads { get; init; } = 4;
+    public int RelayThreads { get; init; } = 6;
     public double ReportSeconds { get; init; } = 30;
     public bool Write { get; init; }
 
-    /// <summary>New players a second at most: each hashes its password twice (sign-up, login) on the server.</summary>
+    /// <summary>New players a second at most; sign-ins also wait at <see cref="Run.LoadRun.SignInsAtOnce"/>.</summary>
     public const double ArrivalsPerSecond = 100;
 
     public static LoadArguments Parse(string[] args)
@@ -63,7 +63,11 @@ internal sealed record LoadArguments
         return parsed with { ServerSettings = settings };
     }
 
-    public TimeSpan ArrivalFor(int players) => TimeSpan.FromSeconds(Math.Max(5, players / ArrivalsPerSecond));
+    /// <summary>
+    /// At least one heartbeat period, so the players' heartbeats do not all fall in the same second
+    /// as they would if they had all logged in at once.
+    /// </summary>
+    public TimeSpan ArrivalFor(int players) => TimeSpan.FromSeconds(Math.Max(new Players.PlayerPacing().HeartbeatInterval.TotalSeconds, players / ArrivalsPerSecond));
 
     private static LoadArguments AddSetting(LoadArguments parsed, List<string> settings, string setting)
     {

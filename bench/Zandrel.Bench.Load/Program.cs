@@ -25,15 +25,18 @@ try
         dataFolder = Directory.CreateTempSubdirectory("zandrel-load-").FullName;
         adminKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
         // Every simulated player comes from 127.0.0.1: the per-address limits of logins would stop them.
+        // The lowest hash count the server takes (as its tests use) keeps sign-ups from being the whole
+        // run: a player logs in once a session, the endpoint bench measures logins at full cost.
         string[] serverArgs =
         [
             ServerHost.ModeArgument, ServerHost.DataFolderArgument + dataFolder,
             "--RateLimits:PerAddress=1000000000", "--RateLimits:PerAccount=1000000000", "--Admin:Key=" + adminKey,
+            "--Accounts:PasswordIterations=" + SignUpHashIterations,
             .. options.ServerSettings,
         ];
         server = await ChildProcess.StartAsync(Environment.ProcessPath!, serverArgs);
         servers = [new Uri($"http://127.0.0.1:{server.EndPoint.Port}/")];
-        setup = $"one server started here (its own process{(options.ServerSettings.Count == 0 ? ", SQLite in a temp folder, default settings" : ", settings " + string.Join(" ", options.ServerSettings))}, the per-address login limits lifted: every player comes from 127.0.0.1)";
+        setup = $"one server started here (its own process, {(options.ServerSettings.Count == 0 ? "SQLite in a temp folder" : "settings " + string.Join(" ", options.ServerSettings))}, the per-address login limits lifted as every player comes from 127.0.0.1, passwords hashed with {SignUpHashIterations:N0} PBKDF2 iterations, the least the server takes, so that sign-ups do not fill the run)";
         Console.WriteLine($"server on port {server.EndPoint.Port}, database in {dataFolder}");
     }
 
@@ -70,4 +73,9 @@ finally
         await server.DisposeAsync();
     if (dataFolder is not null)
         Directory.Delete(dataFolder, recursive: true);
+}
+
+internal static partial class Program
+{
+    private const int SignUpHashIterations = 100_000;
 }

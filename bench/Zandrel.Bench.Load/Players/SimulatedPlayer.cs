@@ -33,11 +33,14 @@ internal sealed class SimulatedPlayer
     private readonly BackendClient _home;
     private readonly BackendClient _other;
     private readonly Random _random;
+    private readonly SemaphoreSlim _signInGate;
+    private readonly TaskCompletionSource _signedIn = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _saves;
 
     public SimulatedPlayer(PlayerBook book, ServerPool servers, OperationBoard board, RelayPump pump, MatchMaker matchMaker,
-        PlayerPacing pacing, Action<SimulatedPlayer> matchFinished)
+        PlayerPacing pacing, SemaphoreSlim signInGate, Action<SimulatedPlayer> matchFinished)
     {
+        _signInGate = signInGate;
         Book = book;
         _servers = servers;
         _board = board;
@@ -55,9 +58,26 @@ internal sealed class SimulatedPlayer
 
     public int Home { get; }
 
+    /// <summary>Completes once the sign-in is over, whether it succeeded or not.</summary>
+    public Task SignedIn => _signedIn.Task;
+
     public async Task RunAsync(CancellationToken stop)
     {
-        if (!await SignInAsync())
+        bool signedIn;
+        // Sign-ups and logins wait for a place at the gate: each hashes a password, and a queue of
+        // them behind the server's cores would only time out.
+        await _signInGate.WaitAsync(CancellationToken.None);
+        try
+        {
+            signedIn = await SignInAsync();
+        }
+        finally
+        {
+            _signInGate.Release();
+            _signedIn.TrySetResult();
+        }
+
+        if (!signedIn)
             return;
         using var background = CancellationTokenSource.CreateLinkedTokenSource(stop);
         var health = HealthLoopAsync(background.Token);

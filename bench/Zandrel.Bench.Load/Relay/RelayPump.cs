@@ -17,15 +17,27 @@ internal sealed class RelayPump : IDisposable
     private int _next;
     private long _statesSent;
     private long _statesReceived;
+    private long _ticks;
+    private long _lateTicks;
 
     public RelayPump(int threads)
     {
-        _lanes = [.. Enumerable.Range(0, Math.Max(1, threads)).Select(i => new Lane(i))];
+        _lanes = [.. Enumerable.Range(0, Math.Max(1, threads)).Select(i => new Lane(this, i))];
     }
 
     /// <summary>States every finished peer sent and received (two per send: transform and animator).</summary>
     public long StatesSent => Interlocked.Read(ref _statesSent);
     public long StatesReceived => Interlocked.Read(ref _statesReceived);
+
+    /// <summary>Share of the pump's ticks that ran past their slot: above a few percent the load generator, not the relay, sets the pace.</summary>
+    public double LateShare
+    {
+        get
+        {
+            var ticks = Interlocked.Read(ref _ticks);
+            return ticks == 0 ? 0 : Interlocked.Read(ref _lateTicks) / (double)ticks;
+        }
+    }
 
     public void Join(RelayMember member)
     {
@@ -64,8 +76,11 @@ internal sealed class RelayPump : IDisposable
         private readonly Thread _thread;
         private volatile bool _stopping;
 
-        public Lane(int index)
+        private readonly RelayPump _pump;
+
+        public Lane(RelayPump pump, int index)
         {
+            _pump = pump;
             _thread = new Thread(Run) { IsBackground = true, Name = "relay pump " + index };
             _thread.Start();
         }
@@ -112,10 +127,14 @@ internal sealed class RelayPump : IDisposable
 
                 next += tick;
                 var wait = next - clock.Elapsed;
+                Interlocked.Increment(ref _pump._ticks);
                 if (wait > TimeSpan.Zero)
                     Thread.Sleep(wait);
                 else
+                {
+                    Interlocked.Increment(ref _pump._lateTicks);
                     next = clock.Elapsed;
+                }
             }
 
             foreach (var member in Members)

@@ -57,7 +57,7 @@ internal static class LoadReport
             $"Machine load average (1, 5, 15 min) {totals.LoadAverage}; the server kept {Cores(totals.ServerCores)} busy, the load generator {Cores(totals.OwnCores)}, on the same 15-core machine."));
         text.AppendLine();
         text.AppendLine(string.Create(Invariant,
-            $"Matches: {books.Sum(b => b.BotMatches):N0} bot, {books.Sum(b => b.HumanMatches):N0} human sides ({books.Sum(b => b.HumanMatches) / 2:N0} duels); {books.Sum(b => b.WinsPaid):N0} wins paid, {books.Sum(b => b.CoinsPaid):N1} coins; {books.Count(b => !b.CanPlay)} players used up the day's Battle Keys and stayed in the menus. Relay: {run.Pump.StatesReceived:N0} fighter states received of {run.Pump.StatesSent:N0} sent ({Share(run.Pump.StatesReceived, run.Pump.StatesSent)}; a peer streams from its join until it leaves, so its partner misses the first and last moments)."));
+            $"Matches: {books.Sum(b => b.BotMatches):N0} bot, {books.Sum(b => b.HumanMatches):N0} human sides ({books.Sum(b => b.HumanMatches) / 2:N0} duels); {books.Sum(b => b.WinsPaid):N0} wins paid, {books.Sum(b => b.CoinsPaid):N1} coins; {books.Count(b => !b.CanPlay)} players used up the day's Battle Keys and stayed in the menus. Relay: {run.Pump.StatesReceived:N0} fighter states received of {run.Pump.StatesSent:N0} sent ({Share(run.Pump.StatesReceived, run.Pump.StatesSent)}; a peer streams from its join until it leaves, so its partner misses the first and last moments); {run.Pump.LateShare:P1} of the load generator's 30 Hz relay ticks ran late."));
         text.AppendLine();
         text.Append(OperationTable(totals.Summaries));
         text.AppendLine();
@@ -76,7 +76,7 @@ internal static class LoadReport
         var text = new StringBuilder();
         text.AppendLine(RampHeading).AppendLine();
         text.AppendLine(string.Create(Invariant,
-            $"`dotnet run -c Release --project bench/Zandrel.Bench.Load -- {Command(options)}`: {setup}. The same players as the section above, more of them each step (the earlier ones keep playing), each step measured for {options.StepSeconds:0} s once its new players arrived; a step holds when no call failed and every operation's p99 stayed under {options.P99BoundMs:0} ms (sign-up and login, bound by the password hash, and the waits for a partner or a payment are left out of the bound but not out of the errors)."));
+            $"`dotnet run -c Release --project bench/Zandrel.Bench.Load -- {Command(options)}`: {setup}. Players as in the section above, more of them each step (the earlier ones keep playing), each step measured for {options.StepSeconds:0} s once its new players arrived; a step holds when no call failed and every operation's p99 stayed under {options.P99BoundMs:0} ms (sign-up and login, bound by the password hash, and the waits for a partner or a payment are left out of the bound but not out of the errors)."));
         text.AppendLine();
         text.AppendLine("| players | calls/s | slowest p99 | errors | server cores | bench cores | load average | step |");
         text.AppendLine("| ---: | ---: | --- | ---: | ---: | ---: | --- | --- |");

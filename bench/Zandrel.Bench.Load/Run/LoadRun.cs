@@ -19,6 +19,10 @@ internal sealed class LoadRun : IAsyncDisposable
     private readonly List<(int Matches, TaskCompletionSource Done)> _waits = [];
     private readonly string _tag = Guid.NewGuid().ToString("N")[..8];
     private readonly Random _arrivals = new(7);
+    private readonly SemaphoreSlim _signInGate = new(SignInsAtOnce);
+
+    /// <summary>Sign-ins (each a password hash on the server) under way at once, across all servers.</summary>
+    public const int SignInsAtOnce = 16;
 
     public LoadRun(ServerPool servers, PlayerPacing pacing, int relayThreads)
     {
@@ -70,7 +74,7 @@ internal sealed class LoadRun : IAsyncDisposable
             {
                 var index = _players.Count;
                 var book = new PlayerBook(index, $"load{_tag}x{index}@example.test", "load-Password-" + _tag);
-                var player = new SimulatedPlayer(book, _servers, Board, Pump, _matchMaker, _pacing, MatchFinished);
+                var player = new SimulatedPlayer(book, _servers, Board, Pump, _matchMaker, _pacing, _signInGate, MatchFinished);
                 _players.Add(player);
                 var delay = arrival * _arrivals.NextDouble();
                 _running.Add(Task.Run(async () =>
@@ -80,6 +84,13 @@ internal sealed class LoadRun : IAsyncDisposable
                 }));
             }
         }
+    }
+
+    /// <summary>Completes once every player added so far is through its sign-in.</summary>
+    public Task EveryPlayerSignedIn()
+    {
+        lock (_players)
+            return Task.WhenAll(_players.Select(p => p.SignedIn));
     }
 
     /// <summary>Completes once every player added so far finished at least <paramref name="matches"/> matches.</summary>
@@ -108,6 +119,7 @@ internal sealed class LoadRun : IAsyncDisposable
             await StopAsync();
         Pump.Dispose();
         _stop.Dispose();
+        _signInGate.Dispose();
     }
 
     private void MatchFinished(SimulatedPlayer player) => CheckWaits();

@@ -21,7 +21,8 @@ internal static class RampSearch
             var arrival = options.ArrivalFor(added);
             run.AddPlayers(added, arrival);
             // The new players' sign-ups and first calls are not what the step measures.
-            await Task.Delay(arrival + TimeSpan.FromSeconds(5));
+            await run.EveryPlayerSignedIn();
+            await Task.Delay(TimeSpan.FromSeconds(5));
             run.Board.TakeWindow();
             probe.Sample();
             await Task.Delay(TimeSpan.FromSeconds(options.StepSeconds));
