@@ -8,6 +8,8 @@ namespace Zandrel.Server.Tests.Load;
 /// The whole-player load test against the real server on a loopback port, with the real clock (a
 /// win is paid no sooner than 9 s after its start): a few players each play one match, the two who
 /// search a human match meet in one relay session, and then nothing acknowledged may be missing.
+/// The server is listed twice, as two nodes behind one database would be: players live on one entry
+/// and read back through the other.
 /// </summary>
 public sealed class WholePlayerLoadTests
 {
@@ -30,10 +32,10 @@ public sealed class WholePlayerLoadTests
                     ["Logging:LogLevel:Default"] = "Warning",
                 },
             });
-            using var servers = new ServerPool([server.Address], ServerHarness.AdminKey);
+            using var servers = new ServerPool([server.Address, server.Address], ServerHarness.AdminKey);
             await using var run = new LoadRun(servers, PlayerPacing.Shortest with { MatchLimit = 1 }, relayThreads: 1);
 
-            // Players 0 and 2 search a human match first, 1 and 3 play the bot.
+            // Players 0 and 2 (on the first entry) search a human match first, 1 and 3 (on the second) play the bot.
             run.AddPlayers(4, TimeSpan.Zero);
             await run.EveryPlayerPlayed(1).WaitAsync(TimeSpan.FromMinutes(2));
             await run.StopAsync();
