@@ -4,7 +4,7 @@ namespace Zandrel.Bench.Load;
 
 /// <summary>
 /// Command line: --servers URL[,URL] (none: a server of its own, SQLite in a temp folder),
-/// --players N, --minutes M, --ramp (find the players one node holds: --ramp-start N,
+/// --players N, --minutes M (at most 12 on the server started here), --ramp (find the players one node holds: --ramp-start N,
 /// --ramp-factor F, --step-seconds S, --p99-ms B, --max-players N), --admin-key K (the servers'
 /// administrator key, for the ledger check), --set Section:Key=value (a setting of the server
 /// started here), --relay-threads T, --report-seconds S, --write (the results into bench/RESULTS.md).
@@ -28,6 +28,9 @@ internal sealed record LoadArguments
 
     /// <summary>New players a second at most; sign-ins also wait at <see cref="Run.LoadRun.SignInsAtOnce"/>.</summary>
     public const double ArrivalsPerSecond = 100;
+
+    /// <summary>Minutes of players a run against the server it starts itself may ask for.</summary>
+    public const double LongestRunOnOwnServer = 12;
 
     public static LoadArguments Parse(string[] args)
     {
@@ -58,6 +61,9 @@ internal sealed record LoadArguments
             };
         }
 
+        // The server started here runs under timeout(1) for 15 minutes (ChildProcess), sign-ups and the end check included.
+        if (parsed.Servers.Count == 0 && !parsed.Ramp && parsed.Minutes > LongestRunOnOwnServer)
+            throw new ArgumentException($"--minutes above {LongestRunOnOwnServer} needs --servers: the server started here stops by itself after 15 minutes");
         if (parsed.Players < 1 || parsed.RampStart < 1 || parsed.RampFactor <= 1 || parsed.Minutes <= 0 || parsed.StepSeconds < 10)
             throw new ArgumentException("--players and --ramp-start at least 1, --ramp-factor above 1, --minutes above 0, --step-seconds at least 10");
         return parsed with { ServerSettings = settings };
