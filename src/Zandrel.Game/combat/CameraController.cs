@@ -21,8 +21,11 @@ public sealed class CameraController : Component
 
     // Parts of the half-view (from the middle to the edge): the camera eases the fighters within the
     // first, and pulls back at once rather than let one go past the second.
-    private const float WantedFrame = 0.6f;
+    private const float WantedFrame = 0.62f;
     private const float KeptFrame = 0.85f;
+    // The nearest the camera comes, as a share of the follow offset: close enough that the fighters
+    // fill the view when they trade blows, far enough that a step apart does not swing it about.
+    private const float MinPullBack = 0.6f;
     // Beyond this a fighter is lost to the world (thrown out of it): the camera stays with the other one.
     private const float MaxPullBack = 4f;
     private const float BodyHeightWithoutCollider = 1.9f;
@@ -122,7 +125,7 @@ public sealed class CameraController : Component
             Mathf.SmoothDamp(focus.Y, wanted.Y, ref vy, smoothTime, dt),
             Mathf.SmoothDamp(focus.Z, wanted.Z, ref vz, smoothTime, dt));
         _velocity = new Vector3(vx, vy, vz);
-        pullBack = Mathf.SmoothDamp(pullBack, MathF.Max(1f, PullBackFor(wanted, target, other, WantedFrame)), ref pullBackVelocity, smoothTime, dt);
+        pullBack = Mathf.SmoothDamp(pullBack, MathF.Max(MinPullBack, PullBackFor(wanted, target, other, WantedFrame)), ref pullBackVelocity, smoothTime, dt);
         pullBack = MathF.Max(pullBack, PullBackFor(focus, target, other, KeptFrame));
         rest = focus + _offset * pullBack;
     }

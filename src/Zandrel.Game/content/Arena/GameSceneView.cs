@@ -40,5 +40,6 @@ public static class GameSceneView
         HudControls.Build(canvas, inputType);
         HudTopBar.Build(canvas, ui);
         HudPanels.Build(canvas, ui);
+        if (inputType == InputType.Keyboard) HudBindings.Build(canvas);
     }
 }
