@@ -6,7 +6,7 @@ namespace Zandrel.Game.Combat.Feel;
 
 /// <summary>
 /// The moment a blow lands, its two fighters hang still for a few physics steps: the body keeps its
-/// place (kinematic: its velocity, the blow's push included, waits for the release) and the pose stops. Counted in
+/// place (held: its velocity and every push, the blow's included, wait for the release) and the pose stops. Counted in
 /// physics steps, never in frame or wall time, so the same blows hold a fighter the same steps on
 /// every run. A replica's body follows the network: only its pose is held.
 /// </summary>
@@ -68,7 +68,7 @@ public sealed class HitStop : Component
     {
         holding = true;
         heldBody = body is { isKinematic: false };
-        if (heldBody) body!.isKinematic = true;
+        if (heldBody) body!.isHeld = true;
         if (animator is not null)
         {
             animatorSpeed = animator.speed;
@@ -79,7 +79,7 @@ public sealed class HitStop : Component
     private void Release()
     {
         holding = false;
-        if (heldBody && body is not null) body.isKinematic = false;
+        if (heldBody && body is not null) body.isHeld = false;
         heldBody = false;
         if (animator is not null) animator.speed = animatorSpeed;
     }
