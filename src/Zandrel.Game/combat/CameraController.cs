@@ -25,7 +25,9 @@ public sealed class CameraController : Component
     private const float KeptFrame = 0.85f;
     // The nearest the camera comes, as a share of the follow offset: close enough that the fighters
     // fill the view when they trade blows, far enough that a step apart does not swing it about.
-    private const float MinPullBack = 0.6f;
+    private const float MinPullBack = 0.4f;
+    // The camera aims at the fighters' chests, not their feet, so close up their bodies sit in the middle.
+    private static readonly Vector3 FocusLift = new(0f, 0.9f, 0f);
     // Beyond this a fighter is lost to the world (thrown out of it): the camera stays with the other one.
     private const float MaxPullBack = 4f;
     private const float BodyHeightWithoutCollider = 1.9f;
@@ -117,7 +119,7 @@ public sealed class CameraController : Component
             focus = rest - _offset * pullBack;
         }
         var other = frameBothFighters ? Partner(target) : null;
-        var wanted = InArena(other is not null ? Vector3.Lerp(target.position, other.position, OtherFighterShare) : target.position);
+        var wanted = InArena(other is not null ? Vector3.Lerp(target.position, other.position, OtherFighterShare) : target.position) + FocusLift;
         var dt = Time.deltaTime;
         float vx = _velocity.X, vy = _velocity.Y, vz = _velocity.Z;
         focus = new Vector3(

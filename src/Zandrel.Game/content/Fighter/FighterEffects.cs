@@ -82,10 +82,10 @@ public static class FighterEffects
     {
         trail.start = new Vector3(0f, -0.35f, 0f);
         trail.end = new Vector3(0f, -1.45f, 0f);
-        trail.lifetime = 0.24f;
+        trail.lifetime = 0.28f;
         trail.capacity = 32;
-        trail.color = new Color(0.8f, 0.9f, 1f, 0.75f);
-        trail.emissionColor = new Color(0.55f, 0.65f, 0.8f);
+        trail.color = new Color(0.85f, 0.93f, 1f, 0.85f);
+        trail.emissionColor = new Color(0.75f, 0.85f, 1f);
     }
 
     /// <summary>Cool, see-through ghosts that fade fast.</summary>

@@ -12,8 +12,8 @@ public static class HudBindings
 {
     private static readonly (string Key, string Action)[] Left =
     [
-        ("W A S D", "Move (or the arrow keys)"), ("Left mouse", "Attack: click again to chain the combo"), ("Right mouse", "Dodge: uses one of three charges"),
-        ("F", "Jump; F again in the air: air combo"), ("X", "Heavy attack (in the air: ground slam)"),
+        ("W A S D", "Move (or the arrow keys)"), ("Left mouse", "Attack; click on to chain"), ("Right mouse", "Dodge: uses one of three charges"),
+        ("F", "Jump; F in the air, air combo"), ("X", "Heavy attack; in the air, a slam"),
     ];
 
     private static readonly (string Key, string Action)[] Right =
