@@ -36,6 +36,13 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body is moved only by its transform: no forces, no gravity, no pushing.</summary>
     public bool isKinematic { get; set; }
 
+    /// <summary>
+    /// A held body keeps its place and pose for now: the step neither moves it nor spends its
+    /// velocity and the forces added meanwhile, which all wait for its release; others meet it as a
+    /// solid that does not give way (a blow's moment of impact).
+    /// </summary>
+    public bool isHeld { get; set; }
+
     /// <summary>Linear damping per second (velocity × 1 / (1 + drag × step) each step).</summary>
     public float drag { get; set; }
 
@@ -55,9 +62,9 @@ public sealed class Rigidbody : Component
         set => transform.rotation = value;
     }
 
-    internal bool IsDynamic => !isKinematic;
+    internal bool IsDynamic => !isKinematic && !isHeld;
 
-    internal float InverseMass => isKinematic ? 0f : 1f / massValue;
+    internal float InverseMass => IsDynamic ? 1f / massValue : 0f;
 
     /// <summary>Changes the velocity as <paramref name="mode"/> says; ignored on a kinematic body.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -7,7 +7,7 @@ public sealed class MeshRenderer : Renderer
 
     internal override void Collect(SceneDrawList into)
     {
-        var draw = new MeshDraw(primitive, transform.localToWorldMatrix, material.color, material.emissionColor);
+        var draw = new MeshDraw(primitive, transform.localToWorldMatrix, material.color, Emission(material));
         (draw.Color.a < 1f ? into.Transparent : into.Meshes).Add(draw);
     }
 }

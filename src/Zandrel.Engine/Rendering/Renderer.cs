@@ -23,6 +23,20 @@ public abstract class Renderer : Component
 
     protected override void OnDisable() => RenderingSystem.Current.Remove(this);
 
+    /// <summary>
+    /// Light added on top of the material's own emission for this renderer alone (a hit's flash);
+    /// black adds nothing.
+    /// </summary>
+    public Color addedEmission { get; set; } = Color.black;
+
+    /// <summary>The material's emission with <see cref="addedEmission"/> on top.</summary>
+    protected Color Emission(Material mat)
+    {
+        var e = mat.emissionColor;
+        var a = addedEmission;
+        return a.r == 0f && a.g == 0f && a.b == 0f ? e : new Color(e.r + a.r, e.g + a.g, e.b + a.b);
+    }
+
     /// <summary>Adds what this renderer draws this frame.</summary>
     internal abstract void Collect(SceneDrawList into);
 }

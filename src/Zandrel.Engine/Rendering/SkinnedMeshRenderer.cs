@@ -29,11 +29,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         var mat = material;
         var list = mat.color.a < 1f ? into.Transparent : into.Meshes;
+        var emission = Emission(mat);
         foreach (var part in parts)
         {
             var bone = part.Bone.gameObject;
             if (bone.IsDestroyed || !bone.activeInHierarchy) continue;
-            list.Add(new MeshDraw(part.Primitive, part.Offset * part.Bone.localToWorldMatrix, mat.color, mat.emissionColor));
+            list.Add(new MeshDraw(part.Primitive, part.Offset * part.Bone.localToWorldMatrix, mat.color, emission));
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Zandrel.Game.Combat;
 /// The match camera (late in the frame). In the duel it looks down between the two fighters (a little
 /// nearer the player's own) from the follow offset and pulls back along it as far as it takes to keep
 /// both in view; once the match controller points it at one fighter (the fallen one, the winner) it
-/// centres that one alone. It never turns (the keys and the stick move along the world's axes), its
+/// centres that one, keeping the other in view while it is near. It never turns (the keys and the stick move along the world's axes), its
 /// focus stays over the arena, and a shake jolts it around the place it follows to.
 /// </summary>
 public sealed class CameraController : Component
@@ -21,10 +21,17 @@ public sealed class CameraController : Component
 
     // Parts of the half-view (from the middle to the edge): the camera eases the fighters within the
     // first, and pulls back at once rather than let one go past the second.
-    private const float WantedFrame = 0.6f;
+    private const float WantedFrame = 0.62f;
     private const float KeptFrame = 0.85f;
+    // The nearest the camera comes, as a share of the follow offset: close enough that the fighters
+    // fill the view when they trade blows, far enough that a step apart does not swing it about.
+    private const float MinPullBack = 0.45f;
+    // The camera aims at the fighters' chests, not their feet, so close up their bodies sit in the middle.
+    private static readonly Vector3 FocusLift = new(0f, 0.9f, 0f);
     // Beyond this a fighter is lost to the world (thrown out of it): the camera stays with the other one.
     private const float MaxPullBack = 4f;
+    // Pointed at one fighter, the other is kept in view only while that leaves the centred one large.
+    private const float PointedPullBack = 0.65f;
     private const float BodyHeightWithoutCollider = 1.9f;
     // The pair's focus lies this far from the followed fighter (the player's own) towards the other:
     // the player's fighter stays nearer the middle of the view and the camera.
@@ -66,7 +73,7 @@ public sealed class CameraController : Component
 
     public void StartupCamera() => GameController.instance?.SetCameraControllerRef(this);
 
-    /// <summary>Centres <paramref name="player"/> alone from the follow offset.</summary>
+    /// <summary>Centres <paramref name="player"/> from the follow offset (the other fighter kept in view while near).</summary>
     public void SetPlayerTarget(Transform player)
     {
         followtarget = player;
@@ -113,8 +120,10 @@ public sealed class CameraController : Component
             if (!CameraShaking) rest = transform.position - shakeOffset;
             focus = rest - _offset * pullBack;
         }
-        var other = frameBothFighters ? Partner(target) : null;
-        var wanted = InArena(other is not null ? Vector3.Lerp(target.position, other.position, OtherFighterShare) : target.position);
+        // Pointed at one fighter it centres that one, and keeps the other in view while it is near.
+        var other = Partner(target);
+        var share = frameBothFighters ? OtherFighterShare : 0f;
+        var wanted = InArena(other is not null ? Vector3.Lerp(target.position, other.position, share) : target.position) + FocusLift;
         var dt = Time.deltaTime;
         float vx = _velocity.X, vy = _velocity.Y, vz = _velocity.Z;
         focus = new Vector3(
@@ -122,7 +131,7 @@ public sealed class CameraController : Component
             Mathf.SmoothDamp(focus.Y, wanted.Y, ref vy, smoothTime, dt),
             Mathf.SmoothDamp(focus.Z, wanted.Z, ref vz, smoothTime, dt));
         _velocity = new Vector3(vx, vy, vz);
-        pullBack = Mathf.SmoothDamp(pullBack, MathF.Max(1f, PullBackFor(wanted, target, other, WantedFrame)), ref pullBackVelocity, smoothTime, dt);
+        pullBack = Mathf.SmoothDamp(pullBack, MathF.Max(MinPullBack, PullBackFor(wanted, target, other, WantedFrame)), ref pullBackVelocity, smoothTime, dt);
         pullBack = MathF.Max(pullBack, PullBackFor(focus, target, other, KeptFrame));
         rest = focus + _offset * pullBack;
     }
@@ -164,7 +173,8 @@ public sealed class CameraController : Component
         var alone = Needed(from, target, toView, offset, behind, tanX, tanY);
         if (other is null) return MathF.Min(alone, MaxPullBack);
         var both = MathF.Max(alone, Needed(from, other, toView, offset, behind, tanX, tanY));
-        return both <= MaxPullBack ? both : MathF.Min(alone, MaxPullBack);
+        var limit = frameBothFighters ? MaxPullBack : MathF.Max(PointedPullBack, alone);
+        return both <= limit ? both : MathF.Min(alone, MaxPullBack);
     }
 
     private float Needed(Vector3 from, Transform body, Quaternion toView, Vector3 offset, float behind, float tanX, float tanY)

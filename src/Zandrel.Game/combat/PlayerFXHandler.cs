@@ -51,6 +51,8 @@ public sealed partial class PlayerFXHandler : Component
     public AudioClip? AirAttack2_SFX;
     public Prefab? AirAttack3_VFX;
     public AudioClip? AirAttack3_SFX;
+    /// <summary>The dust thrown up where a fallen fighter lands.</summary>
+    public Prefab? KnockDown_VFX;
     public GameObject? instantiatedVFX;
 
     // Effects and damage numbers come and go with every move and hit: their instances are reused.

@@ -30,6 +30,7 @@ public static class GameScenes
         SceneManager.RegisterScene(nameof(Scenes.GameScene), (int)Scenes.GameScene, () => WithRoot(Arena.GameSceneView.Build));
         SceneManager.RegisterScene(OverlayShowcase.SceneName, OverlayShowcase.BuildIndex, () => WithRoot(OverlayShowcase.Build));
         Menu.Upgrades.UpgradeShowcase.Register(WithRoot);
+        Arena.DuelShowcase.Register(WithRoot);
     }
 
     // Until the authentication screen exists, its scene still follows scene requests like the real one will.

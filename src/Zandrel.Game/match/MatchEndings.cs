@@ -188,7 +188,11 @@ public sealed class MatchEndings
             if (_controller.Alive) UI?.ShowGameEndUI(true, 0f);
             return;
         }
-        if (_controller.Alive) UI?.ShowGameEndUI(true, settlement.Coins);
+        if (_controller.Alive)
+        {
+            UI?.ShowGameEndUI(true, settlement.Coins);
+            UI?.Tally?.SetXp(settlement.Xp);
+        }
         Install(settlement);
         if (settlement.ReferralShare > 0f) player.AddTotalReferralEarnings(settlement.ReferralShare);
         Manager?.ShowSideNotification(string.Format(MatchTexts.CoinsGained, UIController.CoinText(settlement.Coins)), RewardYellow, NoticeSeconds);
@@ -205,6 +209,7 @@ public sealed class MatchEndings
         backend.EndMatch(EconomyFunctions.Outcomes.Loss, settlement =>
         {
             Install(settlement);
+            if (_controller.Alive) UI?.Tally?.SetXp(settlement.Xp);
             if (settlement.Xp != -EconomyRules.LossXp) return;
             Manager?.ShowSideNotification(string.Format(MatchTexts.XpLost, EconomyRules.LossXp), LossRed, NoticeSeconds);
             backend.StatsStored(null);

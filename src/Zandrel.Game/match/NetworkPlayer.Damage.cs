@@ -5,6 +5,7 @@ using Zandrel.Engine.Physics;
 using Zandrel.Engine.Routines;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Combat.Damage;
+using Zandrel.Game.Combat.Feel;
 using Zandrel.Game.Player;
 using Zandrel.Game.Shell;
 using Zandrel.Netcode.Client;
@@ -52,7 +53,13 @@ public sealed partial class NetworkPlayer : IStruckFighter
     private void ApplyDamage(int damageAmount, DamageType damageType, Vector3 hitPoint)
     {
         var controller = GameController.instance;
-        if (controller is null || !controller.CanGetHit || controller.GameEnd) return;
+        if (controller is null || controller.GameEnd) return;
+        if (!controller.CanGetHit)
+        {
+            // Standing up: the blade rings off.
+            HitFeedback.Blocked(transform);
+            return;
+        }
         swordCombatScriptRef?.ToggleSwordColliderAttackTrigger(false);
         FindOpponent();
         NetworkPlayerHealth -= damageAmount;

@@ -160,6 +160,7 @@ public sealed class UIController : Component
         }
         Show(CountDownUI, false);
         Show(GameEndUI, true);
+        Tally?.Begin(Won ? coinReward : 0f, 0);
     }
 
     public void ShowGameDrawUI()
@@ -170,7 +171,11 @@ public sealed class UIController : Component
         Show(DrawUIObject, true);
         Show(CountDownUI, false);
         Show(GameEndUI, true);
+        Tally?.Begin(0f, 0);
     }
+
+    /// <summary>The result's count of what the duel won or cost (absent in a HUD built without it).</summary>
+    public Presentation.ResultTally? Tally => gameObject.GetComponent<Presentation.ResultTally>();
 
     public void DisableUIOnGameCompletion()
     {

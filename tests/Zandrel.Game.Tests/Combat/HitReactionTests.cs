@@ -1,7 +1,9 @@
 using System.Numerics;
+using Zandrel.Engine.Core;
 using Zandrel.Engine.Physics;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Combat.Damage;
+using Zandrel.Game.Combat.Feel;
 
 namespace Zandrel.Game.Tests.Combat;
 
@@ -48,7 +50,8 @@ public sealed class HitReactionTests : DuelFixture
 
         Hit(bot: true, DamageType.AirHit);
         Hit(bot: false, DamageType.AirHit);
-        Host.RunFor(0.02f);
+        // The push is let go after the blow's hold.
+        Host.RunFor(0.02f + HitStop.BlowSteps * Time.fixedDeltaTime);
 
         var botPush = botBody.velocity.Z * botBody.mass - botBefore;
         var fighterPush = -(fighterBody.velocity.Z * fighterBody.mass - fighterBefore);

@@ -39,6 +39,8 @@ public static class GameSceneView
         var ui = canvas.AddComponent<UIController>();
         HudControls.Build(canvas, inputType);
         HudTopBar.Build(canvas, ui);
+        // Under the panels: the leave question and the result open over the bindings card.
+        if (inputType == InputType.Keyboard) HudBindings.Build(canvas);
         HudPanels.Build(canvas, ui);
     }
 }

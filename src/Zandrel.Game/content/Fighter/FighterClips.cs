@@ -127,7 +127,7 @@ public static class FighterClips
         [K(0f, new(HipY: -0.6f, Lean: 50f, RArmX: 20f, LArmX: -40f, RLegX: -60f, LLegX: -10f)), K(0.5f, new(HipY: -0.3f, Lean: 30f, RArmX: -20f, RLegX: -30f)), K(1f, Guard)]);
 
     public static readonly ClipSpec Death = new("Death", 1.2f, false,
-        [E(0f, "WeaponColliderDisable"), E(0.1f, "FX_OnDeath")],
+        [E(0f, "WeaponColliderDisable"), E(0.1f, "FX_OnDeath"), E(0.55f, "FX_OnKnockDown")],
         [K(0f, new(Lean: -20f, HeadPitch: -20f, RArmX: 30f, LArmX: 30f)), K(0.4f, new(HipPitch: -60f, HipY: -0.5f, RArmX: 60f, LArmX: 50f, RLegX: -20f)),
          K(1f, new(HipPitch: -90f, HipY: -0.8f, RArmX: 90f, LArmX: 80f, LArmZ: -30f, RLegX: -10f, LLegX: 5f))]);
 

@@ -5,6 +5,7 @@ using Zandrel.Engine.Math;
 using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Combat.Feel;
 using static Zandrel.Game.Content.ToneSynth;
 
 namespace Zandrel.Game.Content.Fighter;
@@ -44,6 +45,7 @@ public static class FighterEffects
         fx.TwisterStrikeSkill_VFX = Ring("TwisterStrikeSkill_VFX", new Vector3(0f, 1f, 0f), Ember, 30, 3f, 0.6f);
         fx.SoulGuilitonSkill_VFX = Ring("SoulGuilitonSkill_VFX", new Vector3(0f, 1.1f, 1.2f), Violet, 24, 4f, 0.4f, tilt: 90f);
         fx.Jump_VFX = Ring("Jump_VFX", new Vector3(0f, 0.08f, 0f), Dust, 14, 2f, 0.35f);
+        fx.KnockDown_VFX = Ring("KnockDown_VFX", new Vector3(0f, 0.1f, -0.6f), Dust, 36, 4.5f, 0.7f, size: 0.26f);
 
         var swish = Clip("Swish", Noise(0.18f, 16f, 0.75f, 11));
         var swish2 = Clip("Swish2", Noise(0.2f, 14f, 0.7f, 12));
@@ -64,6 +66,34 @@ public static class FighterEffects
         fx.TwisterStrikeSkill_SFX = Clip("Whirl", Noise(0.15f, 18f, 0.6f, 17));
         fx.SoulGuilitonSkill_SFX = Clip("Thrust", Concat(Sweep(300f, 1100f, 0.2f, 6f), Noise(0.12f, 20f, 0.6f, 18)));
         fx.Jump_SFX = Clip("Hop", Sweep(250f, 500f, 0.12f, 15f));
+    }
+
+    /// <summary>The blows' sounds: a meaty thwack, a heavier crunch for the knock-down blow, a steel ring, the fall's thump.</summary>
+    public static void EquipImpacts(ImpactSounds sounds)
+    {
+        sounds.Hit_SFX = Clip("Hit", Mixed(Concat(Noise(0.012f, 5f, 0.1f, 21), Noise(0.13f, 30f, 0.8f, 22)), Sweep(190f, 70f, 0.14f, 22f)));
+        sounds.HeavyHit_SFX = Clip("HeavyHit", Mixed(Concat(Noise(0.02f, 4f, 0.15f, 23), Noise(0.3f, 12f, 0.9f, 24)), Sweep(150f, 45f, 0.35f, 9f)));
+        sounds.Block_SFX = Clip("Block", Mixed(Mixed(Tone(1870f, 0.35f, 11f, 0.5f), Tone(2630f, 0.3f, 14f, 0.2f)), Noise(0.03f, 60f, 0.05f, 25)));
+        sounds.KnockDown_SFX = Clip("KnockDown", Mixed(Tone(55f, 0.5f, 7f, 0.6f), Noise(0.35f, 10f, 0.93f, 26)));
+    }
+
+    /// <summary>A pale steel band behind the blade, brightest at the edge's newest stretch.</summary>
+    public static void EquipTrail(TrailRenderer trail)
+    {
+        trail.start = new Vector3(0f, -0.35f, 0f);
+        trail.end = new Vector3(0f, -1.45f, 0f);
+        trail.lifetime = 0.28f;
+        trail.capacity = 32;
+        trail.color = new Color(0.85f, 0.93f, 1f, 0.85f);
+        trail.emissionColor = new Color(0.75f, 0.85f, 1f);
+    }
+
+    /// <summary>Cool, see-through ghosts that fade fast.</summary>
+    public static void EquipAfterimages(AfterimageRenderer ghosts)
+    {
+        ghosts.lifetime = 0.3f;
+        ghosts.color = new Color(0.55f, 0.8f, 1f, 0.4f);
+        ghosts.emissionColor = new Color(0.15f, 0.3f, 0.45f);
     }
 
     private static float[] Mixed(float[] a, float[] b)

@@ -7,6 +7,7 @@ using Zandrel.Engine.Physics;
 using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Combat;
+using Zandrel.Game.Combat.Feel;
 using Zandrel.Game.Match;
 using Zandrel.Netcode.Client;
 using Zandrel.Netcode.Client.Replication;
@@ -25,6 +26,7 @@ public sealed class FighterTemplates
     public const float BotMass = 2f;
 
     private readonly AnimatorController controller = FighterController.Build();
+    private readonly SwingWindow[] swings = FighterSwings.Build();
 
     public FighterTemplates()
     {
@@ -124,6 +126,7 @@ public sealed class FighterTemplates
         var effects = model.AddComponent<PlayerFXHandler>();
         effects.PlayerSFXSrc = source;
         FighterEffects.Equip(effects);
+        Feel(root, model, renderer, animator, body, sword);
 
         var signObject = new GameObject("NameSign", root.transform);
         signObject.transform.localPosition = new Vector3(0f, 2.3f, 0f);
@@ -133,6 +136,36 @@ public sealed class FighterTemplates
         var sign = signObject.AddComponent<Billboard>();
         sign._playerNameText = text;
         return new Parts(body, mover, combat, sword, animator, renderer, effects, sign);
+    }
+
+    /// <summary>The blow's hold and flash, the impact sounds, the blade's trail and the dodge's afterimages.</summary>
+    private void Feel(GameObject root, GameObject model, SkinnedMeshRenderer renderer, Animator animator, Rigidbody body, Sword sword)
+    {
+        var stop = root.AddComponent<HitStop>();
+        stop.body = body;
+        stop.animator = animator;
+        root.AddComponent<HitFlash>();
+        var impacts = root.AddComponent<ImpactSounds>();
+        impacts.source = root.AddComponent<AudioSource>();
+        impacts.source.volume = 0.8f;
+        FighterEffects.EquipImpacts(impacts);
+
+        var trailObject = new GameObject("Trail", sword.transform);
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        FighterEffects.EquipTrail(trail);
+        var trails = model.AddComponent<SwordTrailDriver>();
+        trails.animator = animator;
+        trails.trail = trail;
+        trails.swings = swings;
+        trails.hold = stop;
+
+        var ghostObject = new GameObject("Afterimages", root.transform);
+        var ghosts = ghostObject.AddComponent<AfterimageRenderer>();
+        ghosts.source = renderer;
+        FighterEffects.EquipAfterimages(ghosts);
+        var dodge = model.AddComponent<DodgeAfterimages>();
+        dodge.animator = animator;
+        dodge.ghosts = ghosts;
     }
 
     /// <summary>Bones with the body's primitives on them (one swappable material), a face, and the sword in the right hand.</summary>

@@ -25,27 +25,33 @@ public static class FightersScene
         ("WhirlSlashSkill", 0.13f), ("AirLaunch", 0.7f), ("AirHit", 0.3f), ("StandUp", 0.3f), ("Death", 1f), ("Victory", 1f),
     ];
 
+    // A move shown twice (the heavy attack's wind-up and slam) is told apart by where in it the pose is.
+    private static string At(string state, float at) => Poses.Count(p => p.State == state) > 1 ? $"{state} {at:0.#}" : state;
+
     public static void Register() => SceneManager.RegisterScene(Name, BuildIndex, Build);
 
     private static void Build()
     {
         var templates = new FighterTemplates();
-        const int perRow = 8;
-        const float spacing = 2.3f;
+        // Rows far enough apart, and seen from high enough, that each pose's name (on the floor before
+        // its feet) clears the row in front and its neighbours.
+        const int perRow = 6;
+        const float spacing = 3f;
+        const float rowDepth = 3.9f;
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = new Vector3(0f, 6.5f, -8.5f);
-        camera.transform.LookAt(new Vector3(0f, 0.9f, 3f));
+        camera.transform.position = new Vector3(0f, 12.5f, -6.9f);
+        camera.transform.LookAt(new Vector3(0f, 0.2f, 5.1f));
         camera.backgroundColor = Color.FromBytes(0x14, 0x17, 0x1E);
         var floor = Primitive.Create(PrimitiveType.Plane, "Floor", null, Color.FromBytes(0x4A, 0x50, 0x5C));
-        floor.transform.localScale = new Vector3(2.4f, 1f, 1.4f);
-        floor.transform.position = new Vector3(0f, 0f, 3.5f);
+        floor.transform.localScale = new Vector3(2.2f, 1f, 1.9f);
+        floor.transform.position = new Vector3(0f, 0f, 5.4f);
 
         for (var i = 0; i < Poses.Length; i++)
         {
             var (state, at) = Poses[i];
             var row = i / perRow;
             var x = (i % perRow - (perRow - 1) * 0.5f) * spacing;
-            var fighter = EngineObject.Instantiate(templates.NetworkPlayerPF, new Vector3(x, 0f, row * 2.6f), Zandrel.Engine.Math.VectorMath.Euler(0f, 200f, 0f));
+            var fighter = EngineObject.Instantiate(templates.NetworkPlayerPF, new Vector3(x, 0f, row * rowDepth), Zandrel.Engine.Math.VectorMath.Euler(0f, 200f, 0f));
             // Held still: no body, no moves, only the pose.
             foreach (var c in fighter.GetComponents<Component>())
                 if (c is MovementHandler or SwordCombat) c.enabled = false;
@@ -58,8 +64,12 @@ public static class FightersScene
                 if (c is animEvents or PlayerFXHandler) c.enabled = false;
             animator.Play(state, 0, at);
             animator.speed = 0f;
-            var sign = fighter.transform.Find("NameSign")!.gameObject.GetComponent<Billboard>()!;
-            sign.UpdateName(state, row % 2 == 1);
+            var signObject = fighter.transform.Find("NameSign")!;
+            // The fighters face the camera: their front is towards it.
+            signObject.localPosition = new Vector3(0f, 0.05f, 1.1f);
+            signObject.gameObject.GetComponent<WorldText>()!.size = 0.4f;
+            var sign = signObject.gameObject.GetComponent<Billboard>()!;
+            sign.UpdateName(At(state, at), row % 2 == 1);
         }
     }
 }

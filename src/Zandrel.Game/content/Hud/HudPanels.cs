@@ -4,6 +4,7 @@ using Zandrel.Engine.UI;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Match;
+using Zandrel.Game.Match.Presentation;
 
 namespace Zandrel.Game.Content.Hud;
 
@@ -13,6 +14,7 @@ public static class HudPanels
     public static void Build(GameObject canvas, UIController ui)
     {
         Countdown(canvas, ui);
+        KnockDown(canvas);
         LeavePanel(canvas, ui);
         Results(canvas, ui);
     }
@@ -37,6 +39,19 @@ public static class HudPanels
         countdown.SetActive(false);
     }
 
+    /// <summary>"K.O." across the arena when a fighter hits the ground.</summary>
+    private static void KnockDown(GameObject canvas)
+    {
+        var holder = UiKit.Rect(canvas, "KnockDownBanner", UiKit.Center, new Vector2(0f, 120f), new Vector2(900f, 280f));
+        var shadow = UiKit.Label(holder, "Shadow", "K.O.", 230f, Theme.TextShadow, bold: true);
+        shadow.rectTransform.Stretch(10f, -10f, -10f, 10f);
+        UiKit.Label(holder, "Text", "K.O.", 230f, Theme.Defeat, bold: true);
+        var banner = canvas.AddComponent<KnockDownBanner>();
+        banner.banner = holder;
+        banner.group = holder.AddComponent<CanvasGroup>();
+        holder.SetActive(false);
+    }
+
     private static void LeavePanel(GameObject canvas, UIController ui)
     {
         var leave = UiKit.Stretched(canvas, "LeaveGameUI");
@@ -59,16 +74,29 @@ public static class HudPanels
         UiKit.Paint(end, Theme.Dim, raycast: true);
         ui.GameEndUI = end;
         ui.WinUIObject = Result(end, "WinUIObject", "VICTORY", Theme.Victory, "You won the duel");
-        var reward = UiKit.Rect(ui.WinUIObject, "Reward", UiKit.Center, new Vector2(0f, -120f), new Vector2(520f, 90f));
-        UiKit.Paint(reward, Theme.Inset, Theme.Pill, raycast: false);
-        var coin = UiKit.Rect(reward, "Coin", UiKit.Left, new Vector2(24f, 0f), new Vector2(60f, 60f));
-        UiKit.Paint(coin, Theme.Gold, Theme.Circle, raycast: false);
-        var amount = UiKit.Rect(reward, "Amount", UiKit.Left, new Vector2(100f, 0f), new Vector2(400f, 80f));
-        ui.RewardText = UiKit.Label(amount, "RewardText", "0", 56f, Theme.Gold, TextAnchor.MiddleLeft, bold: true);
         ui.LossUIObject = Result(end, "LossUIObject", "DEFEAT", Theme.Defeat, "Your fighter has fallen");
         ui.DrawUIObject = Result(end, "DrawUIObject", "DRAW", Theme.Draw, "Time ran out with both standing");
+        Tally(canvas, end, ui);
         ui.MainMenuButton = UiControls.TextButton(end, "MainMenuButton", "Main Menu", UiKit.Center, new Vector2(0f, -250f), new Vector2(380f, 100f), Theme.GoldButton);
         end.SetActive(false);
+    }
+
+    /// <summary>What the duel won or cost, over whichever result panel shows: coins, experience, the Battle Key.</summary>
+    private static void Tally(GameObject canvas, GameObject end, UIController ui)
+    {
+        var row = UiKit.Rect(end, "ResultTally", UiKit.Center, new Vector2(0f, -70f), new Vector2(960f, 76f));
+        var tally = canvas.AddComponent<ResultTally>();
+        tally.row = row;
+        ui.RewardText = UiControls.Chip(row, "Reward", "Coins", Theme.Gold, UiKit.Left, new Vector2(20f, 0f), 290f);
+        ui.RewardText.text = "0";
+        tally.RewardText = ui.RewardText;
+        var twin = UiKit.Label(ui.RewardText.transform.parent!.gameObject, "CountingCoinsText", "0", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        twin.gameObject.SetActive(false);
+        tally.CountingCoinsText = twin;
+        tally.XpText = UiControls.Chip(row, "Xp", "Experience", Theme.OwnHealth, UiKit.Center, new Vector2(0f, 0f), 290f);
+        tally.XpText.text = "0";
+        tally.KeyText = UiControls.Chip(row, "BattleKey", "Battle Key", Theme.Mana, UiKit.Right, new Vector2(-20f, 0f), 290f);
+        tally.KeyText.text = "0";
     }
 
     private static GameObject Result(GameObject end, string name, string title, Color color, string line)

@@ -50,6 +50,8 @@ public static class Theme
     public static readonly Color MoveFace = new(0.16f, 0.2f, 0.3f, 0.85f);
     public static readonly Color SkillFace = new(0.18f, 0.32f, 0.62f, 0.9f);
     public static readonly Color ButtonRim = new(1f, 1f, 1f, 0.5f);
+    /// <summary>A key's cap in the keyboard legend and the bindings card.</summary>
+    public static readonly Color KeyCap = new(1f, 1f, 1f, 0.1f);
     public static readonly Color CardSheen = new(1f, 1f, 1f, 0.06f);
     /// <summary>The joystick's area takes the presses but is not seen.</summary>
     public static readonly Color Clear = new(1f, 1f, 1f, 0f);
