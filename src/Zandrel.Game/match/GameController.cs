@@ -28,6 +28,9 @@ public sealed class GameController : Component
     /// <summary>Consecutive failed connection checks.</summary>
     public int NoInternetFlag => _connectionWatch.FailedChecks;
 
+    /// <summary>The match's one seeded source of chance (see <see cref="Replay.MatchRandom"/>).</summary>
+    public Replay.MatchRandom MatchRandom { get; } = new(Replay.MatchSeed.Take());
+
     public bool GameEnd;
     public bool ControllerAvailable = true;
     public bool CanGetHit = true;

@@ -1,0 +1,30 @@
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Input;
+using Zandrel.Game.Match.Replay;
+
+namespace Zandrel.Game.Tests.Match.Replay;
+
+/// <summary>
+/// A whole bot match played headless in fixed-length frames by a scripted player who keeps striking
+/// (heavy attacks and air combos) while the bot comes to fight; the match's own recorder logs it.
+/// </summary>
+public sealed class RecordedBotMatch : MatchFixture
+{
+    /// <summary>Plays the match to its end and returns its log.</summary>
+    public MatchLog Play(int xp = 600)
+    {
+        EnterBotMatch(xp);
+        var recorder = EngineObject.FindObjectOfType<MatchRecorder>() ?? throw new InvalidOperationException("No match recorder.");
+        for (var frame = 0; recorder.Finished is null; frame++)
+        {
+            if (frame > MatchLog.MaxSteps) throw new TimeoutException("The match did not end.");
+            var key = (frame / 25 % 3) == 2 ? KeyCode.F : KeyCode.X;
+            if (frame % 25 == 0) Host.Script.KeyDown(key);
+            if (frame % 25 == 1) Host.Script.KeyUp(key);
+            if (frame % 100 == 50) Host.Script.KeyDown(KeyCode.D);
+            if (frame % 100 == 90) Host.Script.KeyUp(KeyCode.D);
+            Host.Step(MatchLog.StepSeconds);
+        }
+        return recorder.Finished;
+    }
+}
