@@ -1,3 +1,4 @@
+using Zandrel.Game.Match.Replay;
 using System.Text.Json.Nodes;
 using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Logging;
@@ -44,6 +45,8 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
                 return;
             }
             _matchId = reply.Text("matchId");
+            // The server's seed plays the match, so its replay can be checked there.
+            if (reply.OptionalNumber("seed") is not null) MatchSeed.UseNext(reply.Integer("seed"));
             economy.Install(reply);
             onStarted?.Invoke();
         });
@@ -97,6 +100,9 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
     private void Ask(string id, string outcome, Action<MatchSettlement> onSettled)
     {
         var argument = new JsonObject { ["matchId"] = id, ["outcome"] = outcome };
+        // A bot match's win brings its log, once: the server has it re-simulated before paying.
+        if (outcome == EconomyFunctions.Outcomes.Win && FinishedMatchLog.Take() is { BotMatch: true } log)
+            argument["log"] = Convert.ToBase64String(MatchLogCodec.Encode(log with { MatchId = id }));
         // A lost connection's report waits for the connection to come back without covering the result.
         var quiet = outcome == EconomyFunctions.Outcomes.Disconnect;
         economy.Run(EconomyFunctions.EndMatch, argument, reply =>
