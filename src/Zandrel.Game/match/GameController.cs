@@ -35,6 +35,9 @@ public sealed class GameController : Component
     public bool ControllerAvailable = true;
     public bool CanGetHit = true;
 
+    /// <summary>How the duel ended for this device ("win", "loss", "draw", "forfeit", "disconnect"); null while it runs.</summary>
+    public string? Outcome { get; internal set; }
+
     /// <summary>The countdown is over and the duel has begun (it stays true through the ending and the result).</summary>
     public bool DuelStarted { get; private set; }
 

@@ -97,10 +97,7 @@ public sealed class MatchRecorder : Component
     {
         var mine = local.IsAlive() ? local!.NetworkPlayerHealth : 0f;
         var theirs = bot.IsAlive() ? bot!.botHealth : opponent.IsAlive() ? opponent!.NetworkPlayerHealth : 0f;
-        var outcome = theirs < 1f && mine >= 1f ? "win"
-            : mine < 1f ? "loss"
-            : mine > theirs ? "win" : mine < theirs ? "loss" : "draw";
-        return new MatchEnd(outcome, step, mine, theirs);
+        return new MatchEnd(controller?.Outcome ?? "unfinished", step, mine, theirs);
     }
 
     private MatchLog Log(NetworkSessionManager? session) => new(

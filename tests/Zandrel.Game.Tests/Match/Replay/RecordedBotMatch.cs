@@ -1,5 +1,4 @@
 using Zandrel.Engine.Core;
-using Zandrel.Engine.Input;
 using Zandrel.Game.Match.Replay;
 
 namespace Zandrel.Game.Tests.Match.Replay;
@@ -18,11 +17,7 @@ public sealed class RecordedBotMatch : MatchFixture
         for (var frame = 0; recorder.Finished is null; frame++)
         {
             if (frame > MatchLog.MaxSteps) throw new TimeoutException("The match did not end.");
-            var key = (frame / 25 % 3) == 2 ? KeyCode.F : KeyCode.X;
-            if (frame % 25 == 0) Host.Script.KeyDown(key);
-            if (frame % 25 == 1) Host.Script.KeyUp(key);
-            if (frame % 100 == 50) Host.Script.KeyDown(KeyCode.D);
-            if (frame % 100 == 90) Host.Script.KeyUp(KeyCode.D);
+            ScriptedStriker.Press(Host.Script, frame);
             Host.Step(MatchLog.StepSeconds);
         }
         return recorder.Finished;
