@@ -20,6 +20,7 @@ public class EngineHost : IDisposable
 
     private readonly LockstepClock? lockstep;
     private double lockstepPending;
+    private float speed = 1f;
     private double lastPrefsSave;
     private bool disposed;
 
@@ -43,6 +44,19 @@ public class EngineHost : IDisposable
         World.AddSystem(Input);
         if (options.FrameStep is { } fixedStep) World.Time.fixedDeltaTime = fixedStep;
     }
+
+    /// <summary>
+    /// On a fixed-frame host, how many frames run per frame's worth of real time: 0 pauses, 2 runs
+    /// twice as fast. Every frame keeps its fixed length, so a replay plays the same at any speed.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Raised on a fixed-frame host each real frame once the devices' events are gathered, before any frame runs.</summary>
+    public event Action<EngineHost>? Gathered;
 
     /// <summary>The host's own clock (real in the window); the world's may be a lockstep clock that follows it.</summary>
     public EngineClock HostClock { get; }
@@ -74,8 +88,9 @@ public class EngineHost : IDisposable
     private void RunFixedFrames(float unscaledDeltaTime)
     {
         var step = Options.FrameStep!.Value;
-        lockstepPending += System.Math.Max(0f, unscaledDeltaTime);
         Input.Gather(HostClock.RealtimeSinceStartup);
+        Gathered?.Invoke(this);
+        lockstepPending += System.Math.Max(0f, unscaledDeltaTime) * speed;
         var runs = 0;
         // The same tolerance as the physics steps: 0.02 s frames must not lose one to round-off.
         while (lockstepPending >= step - 1E-6f)

@@ -34,8 +34,19 @@ public sealed class InputSystem(IInputSource source) : IEngineSystem
     /// </summary>
     public bool Gathering { get; set; }
 
+    /// <summary>The events gathered for the next frame, oldest first.</summary>
+    public IReadOnlyList<InputEvent> Gathered => gathered;
+
+    /// <summary>How many events were ever gathered: the newest of them are the last of <see cref="Gathered"/>.</summary>
+    public long GatheredTotal { get; private set; }
+
     /// <summary>Collects the source's events for the next frame (see <see cref="Gathering"/>).</summary>
-    public void Gather(double realtimeSinceStartup) => Source.Poll(realtimeSinceStartup, gathered);
+    public void Gather(double realtimeSinceStartup)
+    {
+        var before = gathered.Count;
+        Source.Poll(realtimeSinceStartup, gathered);
+        GatheredTotal += gathered.Count - before;
+    }
 
     public Vector2 MousePosition { get; private set; }
     public float MouseWheel { get; private set; }

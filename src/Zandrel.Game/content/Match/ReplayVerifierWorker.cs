@@ -35,6 +35,11 @@ public sealed class ReplayVerifierWorker(HttpClient http, string verifierKey, Ac
                 report("Verifier: the server did not answer: " + e.Message);
                 worked = false;
             }
+            catch (TaskCanceledException e) when (!ct.IsCancellationRequested)
+            {
+                report("Verifier: the server did not answer in time: " + e.Message);
+                worked = false;
+            }
             if (!worked) await Task.Delay(IdleWait, ct);
         }
     }
