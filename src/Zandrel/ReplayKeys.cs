@@ -1,12 +1,14 @@
 using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Input;
 using Zandrel.Engine.Logging;
+using Zandrel.Game.Match.Replay;
 
 namespace Zandrel;
 
 /// <summary>
 /// A watched replay's keys, read from the gathered events so they work while paused: Space pauses
 /// and resumes, the right arrow doubles the speed (up to 8x), the left arrow halves it (down to 1/4).
+/// Outside a replay they do nothing and the game runs at its own pace.
 /// </summary>
 public sealed class ReplayKeys
 {
@@ -21,6 +23,12 @@ public sealed class ReplayKeys
     private void OnGathered(EngineHost host)
     {
         var events = host.Input.Gathered;
+        if (MatchReplay.Current is null)
+        {
+            (speed, paused, seen) = (1f, false, host.Input.GatheredTotal);
+            host.Speed = 1f;
+            return;
+        }
         var fresh = (int)System.Math.Min(events.Count, host.Input.GatheredTotal - seen);
         seen = host.Input.GatheredTotal;
         for (var i = events.Count - fresh; i < events.Count; i++)

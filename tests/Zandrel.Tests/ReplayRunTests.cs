@@ -1,3 +1,6 @@
+using Zandrel.Game.Combat;
+using Zandrel.Game.Match.Replay;
+
 namespace Zandrel.Tests;
 
 /// <summary>
@@ -41,5 +44,25 @@ public sealed class ReplayRunTests : IAsyncLifetime
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Cannot read the replay", run.Errors);
+    }
+
+    [XvfbFact]
+    public async Task A_log_opens_in_the_window_and_plays_its_match()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = GameProcess.NewDataFolder();
+        var file = Path.Combine(data, "shared.zreplay");
+        var standing = new MatchLog("test", 1234, true, new MatchSettings(0, InputType.Keyboard, 300, "{}"), default,
+            [new InputRun(600, FighterInput.Neutral)], [], null, DateTimeOffset.UtcNow, "Tester", null);
+        MatchLogCodec.Write(file, standing);
+        var shot = Path.Combine(data, "replay.png");
+
+        var run = await GameProcess.RunAsync(["--replay", file, "--screenshot", shot, "--after", "9", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(MatchRecorder.ReplayBegins, run.Output);
+        var image = PngImage.Read(shot);
+        Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours in the screenshot.");
     }
 }

@@ -27,6 +27,8 @@ public sealed class MatchRecorder : Component
     private InputHandler? handler;
     private DateTimeOffset playedAt;
 
+    public const string ReplayBegins = "Replay: the recorded match begins";
+
     /// <summary>The finished log, once the match has ended.</summary>
     public MatchLog? Finished { get; private set; }
 
@@ -39,7 +41,11 @@ public sealed class MatchRecorder : Component
     protected override void Awake()
     {
         replay = MatchReplay.Current;
-        if (replay is not null) EngineRuntime.World.RestoreClocks(replay.Log.Clocks);
+        if (replay is not null)
+        {
+            EngineRuntime.World.RestoreClocks(replay.Log.Clocks);
+            Debug.Log(ReplayBegins);
+        }
         clocks = EngineRuntime.World.CaptureClocks();
         startFrame = Time.frameCount;
         if (replay is not null)
