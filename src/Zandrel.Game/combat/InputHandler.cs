@@ -167,7 +167,7 @@ public sealed class InputHandler : Component
                 | Command(Held(AirAttackBtn), FighterCommands.AirAttack) | Command(Held(DodgeBtn), FighterCommands.Dodge)
                 | Command(Held(SwordThrustBtn), FighterCommands.SwordThrust) | Command(Held(SpiritReaperBtn), FighterCommands.SpiritReaper)
                 | Command(Held(TwisterStrikeBtn), FighterCommands.TwisterStrike);
-            return new FighterInput(movementJoystick?.Horizontal ?? 0f, movementJoystick?.Vertical ?? 0f, touched);
+            return new FighterInput(Stick(movementJoystick?.Horizontal ?? 0f), Stick(movementJoystick?.Vertical ?? 0f), touched);
         }
         var keyed = Command(Keys.GetMouseButtonDown(0), FighterCommands.NormalAttack) | Command(Keys.GetKeyDown(KeyCode.X), FighterCommands.HeavyAttack)
             | Command(Keys.GetKeyDown(KeyCode.F), FighterCommands.AirAttack) | Command(Keys.GetMouseButtonDown(1), FighterCommands.Dodge)
@@ -178,6 +178,9 @@ public sealed class InputHandler : Component
     }
 
     private static FighterCommands Command(bool on, FighterCommands command) => on ? command : FighterCommands.None;
+
+    /// <summary>The joystick in steps of 1/128: a difference no hand makes, and a recorded match stays small.</summary>
+    private static float Stick(float value) => MathF.Round(value * 128f) / 128f;
 
     /// <summary>Whether the ability was equipped when the match's controls started.</summary>
     public bool IsArmed(Abilities ability) => (uint)ability < (uint)armed.Length && armed[(int)ability];

@@ -17,8 +17,8 @@ public sealed class ReplayVerifierOptions
     /// <summary>A secret: sent by verifiers in the X-Verifier-Key header; never logged.</summary>
     public string VerifierKey { get; set; } = "";
 
-    /// <summary>The most a compressed log may weigh.</summary>
-    public int MaxLogBytes { get; set; } = 256 * 1024;
+    /// <summary>The most a compressed log may weigh; with its base64 it must fit the 64 KiB request body.</summary>
+    public int MaxLogBytes { get; set; } = 40 * 1024;
 
     /// <summary>Seconds a job taken by a verifier waits for its verdict before it is offered again.</summary>
     public int ClaimSeconds { get; set; } = 60;

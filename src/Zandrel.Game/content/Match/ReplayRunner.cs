@@ -18,6 +18,8 @@ namespace Zandrel.Game.Content.Match;
 /// </summary>
 public static class ReplayRunner
 {
+    public const string HumanMatch = "A human match's log holds only this player's input (the opponent is in the relay's record): it is kept for review, not replayed.";
+
     /// <summary>Steps a replay may take to reach its scene from the menu (the bot wait is a few seconds).</summary>
     private const int StepsToScene = 30 * 50;
 
@@ -59,7 +61,11 @@ public static class ReplayRunner
             Debug.LogError("The replay's player stats cannot be read: " + e.Message);
             return null;
         }
-        if (!log.BotMatch) Debug.LogWarning("A human match replays the local player's input against the bot: the opponent was not recorded.");
+        if (!log.BotMatch)
+        {
+            Debug.LogWarning(HumanMatch);
+            return null;
+        }
         var replay = new MatchReplay(log);
         if (registerScenes) GameScenes.Register();
         void OnLoaded(Scene scene)

@@ -8,6 +8,9 @@ public static class ReplayFolder
 {
     public const string FolderName = "replays";
 
+    /// <summary>What a bot match's file name holds (a human match's holds "-human-").</summary>
+    public const string BotTag = "-bot-";
+
     /// <summary>How many logs are kept; the oldest go first.</summary>
     public const int Kept = 200;
 
@@ -18,7 +21,7 @@ public static class ReplayFolder
     /// <summary>The file name of a log: when it was played, the arena and the outcome, all safe characters.</summary>
     public static string FileName(MatchLog log) =>
         log.PlayedAt.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)
-        + (log.BotMatch ? "-bot-" : "-human-") + (log.Settings.Mode == 1 ? "premium" : "free") + "-" + Safe(log.End?.Outcome ?? "unfinished")
+        + (log.BotMatch ? BotTag : "-human-") + (log.Settings.Mode == 1 ? "premium" : "free") + "-" + Safe(log.End?.Outcome ?? "unfinished")
         + MatchLogCodec.FileExtension;
 
     /// <summary>Saves the log and keeps the newest <see cref="Kept"/>; returns where it went, or null when nothing is kept on disk.</summary>

@@ -32,7 +32,8 @@ public sealed class ReplayListPanel : Component
             RowTexts[i].text = has ? Describe(shown[i]) : i == 0 ? NoReplays : "";
             if (i < WatchButtons.Length)
             {
-                WatchButtons[i].gameObject.SetActive(has);
+                // A human match's log is kept for review; only a bot match replays.
+                WatchButtons[i].gameObject.SetActive(has && shown[i].Contains(ReplayFolder.BotTag, StringComparison.Ordinal));
                 var file = has ? shown[i] : null;
                 WatchButtons[i].onClick.RemoveAllListeners();
                 if (file is not null) WatchButtons[i].onClick.AddListener(() => Watch(file));
