@@ -1,3 +1,4 @@
+using Zandrel.Backend.Contracts.Economy;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -26,10 +27,14 @@ public sealed class VerifiedBotWinTests : BackendFixture
         ServerSettings["Replays:VerifierKey"] = verifierKey;
     }
 
-    /// <summary>A strong striker: the attack tier makes the scripted player win whatever the seed rolls.</summary>
+    /// <summary>
+    /// A striker who outlasts the bot whatever the seed rolls: the top defence tier adds to the
+    /// player's health only (the bot's follows the health tier and its hits the attack tier), so the
+    /// bot dies first or the clock ends with the player ahead.
+    /// </summary>
     private static Dictionary<string, string?> Striker() => new()
     {
-        [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(new PlayerStats { XP = 600, Coins = 50f, BattleKey = 3, AttackTier = 20 }),
+        [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(new PlayerStats { XP = 600, Coins = 50f, BattleKey = 3, DefenseTier = EconomyRules.MaxGearTier }),
     };
 
     [Fact]
