@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using Zandrel.Game.Content.Match;
 using Zandrel.Server;
 
 namespace Zandrel;
@@ -36,6 +38,8 @@ public static class BackendServerCommand
             Console.WriteLine($"Another backend serves from {folder}; this one is not needed.");
             return 0;
         }
+        // This backend's own verifier re-simulates the bot wins it holds; its key lives only in this process.
+        var verifierKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         ZandrelServer server;
         try
         {
@@ -47,6 +51,7 @@ public static class BackendServerCommand
                 Settings = new Dictionary<string, string?>
                 {
                     ["Accounts:TitleId"] = Value("--title-id"),
+                    ["Replays:VerifierKey"] = verifierKey,
                     ["Logging:LogLevel:Default"] = "Warning",
                     ["Logging:Console:TimestampFormat"] = "yyyy-MM-dd HH:mm:ss ",
                     // Its own stop, the relay's comings and goings and schema upgrades, for whoever reads the log.
@@ -68,7 +73,20 @@ public static class BackendServerCommand
         }
         Console.WriteLine($"Backend listening on {server.Address} (process {Environment.ProcessId}, data in {server.DataFolder}); " +
             $"it stops after {idleStop:c} without players");
+        using var stopVerifying = new CancellationTokenSource();
+        using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
+        var verifier = new ReplayVerifierWorker(http, verifierKey, Console.WriteLine);
+        var verifying = Task.Run(() => verifier.RunAsync(stopVerifying.Token));
         server.WaitForShutdownAsync().GetAwaiter().GetResult();
+        stopVerifying.Cancel();
+        try
+        {
+            verifying.GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped with the backend; a job it held is offered again to the next verifier.
+        }
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Console.WriteLine("Backend stopped");
         return 0;

@@ -22,6 +22,8 @@ public static class GameStart
         GalleryScene.Register();
         PrimitivesScene.Register();
         FightersScene.Register();
+        if (options.ReplayPath is { } replay)
+            return ReplayCommand.Read(replay) is { } log && ReplayRunner.Arm(log, registerScenes: false) is not null;
         var name = options.Scene ?? GameScenes.StartScene;
         if (SceneManager.GetSceneByName(name) is null)
         {

@@ -28,9 +28,12 @@ public sealed record LaunchOptions
     /// <summary>Absolute path of a script of inputs and button presses to play into the game.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>Absolute path of a match log to watch (in the window) or re-simulate and check (headless).</summary>
+    public string? ReplayPath { get; init; }
+
     public const string Usage = """
         usage: Zandrel [--headless] [--run-for SECONDS] [--scene NAME] [--screenshot FILE.png [--after SECONDS]]
-                       [--bench-frames N] [--quick-bot] [--script FILE] [--profile NAME] [--data-dir DIR] [--device-id ID]
+                       [--bench-frames N] [--quick-bot] [--script FILE] [--replay FILE] [--profile NAME] [--data-dir DIR] [--device-id ID]
         """;
 
     /// <summary>Reads the arguments; a bad argument is reported with what was wrong.</summary>
@@ -49,6 +52,7 @@ public sealed record LaunchOptions
                 "--headless" => options with { Headless = true },
                 "--quick-bot" => options with { QuickBot = true },
                 "--script" => options with { ScriptPath = ParseScriptPath(Value()) },
+                "--replay" => options with { ReplayPath = ParseReplayPath(Value()) },
                 "--run-for" => options with { RunForSeconds = ParseSeconds(arg, Value()) },
                 "--profile" => options with { Profile = ParseProfile(Value()) },
                 "--data-dir" => options with { DataDir = Value() },
@@ -63,6 +67,8 @@ public sealed record LaunchOptions
         }
         if (afterGiven && options.ScreenshotPath is null) throw new ArgumentException("--after goes with --screenshot.");
         if (options.Headless && options.ScreenshotPath is not null) throw new ArgumentException("--screenshot needs the window; leave out --headless.");
+        if (options.ReplayPath is not null && (options.QuickBot || options.Scene is not null))
+            throw new ArgumentException("--replay plays its own match; leave out --quick-bot and --scene.");
         if (options.Headless && options.BenchFrames is not null) throw new ArgumentException("--bench-frames measures the window; leave out --headless.");
         return options;
     }
@@ -85,6 +91,9 @@ public sealed record LaunchOptions
 
     private static string ParseScriptPath(string path) =>
         string.IsNullOrWhiteSpace(path) ? throw new ArgumentException("--script needs a file name.") : Path.GetFullPath(path);
+
+    private static string ParseReplayPath(string path) =>
+        string.IsNullOrWhiteSpace(path) ? throw new ArgumentException("--replay needs a file name.") : Path.GetFullPath(path);
 
     private static string ParseScene(string name) =>
         string.IsNullOrWhiteSpace(name) ? throw new ArgumentException("--scene needs a scene name.") : name;

@@ -17,6 +17,9 @@ catch (ArgumentException e)
     return 2;
 }
 
+// A headless replay only re-simulates: no backend, no data folder.
+if (options is { Headless: true, ReplayPath: { } replay }) return ReplayCommand.Check(replay);
+
 // A bad script is refused before anything starts.
 Script? script = null;
 if (options.ScriptPath is { } path)

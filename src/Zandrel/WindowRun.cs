@@ -28,6 +28,7 @@ public static class WindowRun
         var hostOptions = HostSetup.Options(options, dataFolder, window.Clipboard, window.Audio);
         using var host = new EngineHost(new RealClock(), window.Input, hostOptions);
         if (quitOnSignal is not null) host.World.AddSystem(quitOnSignal);
+        new ReplayKeys().Attach(host);
         ScriptRunner? runner = null;
         if (script is not null)
         {

@@ -32,4 +32,20 @@ public sealed class LaunchOptionsTests
     {
         Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--bench-frames", frames]));
     }
+
+    [Fact]
+    public void A_replay_path_is_made_absolute()
+    {
+        var options = LaunchOptions.Parse(["--headless", "--replay", "match.zreplay"]);
+        Assert.Equal(Path.GetFullPath("match.zreplay"), options.ReplayPath);
+    }
+
+    [Theory]
+    [InlineData("--replay")]
+    [InlineData("--replay", "a.zreplay", "--quick-bot")]
+    [InlineData("--replay", "a.zreplay", "--scene", "Gallery")]
+    public void A_replay_plays_its_own_match_and_needs_its_file(params string[] args)
+    {
+        Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+    }
 }

@@ -70,7 +70,7 @@ public sealed class DesktopWindow : IDisposable
         var bench = options.BenchFrames is { } n ? new FrameTimes(n) : null;
         var frameTimer = new Stopwatch();
         var appliedRate = 0;
-        var last = host.World.Clock.RealtimeSinceStartup;
+        var last = host.HostClock.RealtimeSinceStartup;
 
         while (!Application.isQuitting)
         {
@@ -82,7 +82,7 @@ public sealed class DesktopWindow : IDisposable
             }
             frameTimer.Restart();
 
-            var now = host.World.Clock.RealtimeSinceStartup;
+            var now = host.HostClock.RealtimeSinceStartup;
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             RenderingSystem.Current.SetScreenSize(width, height);
             UiRenderer.SetScreenSize(width, height);

@@ -125,6 +125,26 @@ public sealed class World
         }
     }
 
+    /// <summary>The clocks as they stand between frames.</summary>
+    public ClockSnapshot CaptureClocks() => new(Time.time, Time.unscaledTime, Time.fixedTime, Time.realtimeSinceStartup,
+        Time.frameCount, Time.fixedStepCount, fixedAccumulator, Time.timeScale);
+
+    /// <summary>Puts the clocks back where <paramref name="clocks"/> were; only a lockstep world's clock can be set.</summary>
+    public void RestoreClocks(ClockSnapshot clocks)
+    {
+        if (Clock is not LockstepClock lockstep)
+            throw new InvalidOperationException("Only a host that runs fixed-length frames can restore its clocks.");
+        lockstep.Set(clocks.Realtime);
+        Time.time = clocks.Time;
+        Time.unscaledTime = clocks.UnscaledTime;
+        Time.fixedTime = clocks.FixedTime;
+        Time.realtimeSinceStartup = clocks.Realtime;
+        Time.frameCount = clocks.FrameCount;
+        Time.fixedStepCount = clocks.FixedStepCount;
+        Time.timeScale = clocks.TimeScale;
+        fixedAccumulator = clocks.FixedAccumulator;
+    }
+
     private void RunFixedSteps()
     {
         fixedAccumulator += Time.deltaTime;

@@ -15,6 +15,12 @@ namespace Zandrel.Engine.Hosting;
 /// </summary>
 public class EngineHost : IDisposable
 {
+    // A stall longer than this many fixed frames is dropped rather than caught up.
+    private const int MaxFramesPerRun = 16;
+
+    private readonly LockstepClock? lockstep;
+    private double lockstepPending;
+    private float speed = 1f;
     private double lastPrefsSave;
     private bool disposed;
 
@@ -23,14 +29,37 @@ public class EngineHost : IDisposable
         options ??= new EngineHostOptions();
         Options = options;
         ResetStatics();
-        World = EngineRuntime.Install(clock, options.Services);
+        HostClock = clock;
+        if (options.FrameStep is { } step)
+        {
+            if (!(step > 0f)) throw new ArgumentOutOfRangeException(nameof(options), "The frame step must be positive.");
+            lockstep = new LockstepClock(clock.RealtimeSinceStartup);
+        }
+        World = EngineRuntime.Install(lockstep ?? clock, options.Services);
         Debug.SetSinks([.. options.LogSinks]);
         UnobservedTaskLog.Install();
         PlayerPrefs.Use(options.PrefsStore);
         Application.persistentDataPath = options.DataFolder;
-        Input = new InputSystem(inputSource);
+        Input = new InputSystem(inputSource) { Gathering = lockstep is not null };
         World.AddSystem(Input);
+        if (options.FrameStep is { } fixedStep) World.Time.fixedDeltaTime = fixedStep;
     }
+
+    /// <summary>
+    /// On a fixed-frame host, how many frames run per frame's worth of real time: 0 pauses, 2 runs
+    /// twice as fast. Every frame keeps its fixed length, so a replay plays the same at any speed.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Raised on a fixed-frame host each real frame once the devices' events are gathered, before any frame runs.</summary>
+    public event Action<EngineHost>? Gathered;
+
+    /// <summary>The host's own clock (real in the window); the world's may be a lockstep clock that follows it.</summary>
+    public EngineClock HostClock { get; }
 
     public EngineHostOptions Options { get; }
 
@@ -45,12 +74,36 @@ public class EngineHost : IDisposable
     public void RunFrame(float unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        World.RunFrame(unscaledDeltaTime);
+        if (lockstep is null) World.RunFrame(unscaledDeltaTime);
+        else RunFixedFrames(unscaledDeltaTime);
         var now = World.Clock.RealtimeSinceStartup;
         if (PlayerPrefs.IsDirty && now - lastPrefsSave >= Options.PrefsAutoSaveSeconds)
         {
             PlayerPrefs.Save();
             lastPrefsSave = now;
+        }
+    }
+
+    /// <summary>Runs as many frames of the fixed step as the real time passed asks for.</summary>
+    private void RunFixedFrames(float unscaledDeltaTime)
+    {
+        var step = Options.FrameStep!.Value;
+        Input.Gather(HostClock.RealtimeSinceStartup);
+        Gathered?.Invoke(this);
+        lockstepPending += System.Math.Max(0f, unscaledDeltaTime) * speed;
+        var runs = 0;
+        // The same tolerance as the physics steps: 0.02 s frames must not lose one to round-off.
+        while (lockstepPending >= step - 1E-6f)
+        {
+            if (runs == MaxFramesPerRun)
+            {
+                lockstepPending = 0;
+                break;
+            }
+            lockstepPending -= step;
+            lockstep!.Advance(step);
+            World.RunFrame(step);
+            runs++;
         }
     }
 

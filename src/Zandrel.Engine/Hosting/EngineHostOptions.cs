@@ -14,6 +14,13 @@ public sealed class EngineHostOptions
     /// <summary>The profile's data folder, or empty when nothing is kept on disk.</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>
+    /// When set, the world runs only frames of exactly this many seconds (as many as the real time
+    /// passed asks for), each with one physics step: the game then depends on frames, never on the
+    /// frame rate, and a recorded match replays exactly. Off by default (tests step frames by hand).
+    /// </summary>
+    public float? FrameStep { get; init; }
+
     /// <summary>How often unsaved preference changes are written, in real seconds.</summary>
     public double PrefsAutoSaveSeconds { get; init; } = 1.0;
 }

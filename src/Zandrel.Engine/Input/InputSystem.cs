@@ -19,12 +19,34 @@ public sealed class InputSystem(IInputSource source) : IEngineSystem
     private readonly Dictionary<int, Touch> touches = new();
     private readonly List<Touch> touchList = new();
     private readonly List<InputEvent> events = new();
+    private readonly List<InputEvent> gathered = new();
     private readonly System.Text.StringBuilder typed = new();
     private float horizontal, vertical;
 
     public int Order => -1000;
 
     public IInputSource Source { get; set; } = source;
+
+    /// <summary>
+    /// When set, frames take the events <see cref="Gather"/> collected instead of polling the source:
+    /// a host that runs several fixed-length frames per real one polls its devices once, and a
+    /// real frame that runs none keeps its events for the next.
+    /// </summary>
+    public bool Gathering { get; set; }
+
+    /// <summary>The events gathered for the next frame, oldest first.</summary>
+    public IReadOnlyList<InputEvent> Gathered => gathered;
+
+    /// <summary>How many events were ever gathered: the newest of them are the last of <see cref="Gathered"/>.</summary>
+    public long GatheredTotal { get; private set; }
+
+    /// <summary>Collects the source's events for the next frame (see <see cref="Gathering"/>).</summary>
+    public void Gather(double realtimeSinceStartup)
+    {
+        var before = gathered.Count;
+        Source.Poll(realtimeSinceStartup, gathered);
+        GatheredTotal += gathered.Count - before;
+    }
 
     public Vector2 MousePosition { get; private set; }
     public float MouseWheel { get; private set; }
@@ -66,7 +88,12 @@ public sealed class InputSystem(IInputSource source) : IEngineSystem
         AgeTouches();
 
         events.Clear();
-        Source.Poll(EngineRuntime.World.Clock.RealtimeSinceStartup, events);
+        if (Gathering)
+        {
+            events.AddRange(gathered);
+            gathered.Clear();
+        }
+        else Source.Poll(EngineRuntime.World.Clock.RealtimeSinceStartup, events);
         foreach (var e in events) Apply(e);
 
         InputString = typed.Length == 0 ? "" : typed.ToString();

@@ -1,3 +1,4 @@
+using Zandrel.Game.Match.Replay;
 using System.Collections;
 using System.Numerics;
 using Zandrel.Engine.Animation;
@@ -58,7 +59,7 @@ public sealed partial class Bot : Component
         var player = GameManager.instance.IsAlive() ? GameManager.instance.GetPlayer() : null;
         botHealth = totalHealth = DamageRules.BotHealth(player);
         if (renderer is not null && PlayerMat_Joinee is not null) renderer.material = PlayerMat_Joinee;
-        Shuffle(attackTypesPattern, new System.Random(Environment.TickCount));
+        Shuffle(attackTypesPattern, MatchRandom.Current.Source);
         currentAttackType = 0;
         FindPlayer();
         StartCoroutine(BotBehaviour());

@@ -36,6 +36,14 @@ public sealed class InputHandler : Component
     // Indexed by the ability's value; set from the equipped list at start-up.
     private readonly bool[] armed = new bool[Enum.GetValues<Abilities>().Length];
 
+    /// <summary>Recorded frames to play instead of the devices (a replay); null plays the devices.</summary>
+    public IFighterInputPlayback? Playback;
+
+    // The devices are read once per frame (see FrameInput); live is that reading after the release
+    // broadcasts of the frame, which clear the touch buttons' commands as they clear the buttons.
+    private FighterInput latched, live;
+    private int latchedFrame = -1;
+
     // The physics step the last jump key press belongs to (see GetJumpInput).
     private int jumpPressFrame = -1;
     private int jumpPressStep = -1;
@@ -80,6 +88,7 @@ public sealed class InputHandler : Component
 
     public void ResetAllInputs()
     {
+        if (inputType == InputType.Touch && latchedFrame == Time.frameCount) live = live with { Commands = FighterCommands.None };
         NormalAttackBtn?.ResetInput();
         HeavyAttackBtn?.ResetInput();
         AirAttackBtn?.ResetInput();
@@ -91,15 +100,28 @@ public sealed class InputHandler : Component
 
     protected override void Update() => NoteJumpPress();
 
-    public float GetHorizontalInput() => inputType == InputType.Keyboard ? KeyAxis("Horizontal") : movementJoystick?.Horizontal ?? 0f;
+    /// <summary>
+    /// This frame's input as first read, before any release broadcast: the devices (or the replay's
+    /// frame) are read once per frame, at the first query, so every reader and a recording see the same.
+    /// </summary>
+    public FighterInput FrameInput
+    {
+        get
+        {
+            Latch();
+            return latched;
+        }
+    }
 
-    public float GetVerticaltalInput() => inputType == InputType.Keyboard ? KeyAxis("Vertical") : movementJoystick?.Vertical ?? 0f;
+    public float GetHorizontalInput() => Live.Horizontal;
 
-    public bool GetNormalAttackInput() => inputType == InputType.Keyboard ? Keys.GetMouseButtonDown(0) : Held(NormalAttackBtn);
+    public float GetVerticaltalInput() => Live.Vertical;
 
-    public bool GetHeavyAttackInput() => inputType == InputType.Keyboard ? Keys.GetKeyDown(KeyCode.X) : Held(HeavyAttackBtn);
+    public bool GetNormalAttackInput() => Live.Has(FighterCommands.NormalAttack);
 
-    public bool GetAirAttackInput() => inputType == InputType.Keyboard ? Keys.GetKeyDown(KeyCode.F) : Held(AirAttackBtn);
+    public bool GetHeavyAttackInput() => Live.Has(FighterCommands.HeavyAttack);
+
+    public bool GetAirAttackInput() => Live.Has(FighterCommands.AirAttack);
 
     /// <summary>
     /// The air-attack command as a physics step reads it (the jump). A key press lasts one frame, and
@@ -108,18 +130,57 @@ public sealed class InputHandler : Component
     /// </summary>
     public bool GetJumpInput()
     {
-        if (inputType != InputType.Keyboard) return Held(AirAttackBtn);
+        if (inputType != InputType.Keyboard) return GetAirAttackInput();
         NoteJumpPress();
         return Time.inFixedTimeStep && Time.fixedStepCount == jumpPressStep;
     }
 
-    public bool GetDodgeInput() => inputType == InputType.Keyboard ? Keys.GetMouseButtonDown(1) : Held(DodgeBtn);
+    public bool GetDodgeInput() => Live.Has(FighterCommands.Dodge);
 
-    public bool GetSwordThrustInput() => inputType == InputType.Keyboard ? ArmedKey(Abilities.SwordThrust, KeyCode.P) : Held(SwordThrustBtn);
+    public bool GetSwordThrustInput() => Live.Has(FighterCommands.SwordThrust);
 
-    public bool GetSpiritReaperInput() => inputType == InputType.Keyboard ? ArmedKey(Abilities.SpiritReaper, KeyCode.O) : Held(SpiritReaperBtn);
+    public bool GetSpiritReaperInput() => Live.Has(FighterCommands.SpiritReaper);
 
-    public bool GetTwisterStrikeInput() => inputType == InputType.Keyboard ? ArmedKey(Abilities.TwisterStrike, KeyCode.I) : Held(TwisterStrikeBtn);
+    public bool GetTwisterStrikeInput() => Live.Has(FighterCommands.TwisterStrike);
+
+    private FighterInput Live
+    {
+        get
+        {
+            Latch();
+            return live;
+        }
+    }
+
+    private void Latch()
+    {
+        if (latchedFrame == Time.frameCount) return;
+        latchedFrame = Time.frameCount;
+        latched = live = Playback?.InputFor(Time.frameCount) ?? ReadDevices();
+    }
+
+    private FighterInput ReadDevices()
+    {
+        if (inputType != InputType.Keyboard)
+        {
+            var touched = Command(Held(NormalAttackBtn), FighterCommands.NormalAttack) | Command(Held(HeavyAttackBtn), FighterCommands.HeavyAttack)
+                | Command(Held(AirAttackBtn), FighterCommands.AirAttack) | Command(Held(DodgeBtn), FighterCommands.Dodge)
+                | Command(Held(SwordThrustBtn), FighterCommands.SwordThrust) | Command(Held(SpiritReaperBtn), FighterCommands.SpiritReaper)
+                | Command(Held(TwisterStrikeBtn), FighterCommands.TwisterStrike);
+            return new FighterInput(Stick(movementJoystick?.Horizontal ?? 0f), Stick(movementJoystick?.Vertical ?? 0f), touched);
+        }
+        var keyed = Command(Keys.GetMouseButtonDown(0), FighterCommands.NormalAttack) | Command(Keys.GetKeyDown(KeyCode.X), FighterCommands.HeavyAttack)
+            | Command(Keys.GetKeyDown(KeyCode.F), FighterCommands.AirAttack) | Command(Keys.GetMouseButtonDown(1), FighterCommands.Dodge)
+            | Command(ArmedKey(Abilities.SwordThrust, KeyCode.P), FighterCommands.SwordThrust)
+            | Command(ArmedKey(Abilities.SpiritReaper, KeyCode.O), FighterCommands.SpiritReaper)
+            | Command(ArmedKey(Abilities.TwisterStrike, KeyCode.I), FighterCommands.TwisterStrike);
+        return new FighterInput(KeyAxis("Horizontal"), KeyAxis("Vertical"), keyed);
+    }
+
+    private static FighterCommands Command(bool on, FighterCommands command) => on ? command : FighterCommands.None;
+
+    /// <summary>The joystick in steps of 1/128: a difference no hand makes, and a recorded match stays small.</summary>
+    private static float Stick(float value) => MathF.Round(value * 128f) / 128f;
 
     /// <summary>Whether the ability was equipped when the match's controls started.</summary>
     public bool IsArmed(Abilities ability) => (uint)ability < (uint)armed.Length && armed[(int)ability];
@@ -141,7 +202,7 @@ public sealed class InputHandler : Component
     /// </summary>
     private void NoteJumpPress()
     {
-        if (inputType != InputType.Keyboard || jumpPressFrame == Time.frameCount || !Keys.GetKeyDown(KeyCode.F)) return;
+        if (inputType != InputType.Keyboard || jumpPressFrame == Time.frameCount || !FrameInput.Has(FighterCommands.AirAttack)) return;
         jumpPressFrame = Time.frameCount;
         jumpPressStep = Time.inFixedTimeStep ? Time.fixedStepCount : Time.fixedStepCount + 1;
     }

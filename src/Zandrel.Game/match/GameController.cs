@@ -28,9 +28,15 @@ public sealed class GameController : Component
     /// <summary>Consecutive failed connection checks.</summary>
     public int NoInternetFlag => _connectionWatch.FailedChecks;
 
+    /// <summary>The match's one seeded source of chance (see <see cref="Replay.MatchRandom"/>).</summary>
+    public Replay.MatchRandom MatchRandom { get; } = new(Replay.MatchSeed.Take());
+
     public bool GameEnd;
     public bool ControllerAvailable = true;
     public bool CanGetHit = true;
+
+    /// <summary>How the duel ended for this device ("win", "loss", "draw", "forfeit", "disconnect"); null while it runs.</summary>
+    public string? Outcome { get; internal set; }
 
     /// <summary>The countdown is over and the duel has begun (it stays true through the ending and the result).</summary>
     public bool DuelStarted { get; private set; }

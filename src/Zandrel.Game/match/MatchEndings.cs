@@ -35,6 +35,7 @@ public sealed class MatchEndings
     {
         if (_controller.GameEnd) return;
         _controller.GameEnd = true;
+        _controller.Outcome = Won ? EconomyFunctions.Outcomes.Win : EconomyFunctions.Outcomes.Loss;
         InputHandler.ResetAllInputsAction?.Invoke();
         UI?.DisableUIOnGameCompletion();
         Audio?.StopArenaMusic();
@@ -77,6 +78,7 @@ public sealed class MatchEndings
         UI?.DisableUIOnGameCompletion();
         Popup(MatchTexts.TimerUp, 1f);
         _controller.GameEnd = true;
+        _controller.Outcome = Won ? EconomyFunctions.Outcomes.Win : EconomyFunctions.Outcomes.Loss;
         InputHandler.ResetAllInputsAction?.Invoke();
         Audio?.StopArenaMusic();
         _controller.ControllerAvailable = false;
@@ -110,6 +112,7 @@ public sealed class MatchEndings
         PlaySfx(AudioIds.MatchWinSFX);
         Popup(MatchTexts.OpponentForfeit, 1f);
         _controller.GameEnd = true;
+        _controller.Outcome = EconomyFunctions.Outcomes.Forfeit;
         InputHandler.ResetAllInputsAction?.Invoke();
         Audio?.StopArenaMusic();
         StopFighter();
@@ -129,6 +132,7 @@ public sealed class MatchEndings
         Popup(cause, 1f);
         PlaySfx(AudioIds.MatchLoseSFX);
         _controller.GameEnd = true;
+        _controller.Outcome = EconomyFunctions.Outcomes.Draw;
         InputHandler.ResetAllInputsAction?.Invoke();
         Audio?.StopArenaMusic();
         _controller.ControllerAvailable = false;
@@ -146,6 +150,7 @@ public sealed class MatchEndings
     public IEnumerator LostConnection()
     {
         _controller.GameEnd = true;
+        _controller.Outcome = EconomyFunctions.Outcomes.Disconnect;
         SaveTo.EndMatch(EconomyFunctions.Outcomes.Disconnect, Install);
         _controller.ControllerAvailable = false;
         UI?.DisableUIOnGameCompletion();

@@ -30,7 +30,7 @@ public sealed partial class NetworkSessionManager
         }
         if (GetMultiplayerMode == MultiplayerMode.FakeMultiplayer)
         {
-            var r = GameRandom.Range(0, 100);
+            var r = Replay.MatchRandom.Current.Range(0, 100);
             int playerSlot = r <= 50 ? 0 : 1, botSlot = 1 - playerSlot;
             runner.Spawn(networkPlayerPF, spawnPositions[playerSlot], spawnRotations[playerSlot], runner.LocalPlayer);
             if (botPF is null)

@@ -97,7 +97,7 @@ public sealed partial class MenuManger
         manager.ShowSideNotification(MenuTexts.MatchFound, Theme.NoticeWhite, NoticeSeconds);
         CancelMatchMakingButton?.gameObject.SetActive(false);
         // A run without a login (a test, a review scene) has no account to play for.
-        if (BackendManager.instance is { isLoggedIn: true } backend)
+        if (BackendManager.instance is { isLoggedIn: true } backend && Match.Replay.MatchReplay.Current is null)
         {
             var session = NetworkSessionManager.instance;
             var opponent = session?.GetMultiplayerMode ?? MultiplayerMode.FakeMultiplayer;

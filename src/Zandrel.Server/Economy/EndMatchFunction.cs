@@ -3,6 +3,7 @@ using Microsoft.EntityFrameworkCore;
 using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Server.Functions;
 using Zandrel.Server.Multiplayer;
+using Zandrel.Server.Replays;
 using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Economy;
@@ -17,6 +18,7 @@ namespace Zandrel.Server.Economy;
 public sealed class EndMatchFunction(
     PlayerEconomy economy,
     RelaySessionLog sessions,
+    BotWinVerification verification,
     IDbContextFactory<ZandrelDbContext> contexts,
     ILogger<EndMatchFunction> log) : IServerFunction
 {
@@ -36,6 +38,8 @@ public sealed class EndMatchFunction(
         if (!Outcomes.Contains(outcome))
             throw args.Refuse($"expects \"outcome\" to be one of {string.Join(", ", Outcomes.Select(o => $"\"{o}\""))}.");
         var caller = call.Caller.AccountId;
+        var sentLog = verification.ReadLog(args.OptionalString("log"), out var logError);
+        if (logError is not null) throw args.Refuse(logError);
         MatchRecord? waitingWinner = null;
         var reply = await economy.ChangeAsync(caller, async change =>
         {
@@ -49,7 +53,10 @@ public sealed class EndMatchFunction(
                 match.Outcome = outcome;
                 match.EndedAt = change.Now;
                 if (IsWin(outcome))
-                    await SettleWinAsync(change, match);
+                {
+                    if (!await SettleWinAsync(change, match, sentLog))
+                        return change.Refuse(BotWinVerification.NoLog);
+                }
                 else
                 {
                     Record(change, match);
@@ -61,7 +68,7 @@ public sealed class EndMatchFunction(
                 }
             }
             else if (match.Status == EconomyFunctions.Statuses.Pending)
-                await SettleWinAsync(change, match);
+                await SettleWinAsync(change, match, sentLog);
             change.ReportsTitleTotal = true;
             return change.Reply(WinPayment.ReplyMembers(match));
         }, ct, await WinPayment.ReferrerOfAsync(contexts, caller, ct));
@@ -86,12 +93,14 @@ public sealed class EndMatchFunction(
         }
     }
 
-    private async Task SettleWinAsync(EconomyChange change, MatchRecord match)
+    /// <summary>False when a bot match's win brings no log to verify.</summary>
+    private async Task<bool> SettleWinAsync(EconomyChange change, MatchRecord match, byte[]? sentLog = null)
     {
         if (match.RelaySession is not { } session)
         {
+            if (verification.Required) return await verification.SettleAsync(change, match, sentLog);
             await WinPayment.PayAsync(change, match);
-            return;
+            return true;
         }
         match.OpponentAccountId ??= (await sessions.OthersInAsync(session, match.AccountId, change.Cancellation)).FirstOrDefault();
         var theirs = await OpponentsMatchAsync(change.Db, match, change.Cancellation);
@@ -102,12 +111,13 @@ public sealed class EndMatchFunction(
                 theirs.Status = EconomyFunctions.Statuses.Flagged;
             log.LogWarning("Relay session {Session}: {Player} claimed the win and {Opponent} reported {Outcome}; nothing paid, flagged for the operators",
                 session, match.AccountId, theirs.AccountId, theirs.Outcome);
-            return;
+            return true;
         }
         if (theirs?.Outcome == EconomyFunctions.Outcomes.Loss || await OpponentLeftFirstAsync(session, match, change.Cancellation))
             await WinPayment.PayAsync(change, match);
         else
             match.Status = EconomyFunctions.Statuses.Pending;
+        return true;
     }
 
     private async Task<bool> OpponentLeftFirstAsync(string session, MatchRecord match, CancellationToken ct)

@@ -4,6 +4,7 @@ using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Server.Errors;
 using Zandrel.Server.Functions;
 using Zandrel.Server.Multiplayer;
+using Zandrel.Server.Replays;
 using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Economy;
@@ -74,7 +75,10 @@ public sealed class StartMatchFunction(PlayerEconomy economy, RelaySessionLog se
             change.Stats.BattleKeys = Math.Clamp(change.Stats.BattleKeys - 1, 0, EconomyRules.MaxBattleKeys);
             change.Reason = "match start";
             change.Reference = match.Id;
-            return change.Reply(new JsonObject { ["matchId"] = match.Id });
+            var reply = new JsonObject { ["matchId"] = match.Id };
+            // A bot match is played with the server's seed, so its replay can be checked.
+            if (opponent == Bot) reply["seed"] = BotWinVerification.StartReplay(change, match);
+            return change.Reply(reply);
         }, ct);
     }
 }

@@ -80,6 +80,10 @@ public static class ServerComposition
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<AdminService>();
         services.AddSingleton<AdminKeyFilter>();
+        services.AddOptions<Replays.ReplayVerifierOptions>().Bind(config.GetSection("Replays"))
+            .Validate(r => r.VerifierKey.Length is 0 or >= Replays.ReplayVerifierOptions.MinKeyLength, Replays.ReplayVerifierOptions.TooShort).ValidateOnStart();
+        services.AddSingleton<Replays.VerifierKeyFilter>();
+        services.AddSingleton<Replays.BotWinVerification>();
         services.AddOperatorConsole();
         services.AddSingleton<SimpleEmailSender>();
         services.Configure<Forms.FormOptions>(config.GetSection("Forms"));
@@ -146,6 +150,7 @@ public static class ServerComposition
         app.MapLeaderboardEndpoints();
         app.MapFunctionEndpoints();
         app.MapAdminEndpoints();
+        Replays.VerifierEndpoints.MapVerifierEndpoints(app);
         app.MapOperatorConsole();
         app.MapMultiplayerEndpoints();
         Forms.FormEndpoints.MapFormEndpoints(app);

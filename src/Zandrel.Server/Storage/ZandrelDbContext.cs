@@ -20,6 +20,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<ValidatedTransferRecord> ValidatedTransfers => Set<ValidatedTransferRecord>();
     public DbSet<ReferralCountRecord> ReferralCounts => Set<ReferralCountRecord>();
     public DbSet<MatchRecord> Matches => Set<MatchRecord>();
+    public DbSet<ReplayRecord> Replays => Set<ReplayRecord>();
     public DbSet<AdRewardRecord> AdRewards => Set<AdRewardRecord>();
     public DbSet<RelayRecord> Relays => Set<RelayRecord>();
     public DbSet<ArenaRelayRecord> ArenaRelays => Set<ArenaRelayRecord>();
@@ -79,6 +80,11 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
             e.HasKey(m => m.Id);
             e.HasIndex(m => new { m.AccountId, m.Status });
             e.HasIndex(m => m.RelaySession);
+        });
+        model.Entity<ReplayRecord>(e =>
+        {
+            e.HasKey(r => r.MatchId);
+            e.HasIndex(r => new { r.Verification, r.QueuedAt });
         });
         model.Entity<AdRewardRecord>(e =>
         {

@@ -63,6 +63,8 @@ public abstract class BackendFixture : GameFixture, IAsyncLifetime
             // The lowest count the server takes: the tests create many accounts.
             ["Accounts:PasswordIterations"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
+            // Bot wins are paid at once here; the tests of their verification by replay turn it on.
+            ["Replays:VerifyBotWins"] = "false",
         };
         foreach (var (k, v) in ServerSettings) settings[k] = v;
         Server = await ZandrelServer.StartAsync(new ZandrelServerOptions

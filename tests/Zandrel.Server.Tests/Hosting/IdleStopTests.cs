@@ -49,4 +49,22 @@ public sealed class IdleStopTests
         server.Clock.Advance(Idle * 2);
         Until(() => stopping.IsCancellationRequested, "the server stopped by itself");
     }
+
+    [Fact]
+    public async Task A_verifier_asking_for_work_does_not_keep_it_serving()
+    {
+        const string key = "verifier-key-for-idle-tests-0123456789";
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["Replays:VerifierKey"] = key }, null, null, null, Idle);
+        var stopping = server.Server.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var activity = server.Server.Services.GetRequiredService<ServerActivity>();
+        server.Clock.Advance(Idle * 2);
+
+        using var ask = new HttpRequestMessage(HttpMethod.Get, Zandrel.Backend.Contracts.Replays.VerifierRoutes.Next);
+        ask.Headers.Add(Zandrel.Backend.Contracts.Replays.VerifierRoutes.KeyHeader, key);
+        using var answer = await server.Http.SendAsync(ask);
+
+        Assert.Equal(System.Net.HttpStatusCode.NoContent, answer.StatusCode);
+        Assert.True(activity.IdleFor >= Idle * 2, $"idle for {activity.IdleFor} only");
+        Until(() => stopping.IsCancellationRequested, "the server stopped by itself");
+    }
 }

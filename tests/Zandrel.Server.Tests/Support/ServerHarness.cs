@@ -53,6 +53,8 @@ public sealed class ServerHarness : IAsyncDisposable
             // The lowest count the server takes: the tests create many accounts.
             ["Accounts:PasswordIterations"] = "100000",
             ["Logging:LogLevel:Default"] = "Warning",
+            // Bot wins are paid at once here; the tests of their verification by replay turn it on.
+            ["Replays:VerifyBotWins"] = "false",
         };
         if (smtp is not null)
         {

@@ -1,3 +1,4 @@
+using Zandrel.Game.Match.Replay;
 using System.Text.Json.Nodes;
 using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Engine.Logging;
@@ -19,7 +20,10 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
 
     public const string NoMatch = "No match was started.";
 
+    public const string NotSeeded = "The match began before the server's seed arrived: its win cannot be checked.";
+
     private string? _matchId;
+    private int? _seed;
     private bool _starting;
 
     /// <summary>The server's id of the match being played; null before its start is answered and after its end.</summary>
@@ -28,6 +32,7 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
     public void StartMatch(CurrentMode mode, MultiplayerMode opponent, string? session, Action? onStarted)
     {
         _matchId = null;
+        _seed = null;
         _starting = true;
         var argument = new JsonObject
         {
@@ -44,6 +49,12 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
                 return;
             }
             _matchId = reply.Text("matchId");
+            // The server's seed plays the match, so its replay can be checked there.
+            if (reply.OptionalNumber("seed") is not null)
+            {
+                _seed = reply.Integer("seed");
+                MatchSeed.UseNext(_seed.Value);
+            }
             economy.Install(reply);
             onStarted?.Invoke();
         });
@@ -97,6 +108,13 @@ internal sealed class MatchEconomy(EconomyCalls economy, GameAccess game)
     private void Ask(string id, string outcome, Action<MatchSettlement> onSettled)
     {
         var argument = new JsonObject { ["matchId"] = id, ["outcome"] = outcome };
+        // A bot match's win brings its log, once: the server has it re-simulated before paying.
+        if (outcome == EconomyFunctions.Outcomes.Win && FinishedMatchLog.Take() is { BotMatch: true } log)
+        {
+            // A match that began before the server's seed came cannot replay with it: sent, it would only be flagged.
+            if (log.Seed == _seed) argument["log"] = Convert.ToBase64String(MatchLogCodec.Encode(log with { MatchId = id }));
+            else Debug.LogWarning(NotSeeded);
+        }
         // A lost connection's report waits for the connection to come back without covering the result.
         var quiet = outcome == EconomyFunctions.Outcomes.Disconnect;
         economy.Run(EconomyFunctions.EndMatch, argument, reply =>

@@ -1,3 +1,4 @@
+using Zandrel.Game.Match.Replay;
 using Zandrel.Engine.Math;
 using Zandrel.Game.Player;
 
@@ -22,7 +23,7 @@ public static class DamageRules
     public static int Strength(PlayerData? player, bool isBot)
     {
         var attack = player?.GetPlayerAttackAmount() ?? 0;
-        return isBot ? attack : (int)(attack * GameRandom.Range(StrengthRollMin, StrengthRollMax));
+        return isBot ? attack : (int)(attack * MatchRandom.Current.Range(StrengthRollMin, StrengthRollMax));
     }
 
     /// <summary>What one hit of a move takes from the victim.</summary>
@@ -34,5 +35,5 @@ public static class DamageRules
 
     /// <summary>The bot starts a little stronger than the player it meets.</summary>
     public static float BotHealth(PlayerData? player) =>
-        GameRandom.Range(BotHealthRollMin, BotHealthRollMax) * (player?.GetPlayerHealthAmount() ?? 0);
+        MatchRandom.Current.Range(BotHealthRollMin, BotHealthRollMax) * (player?.GetPlayerHealthAmount() ?? 0);
 }

@@ -6,6 +6,7 @@ using Zandrel.Game.Combat;
 using Zandrel.Game.Content.Hud;
 using Zandrel.Game.Content.Kit;
 using Zandrel.Game.Match;
+using Zandrel.Game.Match.Replay;
 using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content.Arena;
@@ -17,10 +18,12 @@ public static class GameSceneView
     private static readonly Vector3 CameraStart = ArenaBuilder.Centre + NetworkPlayer.CameraOffset;
 
     /// <summary>With the controls the game's settings ask for (keyboard and mouse unless set to touch).</summary>
-    public static void Build() => Build(GameManager.instance?.Settings.InputType ?? InputType.Keyboard);
+    public static void Build() => Build(MatchReplay.Current?.Log.Settings.InputType ?? GameManager.instance?.Settings.InputType ?? InputType.Keyboard);
 
     public static void Build(InputType inputType)
     {
+        // First, so the clocks a replay restores are the ones everything else in the scene starts from.
+        new GameObject("MatchRecorder").AddComponent<MatchRecorder>();
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var view = camera.AddComponent<Camera>();
         view.fieldOfView = 50f;

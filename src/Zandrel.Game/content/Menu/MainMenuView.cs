@@ -23,6 +23,7 @@ public static class MainMenuView
         menu.playerIdle_MenuObj = stage.IdleFighter;
         MenuHub.Build(canvas, menu);
         MenuPanels.Build(canvas, menu, stage, look);
+        Replays.ReplaysScreen.Build(canvas);
         holder.SetActive(true);
     }
 }
