@@ -26,17 +26,19 @@ try
         adminKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
         // Every simulated player comes from 127.0.0.1: the per-address limits of logins would stop them.
         // The lowest hash count the server takes (as its tests use) keeps sign-ups from being the whole
-        // run: a player logs in once a session, the endpoint bench measures logins at full cost.
+        // run: a player logs in once a session, the endpoint bench measures logins at full cost. The
+        // simulated players run no duel to record, so bot wins are paid without a replay to check; what
+        // checking costs is the replay bench's figure.
         string[] serverArgs =
         [
             ServerHost.ModeArgument, ServerHost.DataFolderArgument + dataFolder,
             "--RateLimits:PerAddress=1000000000", "--RateLimits:PerAccount=1000000000", "--Admin:Key=" + adminKey,
-            "--Accounts:PasswordIterations=" + SignUpHashIterations,
+            "--Accounts:PasswordIterations=" + SignUpHashIterations, "--Replays:VerifyBotWins=false",
             .. options.ServerSettings,
         ];
         server = await ChildProcess.StartAsync(Environment.ProcessPath!, serverArgs);
         servers = [new Uri($"http://127.0.0.1:{server.EndPoint.Port}/")];
-        setup = $"one server started here (its own process, {(options.ServerSettings.Count == 0 ? "SQLite in a temp folder" : "settings " + string.Join(" ", options.ServerSettings))}, the per-address login limits lifted as every player comes from 127.0.0.1, passwords hashed with {SignUpHashIterations:N0} PBKDF2 iterations, the least the server takes, so that sign-ups do not fill the run)";
+        setup = $"one server started here (its own process, {(options.ServerSettings.Count == 0 ? "SQLite in a temp folder" : "settings " + string.Join(" ", options.ServerSettings))}, the per-address login limits lifted as every player comes from 127.0.0.1, passwords hashed with {SignUpHashIterations:N0} PBKDF2 iterations, the least the server takes, so that sign-ups do not fill the run; bot wins paid without a replay check, as the simulated players record no duel)";
         Console.WriteLine($"server on port {server.EndPoint.Port}, database in {dataFolder}");
     }
 

@@ -29,6 +29,8 @@ public sealed class WholePlayerLoadTests
                     ["RateLimits:PerAddress"] = "100000",
                     ["RateLimits:PerAccount"] = "100000",
                     ["Accounts:PasswordIterations"] = "100000",
+                    // The simulated players record no duel for a replay check.
+                    ["Replays:VerifyBotWins"] = "false",
                     ["Logging:LogLevel:Default"] = "Warning",
                 },
             });
