@@ -43,7 +43,7 @@ public static class ServerComposition
         services.AddPooledDbContextFactory<ZandrelDbContext>(db =>
         {
             if (storage.Provider == DatabaseProvider.PostgreSql)
-                db.UseNpgsql(storage.ConnectionString);
+                db.UseNpgsql(PostgreSqlConnection.Build(storage));
             else
                 db.UseSqlite(string.IsNullOrWhiteSpace(storage.ConnectionString)
                     ? $"Data Source={Path.Combine(dataFolder, "zandrel.db")};Pooling=True"
@@ -51,11 +51,11 @@ public static class ServerComposition
         });
 
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
-        var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
-        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter, Math.Max(1, storage.CachedPlayers)));
+        // A SQLite database takes one writer, so every write joins its batches; PostgreSQL takes several.
+        var sqlite = storage.Provider == DatabaseProvider.Sqlite;
+        services.AddSingleton(new PlayerDataCache(enabled: true, Math.Max(1, storage.CachedPlayers)));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
-            groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
+            writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>()));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<SchemaUpgrade>();

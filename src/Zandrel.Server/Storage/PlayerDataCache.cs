@@ -3,8 +3,9 @@ using System.Collections.Concurrent;
 namespace Zandrel.Server.Storage;
 
 /// <summary>
-/// Every key of recently read players, in memory, for a server that is the database's only writer
-/// (SQLite). A committed write brings the player's entry up to the committed values (or marks it, when
+/// Every key of recently read players, in memory, for a node through which every write of the
+/// database passes (the write gate calls <see cref="Apply"/> or <see cref="Drop"/> after each commit; writes by
+/// other nodes need the same calls to keep it true). A committed write brings the player's entry up to the committed values (or marks it, when
 /// the player is not cached); a read that began before a write may not store what it read, so the
 /// cache never holds data older than a committed write. Reads take no lock. Past
 /// <c>maxPlayers</c> entries the ones not read since the last sweep are evicted (a clock sweep).
