@@ -1,18 +1,36 @@
 using System.Data.Common;
-using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Storage;
 
 namespace Zandrel.Server.Storage;
 
 /// <summary>
-/// Writes many players' changes as few statements: one multi-row upsert and one multi-row delete per
-/// chunk, on the context's connection and current transaction (same SQL on SQLite and PostgreSQL).
+/// Writes many players' changes as two statements of constant text, an upsert and a delete, whatever
+/// their number: the rows go as one parameter (a JSON array on SQLite, text arrays on PostgreSQL), so
+/// each provider prepares the statement once and binds one value instead of three per row.
 /// </summary>
 public static class PlayerDataRows
 {
-    // Three parameters a row; well inside both providers' limits on parameters per statement.
-    private const int RowsPerStatement = 500;
+    private const string SqliteUpsert = """
+        INSERT INTO "PlayerData" ("AccountId", "Key", "Value")
+        SELECT json_extract(value, '$[0]'), json_extract(value, '$[1]'), json_extract(value, '$[2]') FROM json_each(@rows) WHERE true
+        ON CONFLICT ("AccountId", "Key") DO UPDATE SET "Value" = excluded."Value"
+        """;
+    private const string SqliteDelete = """
+        DELETE FROM "PlayerData" WHERE ("AccountId", "Key") IN (SELECT json_extract(value, '$[0]'), json_extract(value, '$[1]') FROM json_each(@rows))
+        """;
+    private const string PostgreSqlUpsert = """
+        INSERT INTO "PlayerData" ("AccountId", "Key", "Value") SELECT * FROM unnest(@accounts, @keys, @values)
+        ON CONFLICT ("AccountId", "Key") DO UPDATE SET "Value" = excluded."Value"
+        """;
+    private const string PostgreSqlDelete = """
+        DELETE FROM "PlayerData" d USING unnest(@accounts, @keys) AS r(a, k) WHERE d."AccountId" = r.a AND d."Key" = r.k
+        """;
+
+    // Text as it is, escaped only where JSON must: SQLite's JSON reads every escape, this keeps the parameter short.
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static async Task WriteAsync(ZandrelDbContext db, PlayerDataWrites writes, CancellationToken ct)
     {
@@ -26,13 +44,43 @@ public static class PlayerDataRows
                 else
                     upserts.Add((accountId, key, value));
             }
+        var sqlite = db.Database.IsSqlite();
         await db.Database.OpenConnectionAsync(ct);
         try
         {
-            for (var start = 0; start < upserts.Count; start += RowsPerStatement)
-                await UpsertAsync(db, upserts.Skip(start).Take(RowsPerStatement).ToList(), ct);
-            for (var start = 0; start < deletes.Count; start += RowsPerStatement)
-                await DeleteAsync(db, deletes.Skip(start).Take(RowsPerStatement).ToList(), ct);
+            if (upserts.Count > 0)
+            {
+                await using var command = Command(db);
+                if (sqlite)
+                {
+                    command.CommandText = SqliteUpsert;
+                    AddValue(command, "@rows", JsonSerializer.Serialize(upserts.Select(r => new[] { r.Account, r.Key, r.Value }), Json));
+                }
+                else
+                {
+                    command.CommandText = PostgreSqlUpsert;
+                    AddValue(command, "@accounts", upserts.Select(r => r.Account).ToArray());
+                    AddValue(command, "@keys", upserts.Select(r => r.Key).ToArray());
+                    AddValue(command, "@values", upserts.Select(r => r.Value).ToArray());
+                }
+                await command.ExecuteNonQueryAsync(ct);
+            }
+            if (deletes.Count > 0)
+            {
+                await using var command = Command(db);
+                if (sqlite)
+                {
+                    command.CommandText = SqliteDelete;
+                    AddValue(command, "@rows", JsonSerializer.Serialize(deletes.Select(r => new[] { r.Account, r.Key }), Json));
+                }
+                else
+                {
+                    command.CommandText = PostgreSqlDelete;
+                    AddValue(command, "@accounts", deletes.Select(r => r.Account).ToArray());
+                    AddValue(command, "@keys", deletes.Select(r => r.Key).ToArray());
+                }
+                await command.ExecuteNonQueryAsync(ct);
+            }
         }
         finally
         {
@@ -61,35 +109,6 @@ public static class PlayerDataRows
         }
     }
 
-    private static async Task UpsertAsync(ZandrelDbContext db, List<(string Account, string Key, string Value)> rows, CancellationToken ct)
-    {
-        await using var command = Command(db);
-        var sql = new StringBuilder("INSERT INTO \"PlayerData\" (\"AccountId\", \"Key\", \"Value\") VALUES ");
-        for (var i = 0; i < rows.Count; i++)
-        {
-            sql.Append(i == 0 ? "" : ", ").Append($"(@a{i}, @k{i}, @v{i})");
-            Add(command, "@a" + i, rows[i].Account);
-            Add(command, "@k" + i, rows[i].Key);
-            Add(command, "@v" + i, rows[i].Value);
-        }
-        command.CommandText = sql.Append(" ON CONFLICT (\"AccountId\", \"Key\") DO UPDATE SET \"Value\" = excluded.\"Value\"").ToString();
-        await command.ExecuteNonQueryAsync(ct);
-    }
-
-    private static async Task DeleteAsync(ZandrelDbContext db, List<(string Account, string Key)> rows, CancellationToken ct)
-    {
-        await using var command = Command(db);
-        var sql = new StringBuilder("DELETE FROM \"PlayerData\" WHERE ");
-        for (var i = 0; i < rows.Count; i++)
-        {
-            sql.Append(i == 0 ? "" : " OR ").Append($"(\"AccountId\" = @a{i} AND \"Key\" = @k{i})");
-            Add(command, "@a" + i, rows[i].Account);
-            Add(command, "@k" + i, rows[i].Key);
-        }
-        command.CommandText = sql.ToString();
-        await command.ExecuteNonQueryAsync(ct);
-    }
-
     private static DbCommand Command(ZandrelDbContext db)
     {
         var command = db.Database.GetDbConnection().CreateCommand();
@@ -97,7 +116,9 @@ public static class PlayerDataRows
         return command;
     }
 
-    public static void Add(DbCommand command, string name, string value)
+    public static void Add(DbCommand command, string name, string value) => AddValue(command, name, value);
+
+    private static void AddValue(DbCommand command, string name, object value)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;

@@ -65,6 +65,34 @@ public sealed class WriteBatchTests
         Assert.Equal(1, await Count(server, $"SELECT COUNT(*) FROM StatsLedger WHERE AccountId = '{stats}'"));
     }
 
+    [Fact]
+    public async Task Values_of_every_kind_of_text_read_back_as_saved()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await server.RegisterAsync();
+        var values = new Dictionary<string, string?>
+        {
+            ["accents"] = "é ñ ü", ["emoji"] = "😀 and 🗡", ["quotes"] = "\"quoted\" \\ back/slash", ["controls"] = "tab\tline\nend",
+            ["json"] = "{\"Coins\":1,\"a\":[1,2]}", ["empty"] = "", ["nul"] = "before\0after",
+        };
+
+        await InOneBatchAsync(server, store => [store.UpdateAsync(player.PlayerId, values, "player", CancellationToken.None)]);
+        await player.SetAsync("empty", null);
+        values.Remove("empty");
+
+        var stored = new Dictionary<string, string?>();
+        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}"))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT Key, Value FROM PlayerData WHERE AccountId = '{player.PlayerId}'";
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                stored[reader.GetString(0)] = reader.GetString(1);
+        }
+        Assert.Equal(values.OrderBy(v => v.Key), stored.OrderBy(v => v.Key));
+    }
+
     /// <summary>Holds the writer, queues what <paramref name="queue"/> starts, then lets them all run as one batch.</summary>
     private static async Task<Task[]> InOneBatchAsync(ServerHarness server, Func<IPlayerDataStore, Task[]> queue)
     {
