@@ -55,7 +55,8 @@ public static class ServerComposition
         var sqlite = storage.Provider == DatabaseProvider.Sqlite;
         services.AddSingleton(new PlayerDataCache(enabled: true, Math.Max(1, storage.CachedPlayers)));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
-            writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>()));
+            writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
+            beforeBatch: sqlite && storage.SqliteSynchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : null));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<SchemaUpgrade>();

@@ -17,6 +17,9 @@ public sealed class StorageOptions
     /// <summary>PostgreSQL: connections this node pools, unless the connection string sets "Maximum Pool Size".</summary>
     public int MaxPoolSize { get; set; } = DefaultMaxPoolSize;
 
+    /// <summary>SQLite: whether each commit waits for the disk (see <see cref="SqliteSynchronous"/>).</summary>
+    public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Full;
+
     /// <summary>PostgreSQL: writer connections committing players' saves in batches at once (SQLite has one writer).</summary>
     public int Writers { get; set; } = DefaultPostgreSqlWriters;
 }

@@ -18,12 +18,13 @@ public sealed class WriteGate : IAsyncDisposable
     private readonly WriteLane[] _lanes;
     private readonly bool _unitsInLane;
 
-    public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, int writers, bool unitsInLane, ILogger<WriteGate> log)
+    public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, int writers, bool unitsInLane, ILogger<WriteGate> log,
+        string? beforeBatch = null)
     {
         _contexts = contexts;
         _cache = cache;
         _unitsInLane = unitsInLane;
-        _lanes = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => new WriteLane(contexts, cache, log)).ToArray();
+        _lanes = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => new WriteLane(contexts, cache, log, beforeBatch)).ToArray();
     }
 
     public int Writers => _lanes.Length;

@@ -24,8 +24,12 @@ public sealed class WriteLane
     private readonly Task _writer;
     private int _waiting;
 
-    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log)
+    private readonly string? _beforeBatch;
+
+    /// <param name="beforeBatch">A statement the writer connection runs before each batch's transaction (a per-connection setting).</param>
+    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null)
     {
+        _beforeBatch = beforeBatch;
         _contexts = contexts;
         _cache = cache;
         _log = log;
@@ -96,6 +100,8 @@ public sealed class WriteLane
 
     private async Task RunBatchAsync(ZandrelDbContext db, List<WriteUnit> batch, Outcome[] outcomes, PlayerDataWrites written)
     {
+        if (_beforeBatch is not null)
+            await db.Database.ExecuteSqlRawAsync(_beforeBatch);
         await using var transaction = await db.Database.BeginTransactionAsync();
         var pending = new PendingSaves();
         for (var i = 0; i < batch.Count; i++)

@@ -16,8 +16,11 @@ public sealed class DurabilityTests(PostgreSqlServer postgres) : IClassFixture<P
     private const int KeysPerPlayer = 3;
     private const int AcknowledgedBeforeKill = 3000;
 
-    [Fact]
-    public Task Every_acknowledged_save_survives_a_kill_under_load_on_sqlite() => RunAsync(new Dictionary<string, string>());
+    [Theory]
+    [InlineData("Full")]
+    [InlineData("Normal")]
+    public Task Every_acknowledged_save_survives_a_kill_under_load_on_sqlite(string synchronous) =>
+        RunAsync(new Dictionary<string, string> { ["Storage:SqliteSynchronous"] = synchronous });
 
     [PostgreSqlFact]
     public Task Every_acknowledged_save_survives_a_kill_under_load_on_postgresql() => RunAsync(new Dictionary<string, string>
