@@ -14,6 +14,8 @@ public sealed class PlayerDataCache(bool enabled, int maxPlayers = PlayerDataCac
 {
     public const int DefaultMaxPlayers = 100_000;
 
+    private readonly StripedCounter _hits = new();
+    private readonly StripedCounter _misses = new();
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly int _keepAfterSweep = Math.Max(1, maxPlayers - Math.Max(1, maxPlayers / 10));
     private long _clock;
@@ -26,6 +28,12 @@ public sealed class PlayerDataCache(bool enabled, int maxPlayers = PlayerDataCac
     /// <summary>Entries held, marks of uncached written players included.</summary>
     public long Count => Interlocked.Read(ref _count);
 
+    /// <summary>Reads answered from memory since the start.</summary>
+    public long Hits => _hits.Total;
+
+    /// <summary>Reads that went to the database since the start.</summary>
+    public long Misses => _misses.Total;
+
     /// <summary>Taken before reading the database; hand it to <see cref="Store"/>.</summary>
     public long Stamp() => Interlocked.Read(ref _clock);
 
@@ -36,8 +44,11 @@ public sealed class PlayerDataCache(bool enabled, int maxPlayers = PlayerDataCac
             if (!entry.Read)
                 entry.Read = true;
             data = cached;
+            _hits.Increment();
             return true;
         }
+        if (enabled)
+            _misses.Increment();
         data = null!;
         return false;
     }

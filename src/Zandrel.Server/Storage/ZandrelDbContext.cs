@@ -21,6 +21,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<ReferralCountRecord> ReferralCounts => Set<ReferralCountRecord>();
     public DbSet<MatchRecord> Matches => Set<MatchRecord>();
     public DbSet<AdRewardRecord> AdRewards => Set<AdRewardRecord>();
+    public DbSet<SchemaVersionRecord> SchemaVersions => Set<SchemaVersionRecord>();
 
     /// <summary>What this unit of work wrote to players' data; the write gate brings their cached data up to it after commit.</summary>
     public PlayerDataWrites WrittenData { get; } = new();
@@ -80,6 +81,13 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
         {
             e.HasKey(a => a.Id);
             e.HasIndex(a => new { a.AccountId, a.At });
+        });
+
+        model.Entity<SchemaVersionRecord>(e =>
+        {
+            e.ToTable("SchemaVersion");
+            e.HasKey(v => v.Id);
+            e.Property(v => v.Id).ValueGeneratedNever();
         });
 
         if (Database.IsSqlite())

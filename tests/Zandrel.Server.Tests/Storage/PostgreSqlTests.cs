@@ -97,6 +97,14 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
     }
 
     [PostgreSqlFact]
+    public Task A_postgresql_database_already_current_is_not_upgraded_again_and_one_of_an_older_schema_is()
+    {
+        var database = postgres.Cluster.ConnectionString("zandrel_runs_once");
+        return SchemaUpgradeCase.RunsOnceAsync(new Dictionary<string, string?> { ["Storage:Provider"] = "PostgreSql", ["Storage:ConnectionString"] = database },
+            _ => new Npgsql.NpgsqlConnection(database), Npgsql.NpgsqlConnection.ClearAllPools);
+    }
+
+    [PostgreSqlFact]
     public Task A_postgresql_database_missing_a_table_and_columns_gets_them_on_start_and_keeps_its_rows()
     {
         var database = postgres.Cluster.ConnectionString("zandrel_upgrade");
