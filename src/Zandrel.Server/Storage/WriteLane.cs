@@ -102,47 +102,59 @@ public sealed class WriteLane
     {
         if (_beforeBatch is not null)
             await db.Database.ExecuteSqlRawAsync(_beforeBatch);
-        await using var transaction = await db.Database.BeginTransactionAsync();
-        var pending = new PendingSaves();
-        for (var i = 0; i < batch.Count; i++)
+        var transaction = await db.Database.BeginTransactionAsync();
+        try
         {
-            switch (batch[i])
+            var pending = new PendingSaves();
+            // Until something is written, a failed statement can take the whole transaction back instead of a savepoint.
+            var untouched = true;
+            for (var i = 0; i < batch.Count; i++)
             {
-                case PlayerSave save:
-                    IReadOnlyDictionary<string, string?> changes;
-                    try
-                    {
-                        changes = await DecideAsync(db, save, written, pending);
-                    }
-                    catch (Exception e)
-                    {
-                        outcomes[i].Failure = e;
+                switch (batch[i])
+                {
+                    case PlayerSave save:
+                        IReadOnlyDictionary<string, string?> changes;
+                        try
+                        {
+                            changes = await DecideAsync(db, save, written, pending);
+                        }
+                        catch (Exception e)
+                        {
+                            outcomes[i].Failure = e;
+                            break;
+                        }
+                        if (changes.Count == 0)
+                            break;
+                        if (!changes.ContainsKey(PlayerStatsNumbers.Key))
+                        {
+                            pending.Add(i, save.AccountId, changes);
+                            break;
+                        }
+                        // Its ledger entry reads the stats as stored: what is pending goes first.
+                        transaction = await FlushAsync(db, transaction, untouched, pending, outcomes, written);
+                        await RunInSavepointAsync(db, transaction, i, outcomes, written, async unitDb =>
+                        {
+                            await EfPlayerDataStore.ApplyAsync(unitDb, save.AccountId, changes, save.Source, save.At, CancellationToken.None);
+                            return null;
+                        });
+                        untouched = false;
                         break;
-                    }
-                    if (changes.Count == 0)
+                    case WorkUnit work:
+                        // It may read what the saves before it wrote.
+                        transaction = await FlushAsync(db, transaction, untouched, pending, outcomes, written);
+                        await RunInSavepointAsync(db, transaction, i, outcomes, written, work.Work);
+                        untouched = false;
                         break;
-                    if (!changes.ContainsKey(PlayerStatsNumbers.Key))
-                    {
-                        pending.Add(i, save.AccountId, changes);
-                        break;
-                    }
-                    // Its ledger entry reads the stats as stored: what is pending goes first.
-                    await FlushAsync(db, transaction, pending, outcomes, written);
-                    await RunInSavepointAsync(db, transaction, i, outcomes, written, async unitDb =>
-                    {
-                        await EfPlayerDataStore.ApplyAsync(unitDb, save.AccountId, changes, save.Source, save.At, CancellationToken.None);
-                        return null;
-                    });
-                    break;
-                case WorkUnit work:
-                    // It may read what the saves before it wrote.
-                    await FlushAsync(db, transaction, pending, outcomes, written);
-                    await RunInSavepointAsync(db, transaction, i, outcomes, written, work.Work);
-                    break;
+                }
+                untouched &= written.IsEmpty;
             }
+            transaction = await FlushAsync(db, transaction, untouched, pending, outcomes, written);
+            await transaction.CommitAsync();
         }
-        await FlushAsync(db, transaction, pending, outcomes, written);
-        await transaction.CommitAsync();
+        finally
+        {
+            await transaction.DisposeAsync();
+        }
     }
 
     /// <summary>The player's data as this batch has left it so far, judged by the save.</summary>
@@ -178,20 +190,32 @@ public sealed class WriteLane
         }
     }
 
-    private async Task FlushAsync(ZandrelDbContext db, IDbContextTransaction transaction, PendingSaves pending, Outcome[] outcomes, PlayerDataWrites written)
+    /// <summary>Writes the pending saves as one statement; returns the transaction to go on with.</summary>
+    private async Task<IDbContextTransaction> FlushAsync(ZandrelDbContext db, IDbContextTransaction transaction, bool untouched, PendingSaves pending,
+        Outcome[] outcomes, PlayerDataWrites written)
     {
         if (pending.IsEmpty)
-            return;
-        await transaction.CreateSavepointAsync(RowsSavepoint);
+            return transaction;
+        // A savepoint is a round trip on PostgreSQL: the batch's first statement goes without one.
+        if (!untouched)
+            await transaction.CreateSavepointAsync(RowsSavepoint);
         try
         {
             await PlayerDataRows.WriteAsync(db, pending.Writes, CancellationToken.None);
-            await transaction.ReleaseSavepointAsync(RowsSavepoint);
+            if (!untouched)
+                await transaction.ReleaseSavepointAsync(RowsSavepoint);
             written.MoveFrom(pending.Writes);
         }
         catch (Exception e)
         {
-            await transaction.RollbackToSavepointAsync(RowsSavepoint);
+            if (untouched)
+            {
+                await transaction.RollbackAsync();
+                await transaction.DisposeAsync();
+                transaction = await db.Database.BeginTransactionAsync();
+            }
+            else
+                await transaction.RollbackToSavepointAsync(RowsSavepoint);
             _log.LogWarning(e, "Writing {Count} saves as one statement failed; writing them one by one", pending.Saves.Count);
             foreach (var (index, accountId, changes) in pending.Saves)
                 await RunInSavepointAsync(db, transaction, index, outcomes, written, async unitDb =>
@@ -204,6 +228,7 @@ public sealed class WriteLane
                 });
         }
         pending.Clear();
+        return transaction;
     }
 
     private static async Task RunInSavepointAsync(ZandrelDbContext db, IDbContextTransaction transaction, int index, Outcome[] outcomes, PlayerDataWrites written,

@@ -39,7 +39,7 @@ public sealed class WriteBatchTests
     public async Task A_save_or_unit_that_fails_fails_alone_and_its_batch_neighbours_land()
     {
         await using var server = await ServerHarness.StartAsync();
-        var players = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => server.RegisterAsync()));
+        var players = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.RegisterAsync()));
         var (a, poisoned, refused, d, stats) = (players[0].PlayerId, players[1].PlayerId, players[2].PlayerId, players[3].PlayerId, players[4].PlayerId);
         await Sql(server, """
             CREATE TRIGGER PoisonInsert BEFORE INSERT ON PlayerData WHEN NEW.Value = 'poison' BEGIN SELECT RAISE(ABORT, 'poisoned value'); END;
@@ -53,10 +53,12 @@ public sealed class WriteBatchTests
             gate.RunAsync(_ => throw new InvalidOperationException("unit fails"), CancellationToken.None),
             store.UpdateAsync(refused, _ => throw BackendException.BadRequest("refused"), "player", CancellationToken.None),
             store.UpdateAsync(d, new Dictionary<string, string?> { ["k"] = "d" }, "player", CancellationToken.None),
+            // Now after a written unit: the shared statement is taken back to a savepoint instead of the transaction.
+            store.UpdateAsync(players[5].PlayerId, new Dictionary<string, string?> { ["k"] = "poison" }, "player", CancellationToken.None),
             store.UpdateAsync(stats, new Dictionary<string, string?> { ["PlayerStats"] = "{\"Coins\":3,\"XP\":0}" }, "admin", CancellationToken.None),
         ]);
 
-        Assert.Equal([true, false, false, false, true, true], units.Select(u => u.IsCompletedSuccessfully));
+        Assert.Equal([true, false, false, false, true, false, true], units.Select(u => u.IsCompletedSuccessfully));
         Assert.Contains("poisoned value", units[1].Exception!.ToString());
         Assert.IsType<BackendException>(units[3].Exception!.InnerException);
         Assert.Equal("a", (await players[0].DataAsync("k"))["k"]);
