@@ -21,10 +21,9 @@ public sealed class WriteLane
     private readonly PlayerDataCache _cache;
     private readonly ILogger _log;
     private readonly Channel<WriteUnit> _queue = Channel.CreateUnbounded<WriteUnit>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly string? _beforeBatch;
     private readonly Task _writer;
     private int _waiting;
-
-    private readonly string? _beforeBatch;
 
     /// <param name="beforeBatch">A statement the writer connection runs before each batch's transaction (a per-connection setting).</param>
     public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null)
