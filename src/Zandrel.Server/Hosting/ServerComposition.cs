@@ -53,7 +53,8 @@ public static class ServerComposition
         services.AddSingleton(options.Clock ?? TimeProvider.System);
         // A SQLite database takes one writer, so every write joins its batches; PostgreSQL takes several.
         var sqlite = storage.Provider == DatabaseProvider.Sqlite;
-        services.AddSingleton(new PlayerDataCache(enabled: true, Math.Max(1, storage.CachedPlayers)));
+        // Off at 0: for several nodes on one PostgreSQL database, whose caches would not see each other's writes.
+        services.AddSingleton(new PlayerDataCache(enabled: storage.CachedPlayers > 0, Math.Max(1, storage.CachedPlayers)));
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
             beforeBatch: sqlite && storage.SqliteSynchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : null));

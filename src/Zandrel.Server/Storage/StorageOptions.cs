@@ -11,7 +11,7 @@ public sealed class StorageOptions
     /// <summary>For PostgreSQL; SQLite uses "zandrel.db" in the data folder unless this is set.</summary>
     public string ConnectionString { get; set; } = "";
 
-    /// <summary>Players whose data is kept in memory; past it the least recently read are evicted.</summary>
+    /// <summary>Players whose data is kept in memory; past it the least recently read are evicted; 0 turns the cache off.</summary>
     public int CachedPlayers { get; set; } = PlayerDataCache.DefaultMaxPlayers;
 
     /// <summary>PostgreSQL: connections this node pools, unless the connection string sets "Maximum Pool Size".</summary>

@@ -95,6 +95,19 @@ public sealed class WriteBatchTests
         Assert.Equal(values.OrderBy(v => v.Key), stored.OrderBy(v => v.Key));
     }
 
+    [Fact]
+    public async Task With_no_cached_players_every_read_goes_to_the_database()
+    {
+        await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["Storage:CachedPlayers"] = "0" });
+        var player = await server.RegisterAsync();
+        await player.SetAsync("k", "through the server");
+        await player.DataAsync();
+
+        await Sql(server, $"UPDATE PlayerData SET Value = 'behind' WHERE AccountId = '{player.PlayerId}' AND Key = 'k'");
+
+        Assert.Equal("behind", (await player.DataAsync("k"))["k"]);
+    }
+
     /// <summary>Holds the writer, queues what <paramref name="queue"/> starts, then lets them all run as one batch.</summary>
     private static async Task<Task[]> InOneBatchAsync(ServerHarness server, Func<IPlayerDataStore, Task[]> queue)
     {
