@@ -6,9 +6,12 @@ namespace Zandrel.Bench.Server;
 /// <summary>
 /// Command line of the benchmark: --clients N, --seconds S, --warmup S, --max-requests N,
 /// --login-seconds S, --no-write (print only), --set Section:Key=value (a server setting),
-/// --data-root DIR (where the throwaway database folder is made; the temp folder by default).
+/// --data-root DIR (where the throwaway database folder is made; the temp folder by default),
+/// --scenarios a,b (of heartbeat, update, read, login, hot, mixed, distinct; the first four by default),
+/// --reads-per-player N (the distinct scenario's session length, 40), --label TEXT (names the store in the printout).
 /// </summary>
-public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, bool WriteResults, IReadOnlyList<string> ServerSettings, string? DataRoot)
+public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, bool WriteResults, IReadOnlyList<string> ServerSettings, string? DataRoot,
+    IReadOnlySet<string> Scenarios, int ReadsPerPlayer, string Label)
 {
     public static BenchArguments Parse(string[] args)
     {
@@ -20,6 +23,9 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
         var write = true;
         var settings = new List<string>();
         string? dataRoot = null;
+        var scenarios = new HashSet<string> { "heartbeat", "update", "read", "login" };
+        var readsPerPlayer = 40;
+        var label = "SQLite";
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -33,6 +39,9 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
                 case "--no-write": write = false; break;
                 case "--set": settings.Add("--" + Next()); break;
                 case "--data-root": dataRoot = Next(); break;
+                case "--scenarios": scenarios = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
+                case "--reads-per-player": readsPerPlayer = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--label": label = Next(); break;
                 default: throw new ArgumentException("Unknown argument " + args[i]);
             }
         }
@@ -46,6 +55,9 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
             new LoadLimits(clients, TimeSpan.FromSeconds(Math.Min(warmup, 1)), TimeSpan.FromSeconds(loginSeconds), maxRequests),
             write,
             settings,
-            dataRoot);
+            dataRoot,
+            scenarios,
+            readsPerPlayer,
+            label);
     }
 }

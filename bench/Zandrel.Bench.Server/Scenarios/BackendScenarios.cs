@@ -34,6 +34,22 @@ public static class BackendScenarios
             return HttpRequestBytes.PostJson(port, "/data/player/update", json, players[client].SessionToken);
         });
 
+    /// <summary>Every client saves three keys of one and the same player, as a hot player's many writes would.</summary>
+    public static LoadScenario HotPlayerUpdate(int port, BenchPlayer[] players)
+    {
+        var hot = ThreeKeyUpdate(port, [players[0]]);
+        return new("data update, 3 keys, one hot player", (_, sequence) => hot.Request(0, sequence));
+    }
+
+    /// <summary>
+    /// All data of ever new players, read as an operator does (the same store and cache as the
+    /// player's own read): each client reads one player <paramref name="readsPerPlayer"/> times, as a
+    /// session does, then moves on to a player never read before.
+    /// </summary>
+    public static LoadScenario DistinctPlayerReads(int port, string adminKey, int readsPerPlayer) =>
+        new($"data read, a new player every {readsPerPlayer} reads", (client, sequence) =>
+            HttpRequestBytes.Get(port, $"/admin/players/distinct-{client}-{sequence / readsPerPlayer}/data", adminKey));
+
     /// <summary>All of the player's data (the ten seeded keys).</summary>
     public static LoadScenario FullRead(int port, BenchPlayer[] players)
     {

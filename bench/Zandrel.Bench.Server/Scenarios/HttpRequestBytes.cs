@@ -5,8 +5,8 @@ namespace Zandrel.Bench.Server.Scenarios;
 /// <summary>Whole HTTP/1.1 requests as bytes, ready to be written to a keep-alive connection.</summary>
 public static class HttpRequestBytes
 {
-    public static byte[] Get(int port, string path) =>
-        Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n\r\n");
+    public static byte[] Get(int port, string path, string? adminKey = null) =>
+        Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n{(adminKey is null ? "" : $"X-Admin-Key: {adminKey}\r\n")}\r\n");
 
     public static byte[] PostJson(int port, string path, string json, string? sessionToken = null)
     {

@@ -23,6 +23,9 @@ public static class AdminEndpoints
             return Results.Ok(new { });
         });
 
+        group.MapGet("/storage", (PlayerDataCache cache, WriteGate gate) =>
+            new { cachedPlayers = cache.Count, cacheHits = cache.Hits, cacheMisses = cache.Misses, writers = gate.Writers, waitingWrites = gate.Waiting });
+
         group.MapGet("/players", async (int? skip, int? take, IDbContextFactory<ZandrelDbContext> contexts, CancellationToken ct) =>
         {
             await using var db = await contexts.CreateDbContextAsync(ct);

@@ -16,20 +16,21 @@ public static class DataEndpoints
         app.MapPost(BackendRoutes.PlayerDataGet, async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
             new DataReply(await store.GetAsync(caller.AccountId, DataLimits.CheckRead(request.Keys), ct)));
 
-        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, AccountLocks locks, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
         {
             DataLimits.CheckUpdate(request.Data);
-            // Judged and written as one step with the player's other changes, so a write-once key is written once.
-            await using var held = await locks.LockAsync([caller.AccountId], ct);
             if (request.Data.ContainsKey(DataKeys.SessionTime))
                 throw BackendException.Forbidden(DataTexts.SessionTimeIsServerOnly);
             if (request.Data.TryGetValue(DataKeys.AccountVerification, out var status) && status != "False")
                 throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
-            var stored = await store.GetAsync(caller.AccountId, null, ct);
-            DataLimits.CheckPlayerTotal(stored, request.Data);
-            var (allowed, refused) = EconomyGuard.Check(caller.AccountId, stored, request.Data);
-            if (allowed.Count > 0)
-                await store.UpdateAsync(caller.AccountId, allowed, "player", ct);
+            // Judged on the writer against the player's data as the writes before it left it, so a write-once key is written once.
+            List<string> refused = [];
+            await store.UpdateAsync(caller.AccountId, stored =>
+            {
+                DataLimits.CheckPlayerTotal(stored, request.Data);
+                (var allowed, refused) = EconomyGuard.Check(caller.AccountId, stored, request.Data);
+                return allowed;
+            }, "player", ct);
             if (refused.Count > 0)
                 throw BackendException.Forbidden(string.Format(CultureInfo.InvariantCulture, DataTexts.EconomyIsServerOwned, string.Join(", ", refused.Select(k => $"\"{k}\""))));
             return Results.Ok(new { });

@@ -43,7 +43,7 @@ public static class ServerComposition
         services.AddPooledDbContextFactory<ZandrelDbContext>(db =>
         {
             if (storage.Provider == DatabaseProvider.PostgreSql)
-                db.UseNpgsql(storage.ConnectionString);
+                db.UseNpgsql(PostgreSqlConnection.Build(storage));
             else
                 db.UseSqlite(string.IsNullOrWhiteSpace(storage.ConnectionString)
                     ? $"Data Source={Path.Combine(dataFolder, "zandrel.db")};Pooling=True"
@@ -51,18 +51,19 @@ public static class ServerComposition
         });
 
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        // This process is the only writer of a SQLite database: it may commit in groups and cache what it reads.
-        var onlyWriter = storage.Provider == DatabaseProvider.Sqlite;
-        // Over PostgreSQL a node caches only when told to, and then the database's change notices keep its cache true.
-        var cacheAcrossNodes = storage.Provider == DatabaseProvider.PostgreSql && storage.CacheAcrossNodes;
-        services.AddSingleton(new PlayerDataCache(enabled: onlyWriter || cacheAcrossNodes, Math.Max(1, storage.CachedPlayers)));
-        if (cacheAcrossNodes)
+        // A SQLite database takes one writer, so every write joins its batches; PostgreSQL takes several.
+        var sqlite = storage.Provider == DatabaseProvider.Sqlite;
+        // Off at 0. Over PostgreSQL the database's change notices keep the cache true to other nodes' writes.
+        var cached = storage.CachedPlayers > 0;
+        services.AddSingleton(new PlayerDataCache(enabled: cached, Math.Max(1, storage.CachedPlayers)));
+        if (cached && !sqlite)
         {
             services.AddSingleton<PlayerDataInvalidation>();
             services.AddHostedService(sp => sp.GetRequiredService<PlayerDataInvalidation>());
         }
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
-            groupCommit: onlyWriter, sp.GetRequiredService<ILogger<WriteGate>>()));
+            writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
+            beforeBatch: sqlite && storage.SqliteSynchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : null));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<SchemaUpgrade>();

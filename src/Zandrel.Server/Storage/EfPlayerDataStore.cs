@@ -1,6 +1,4 @@
-using System.Data.Common;
 using Microsoft.EntityFrameworkCore;
-using Microsoft.EntityFrameworkCore.Storage;
 
 namespace Zandrel.Server.Storage;
 
@@ -36,7 +34,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
         await db.Database.OpenConnectionAsync(ct);
         await using var command = db.Database.GetDbConnection().CreateCommand();
         command.CommandText = "SELECT \"Key\", \"Value\" FROM \"PlayerData\" WHERE \"AccountId\" = @account";
-        Add(command, "@account", accountId);
+        PlayerDataRows.Add(command, "@account", accountId);
         if (keys is not null)
         {
             if (keys.Count == 0)
@@ -46,7 +44,7 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
             {
                 var name = "@k" + names.Count;
                 names.Add(name);
-                Add(command, name, key);
+                PlayerDataRows.Add(command, name, key);
             }
             command.CommandText += " AND \"Key\" IN (" + string.Join(", ", names) + ")";
         }
@@ -58,14 +56,16 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
     }
 
     public Task UpdateAsync(string accountId, IReadOnlyDictionary<string, string?> changes, string source, CancellationToken ct) =>
-        gate.RunAsync(async db =>
-        {
-            // Under group commit the batch's transaction holds the update; otherwise it gets its own, so it lands whole.
-            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
-            await ApplyAsync(db, accountId, changes, source, clock.GetUtcNow(), ct);
-            if (transaction is not null)
-                await transaction.CommitAsync(ct);
-        }, ct);
+        gate.SaveAsync(new PlayerSave(accountId, changes, source, clock.GetUtcNow()));
+
+    public async Task UpdateAsync(string accountId, Func<IReadOnlyDictionary<string, string>, IReadOnlyDictionary<string, string?>> decide, string source,
+        CancellationToken ct)
+    {
+        // Read here, beside the other requests, so the writer finds the player cached.
+        if (cache.Enabled && !cache.TryGet(accountId, out _))
+            await GetAsync(accountId, null, ct);
+        await gate.SaveAsync(new PlayerSave(accountId, new Dictionary<string, string?>(), source, clock.GetUtcNow(), decide));
+    }
 
     /// <summary>
     /// Writes the changes (a null value deletes) and, for "PlayerStats", its ledger entry, on
@@ -82,59 +82,9 @@ public sealed class EfPlayerDataStore(IDbContextFactory<ZandrelDbContext> contex
             db.StatsLedger.Add(LedgerEntry(accountId, source, reference, now, old, stats));
             await db.SaveChangesAsync(ct);
         }
-        var upserts = changes.Where(c => c.Value is not null).ToList();
-        var deletes = changes.Where(c => c.Value is null).Select(c => c.Key).ToList();
-        await db.Database.OpenConnectionAsync(ct);
-        try
-        {
-            // One statement for all upserts and one for all deletes: the single writer's time per update is what limits write throughput.
-            if (upserts.Count > 0)
-            {
-                await using var command = Command(db, accountId);
-                var rows = new List<string>(upserts.Count);
-                for (var i = 0; i < upserts.Count; i++)
-                {
-                    rows.Add($"(@account, @k{i}, @v{i})");
-                    Add(command, "@k" + i, upserts[i].Key);
-                    Add(command, "@v" + i, upserts[i].Value!);
-                }
-                command.CommandText = "INSERT INTO \"PlayerData\" (\"AccountId\", \"Key\", \"Value\") VALUES " + string.Join(", ", rows)
-                    + " ON CONFLICT (\"AccountId\", \"Key\") DO UPDATE SET \"Value\" = excluded.\"Value\"";
-                await command.ExecuteNonQueryAsync(ct);
-            }
-            if (deletes.Count > 0)
-            {
-                await using var command = Command(db, accountId);
-                var names = new List<string>(deletes.Count);
-                for (var i = 0; i < deletes.Count; i++)
-                {
-                    names.Add("@d" + i);
-                    Add(command, "@d" + i, deletes[i]);
-                }
-                command.CommandText = "DELETE FROM \"PlayerData\" WHERE \"AccountId\" = @account AND \"Key\" IN (" + string.Join(", ", names) + ")";
-                await command.ExecuteNonQueryAsync(ct);
-            }
-        }
-        finally
-        {
-            await db.Database.CloseConnectionAsync();
-        }
-    }
-
-    private static DbCommand Command(ZandrelDbContext db, string accountId)
-    {
-        var command = db.Database.GetDbConnection().CreateCommand();
-        command.Transaction = db.Database.CurrentTransaction?.GetDbTransaction();
-        Add(command, "@account", accountId);
-        return command;
-    }
-
-    private static void Add(DbCommand command, string name, string value)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value;
-        command.Parameters.Add(parameter);
+        var rows = new PlayerDataWrites();
+        rows.Add(accountId, changes);
+        await PlayerDataRows.WriteAsync(db, rows, ct);
     }
 
     private static StatsLedgerRecord LedgerEntry(string accountId, string source, string? reference, DateTimeOffset now, string? oldText, string? newText)

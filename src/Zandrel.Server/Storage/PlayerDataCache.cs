@@ -3,8 +3,9 @@ using System.Collections.Concurrent;
 namespace Zandrel.Server.Storage;
 
 /// <summary>
-/// Every key of recently read players, in memory, for a server that is the database's only writer
-/// (SQLite). A committed write brings the player's entry up to the committed values (or marks it, when
+/// Every key of recently read players, in memory, for a node through which every write of the
+/// database passes (the write gate calls <see cref="Apply"/> or <see cref="Drop"/> after each commit; writes by
+/// other nodes need the same calls to keep it true). A committed write brings the player's entry up to the committed values (or marks it, when
 /// the player is not cached); a read that began before a write may not store what it read, so the
 /// cache never holds data older than a committed write. Reads take no lock. Past
 /// <c>maxPlayers</c> entries the ones not read since the last sweep are evicted (a clock sweep).
@@ -13,6 +14,8 @@ public sealed class PlayerDataCache(bool enabled, int maxPlayers = PlayerDataCac
 {
     public const int DefaultMaxPlayers = 100_000;
 
+    private readonly StripedCounter _hits = new();
+    private readonly StripedCounter _misses = new();
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly int _keepAfterSweep = Math.Max(1, maxPlayers - Math.Max(1, maxPlayers / 10));
     private long _clock;
@@ -25,6 +28,12 @@ public sealed class PlayerDataCache(bool enabled, int maxPlayers = PlayerDataCac
     /// <summary>Entries held, marks of uncached written players included.</summary>
     public long Count => Interlocked.Read(ref _count);
 
+    /// <summary>Reads answered from memory since the start.</summary>
+    public long Hits => _hits.Total;
+
+    /// <summary>Reads that went to the database since the start.</summary>
+    public long Misses => _misses.Total;
+
     /// <summary>Taken before reading the database; hand it to <see cref="Store"/>.</summary>
     public long Stamp() => Interlocked.Read(ref _clock);
 
@@ -35,8 +44,11 @@ public sealed class PlayerDataCache(bool enabled, int maxPlayers = PlayerDataCac
             if (!entry.Read)
                 entry.Read = true;
             data = cached;
+            _hits.Increment();
             return true;
         }
+        if (enabled)
+            _misses.Increment();
         data = null!;
         return false;
     }

@@ -9,6 +9,13 @@ public sealed class PlayerDataWrites
 
     public IEnumerable<KeyValuePair<string, Dictionary<string, string?>>> Players => _players;
 
+    public bool TryGet(string accountId, out IReadOnlyDictionary<string, string?> changes)
+    {
+        var found = _players.TryGetValue(accountId, out var keys);
+        changes = keys!;
+        return found;
+    }
+
     public void Add(string accountId, IReadOnlyDictionary<string, string?> changes)
     {
         if (!_players.TryGetValue(accountId, out var keys))

@@ -3,14 +3,23 @@ namespace Zandrel.Server.Storage;
 /// <summary>Settings section "Storage".</summary>
 public sealed class StorageOptions
 {
+    public const int DefaultMaxPoolSize = 32;
+    public const int DefaultPostgreSqlWriters = 4;
+
     public DatabaseProvider Provider { get; set; } = DatabaseProvider.Sqlite;
 
     /// <summary>For PostgreSQL; SQLite uses "zandrel.db" in the data folder unless this is set.</summary>
     public string ConnectionString { get; set; } = "";
 
-    /// <summary>Players whose data is kept in memory (SQLite); past it the least recently read are evicted.</summary>
+    /// <summary>Players whose data is kept in memory; past it the least recently read are evicted; 0 turns the cache off.</summary>
     public int CachedPlayers { get; set; } = PlayerDataCache.DefaultMaxPlayers;
 
-    /// <summary>PostgreSQL: cache players' data on this node too, kept true by the database's change notices (<see cref="PlayerDataInvalidation"/>).</summary>
-    public bool CacheAcrossNodes { get; set; }
+    /// <summary>PostgreSQL: connections this node pools, unless the connection string sets "Maximum Pool Size".</summary>
+    public int MaxPoolSize { get; set; } = DefaultMaxPoolSize;
+
+    /// <summary>SQLite: whether each commit waits for the disk (see <see cref="SqliteSynchronous"/>).</summary>
+    public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Full;
+
+    /// <summary>PostgreSQL: writer connections committing players' saves in batches at once (SQLite has one writer).</summary>
+    public int Writers { get; set; } = DefaultPostgreSqlWriters;
 }

@@ -26,6 +26,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<ArenaRelayRecord> ArenaRelays => Set<ArenaRelayRecord>();
     public DbSet<RelayVisitRecord> RelayVisits => Set<RelayVisitRecord>();
     public DbSet<RateCountRecord> RateCounts => Set<RateCountRecord>();
+    public DbSet<SchemaVersionRecord> SchemaVersions => Set<SchemaVersionRecord>();
 
     /// <summary>What this unit of work wrote to players' data; the write gate brings their cached data up to it after commit.</summary>
     public PlayerDataWrites WrittenData { get; } = new();
@@ -100,6 +101,12 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
             e.HasKey(v => v.Id);
             e.HasIndex(v => new { v.Session, v.PlayerId });
             e.HasIndex(v => v.PlayerId);
+        });
+        model.Entity<SchemaVersionRecord>(e =>
+        {
+            e.ToTable("SchemaVersion");
+            e.HasKey(v => v.Id);
+            e.Property(v => v.Id).ValueGeneratedNever();
         });
 
         if (Database.IsSqlite())

@@ -32,9 +32,9 @@ public sealed class TwoNodeTests
     }
 
     [PostgreSqlFact]
-    public async Task With_caches_on_both_nodes_a_write_through_one_drops_the_others_cached_copy()
+    public async Task A_write_through_one_node_drops_the_other_nodes_cached_copy()
     {
-        await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Storage:CacheAcrossNodes"] = "true" });
+        await using var nodes = await TwoNodes.StartAsync();
         var onA = await nodes.A.RegisterAsync();
         var onB = TwoNodes.Through(nodes.B, onA);
         var noticesOnB = nodes.B.Server.Services.GetRequiredService<PlayerDataInvalidation>();

@@ -1,5 +1,8 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Zandrel.Server.Storage;
 using Zandrel.Backend.Contracts;
 using Zandrel.Server.Tests.Support;
 
@@ -68,6 +71,37 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
         Assert.Equal(4200, Assert.Single(own.Value!.Entries).Value);
         Assert.True(approve.IsSuccessStatusCode);
         Assert.Equal(7, JsonDocument.Parse((await player.DataAsync("PlayerStats"))["PlayerStats"]).RootElement.GetProperty("Coins").GetDouble());
+    }
+
+    [PostgreSqlFact]
+    public async Task A_read_after_a_write_through_the_node_is_served_from_its_cache_on_a_pooled_connection_of_the_configured_size()
+    {
+        var player = await Server.RegisterAsync();
+        await player.SetAsync("k", "through the node");
+        await player.DataAsync();
+        // Behind the node's back: a read that went to the database would see this.
+        await using (var connection = new Npgsql.NpgsqlConnection(postgres.Cluster.ConnectionString("zandrel_test")))
+        {
+            await connection.OpenAsync();
+            await using var command = new Npgsql.NpgsqlCommand("UPDATE \"PlayerData\" SET \"Value\" = 'behind' WHERE \"AccountId\" = @a AND \"Key\" = 'k'", connection);
+            command.Parameters.AddWithValue("a", player.PlayerId);
+            Assert.Equal(1, await command.ExecuteNonQueryAsync());
+        }
+
+        Assert.Equal("through the node", (await player.DataAsync("k"))["k"]);
+        await player.SetAsync("k", "again");
+        Assert.Equal("again", (await player.DataAsync("k"))["k"]);
+        await using var db = await Server.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>().CreateDbContextAsync();
+        var used = new Npgsql.NpgsqlConnectionStringBuilder(db.Database.GetConnectionString());
+        Assert.Equal((StorageOptions.DefaultMaxPoolSize, true), (used.MaxPoolSize, used.NoResetOnClose));
+    }
+
+    [PostgreSqlFact]
+    public Task A_postgresql_database_already_current_is_not_upgraded_again_and_one_of_an_older_schema_is()
+    {
+        var database = postgres.Cluster.ConnectionString("zandrel_runs_once");
+        return SchemaUpgradeCase.RunsOnceAsync(new Dictionary<string, string?> { ["Storage:Provider"] = "PostgreSql", ["Storage:ConnectionString"] = database },
+            _ => new Npgsql.NpgsqlConnection(database), Npgsql.NpgsqlConnection.ClearAllPools);
     }
 
     [PostgreSqlFact]

@@ -36,6 +36,8 @@ public static class SchemaUpgradeCase
             await connection.OpenAsync();
             complete = await SchemaSnapshot.ReadAsync(connection);
             await SchemaSnapshot.ExecuteAsync(connection, "DROP TABLE \"StatsLedger\"");
+            // An older build kept no fingerprint of its schema.
+            await SchemaSnapshot.ExecuteAsync(connection, "DROP TABLE \"SchemaVersion\"");
             await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"Transactions\" DROP COLUMN \"AdminComments\"");
             await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"Accounts\" DROP COLUMN \"ContactEmail\"");
             // Required columns without a default in the model: the rows get the type's zero, converted as the model stores it.
@@ -74,5 +76,49 @@ public static class SchemaUpgradeCase
         var ledger = await (await admin.GetAsync($"admin/players/{player.PlayerId}/ledger")).ReadJsonAsync();
         // The rejection gave them back, in the restored ledger.
         Assert.Equal(30d, ledger.EnumerateArray().Last().GetProperty("newCoins").GetDouble());
+    }
+
+    /// <summary>
+    /// A start on a database already brought up to this model does not look at its schema again; one
+    /// whose fingerprint is of another schema is upgraded (here a dropped index shows which happened).
+    /// </summary>
+    public static async Task RunsOnceAsync(IDictionary<string, string?>? settings, Func<string, DbConnection> open, Action closePools)
+    {
+        var folder = Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
+        IReadOnlyList<string> complete = [];
+        async Task<IReadOnlyList<string>> RestartAsync(string change)
+        {
+            closePools();
+            await using (var connection = open(folder))
+            {
+                await connection.OpenAsync();
+                if (complete.Count == 0)
+                    complete = await SchemaSnapshot.ReadAsync(connection);
+                await SchemaSnapshot.ExecuteAsync(connection, change);
+            }
+            closePools();
+            await StopAsync(await ServerHarness.StartAsync(settings, null, folder));
+            closePools();
+            await using var after = open(folder);
+            await after.OpenAsync();
+            return await SchemaSnapshot.ReadAsync(after);
+        }
+        var first = await ServerHarness.StartAsync(settings, null, folder);
+        await first.RegisterAsync();
+        await StopAsync(first);
+
+        var current = await RestartAsync("DROP INDEX \"IX_Matches_RelaySession\"");
+        var older = await RestartAsync("UPDATE \"SchemaVersion\" SET \"Fingerprint\" = 'an older schema'");
+
+        Assert.DoesNotContain(current, line => line.Contains("IX_Matches_RelaySession"));
+        Assert.Equal(complete, older);
+        Directory.Delete(folder, true);
+    }
+
+    // Stopped, not disposed: the harness would delete the folder with the database.
+    private static async Task StopAsync(ServerHarness server)
+    {
+        await server.Server.DisposeAsync();
+        server.Http.Dispose();
     }
 }

@@ -1,0 +1,266 @@
+using System.Threading.Channels;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Storage;
+
+namespace Zandrel.Server.Storage;
+
+/// <summary>
+/// One writer connection with group commit: takes every unit waiting, runs them in order in one
+/// transaction and commits once; a unit's task completes only after that commit, so nothing
+/// acknowledged is lost while many writes share one fsync. Plain player saves are coalesced (last value
+/// per key) and written as one multi-row statement; any other unit runs in a savepoint of its own. A
+/// unit that fails fails alone: should the shared statement fail, its saves are written one by one.
+/// </summary>
+public sealed class WriteLane
+{
+    private const int MaxBatch = 256;
+    private const string UnitSavepoint = "unit";
+    private const string RowsSavepoint = "rows";
+
+    private readonly IDbContextFactory<ZandrelDbContext> _contexts;
+    private readonly PlayerDataCache _cache;
+    private readonly ILogger _log;
+    private readonly Channel<WriteUnit> _queue = Channel.CreateUnbounded<WriteUnit>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly string? _beforeBatch;
+    private readonly Task _writer;
+    private int _waiting;
+
+    /// <param name="beforeBatch">A statement the writer connection runs before each batch's transaction (a per-connection setting).</param>
+    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null)
+    {
+        _beforeBatch = beforeBatch;
+        _contexts = contexts;
+        _cache = cache;
+        _log = log;
+        _writer = Task.Run(WriteLoopAsync);
+    }
+
+    public Task<object?> Enqueue(WriteUnit unit)
+    {
+        Interlocked.Increment(ref _waiting);
+        if (!_queue.Writer.TryWrite(unit))
+        {
+            Interlocked.Decrement(ref _waiting);
+            throw new ObjectDisposedException(nameof(WriteGate));
+        }
+        return unit.Done.Task;
+    }
+
+    /// <summary>Units queued and not yet taken into a batch.</summary>
+    public int Waiting => Volatile.Read(ref _waiting);
+
+    public Task CompleteAsync()
+    {
+        _queue.Writer.TryComplete();
+        return _writer;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var reader = _queue.Reader;
+        var batch = new List<WriteUnit>(MaxBatch);
+        while (await reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var unit))
+                batch.Add(unit);
+            Interlocked.Add(ref _waiting, -batch.Count);
+            var outcomes = new Outcome[batch.Count];
+            await using var db = await _contexts.CreateDbContextAsync();
+            var written = new PlayerDataWrites();
+            try
+            {
+                await RunBatchAsync(db, batch, outcomes, written);
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "A group commit of {Count} writes failed", batch.Count);
+                // The commit failed or its outcome is unknown: these players are read again.
+                foreach (var unit in batch.OfType<PlayerSave>())
+                    _cache.Drop(unit.AccountId);
+                Drop(written);
+                Drop(db.WrittenData);
+                foreach (var unit in batch)
+                    unit.Done.TrySetException(e);
+                continue;
+            }
+            // Before any unit is answered, so a player who reads right after a write sees it.
+            foreach (var (accountId, changes) in written.Players)
+                _cache.Apply(accountId, changes);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (outcomes[i].Failure is { } failure)
+                    batch[i].Done.TrySetException(failure);
+                else
+                    batch[i].Done.TrySetResult(outcomes[i].Result);
+            }
+        }
+    }
+
+    private async Task RunBatchAsync(ZandrelDbContext db, List<WriteUnit> batch, Outcome[] outcomes, PlayerDataWrites written)
+    {
+        if (_beforeBatch is not null)
+            await db.Database.ExecuteSqlRawAsync(_beforeBatch);
+        var transaction = await db.Database.BeginTransactionAsync();
+        try
+        {
+            var pending = new PendingSaves();
+            // Until something is written, a failed statement can take the whole transaction back instead of a savepoint.
+            var untouched = true;
+            for (var i = 0; i < batch.Count; i++)
+            {
+                switch (batch[i])
+                {
+                    case PlayerSave save:
+                        IReadOnlyDictionary<string, string?> changes;
+                        try
+                        {
+                            changes = await DecideAsync(db, save, written, pending);
+                        }
+                        catch (Exception e)
+                        {
+                            outcomes[i].Failure = e;
+                            break;
+                        }
+                        if (changes.Count == 0)
+                            break;
+                        if (!changes.ContainsKey(PlayerStatsNumbers.Key))
+                        {
+                            pending.Add(i, save.AccountId, changes);
+                            break;
+                        }
+                        // Its ledger entry reads the stats as stored: what is pending goes first.
+                        transaction = await FlushAsync(db, transaction, untouched, pending, outcomes, written);
+                        await RunInSavepointAsync(db, transaction, i, outcomes, written, async unitDb =>
+                        {
+                            await EfPlayerDataStore.ApplyAsync(unitDb, save.AccountId, changes, save.Source, save.At, CancellationToken.None);
+                            return null;
+                        });
+                        untouched = false;
+                        break;
+                    case WorkUnit work:
+                        // It may read what the saves before it wrote.
+                        transaction = await FlushAsync(db, transaction, untouched, pending, outcomes, written);
+                        await RunInSavepointAsync(db, transaction, i, outcomes, written, work.Work);
+                        untouched = false;
+                        break;
+                }
+                untouched &= written.IsEmpty;
+            }
+            transaction = await FlushAsync(db, transaction, untouched, pending, outcomes, written);
+            await transaction.CommitAsync();
+        }
+        finally
+        {
+            await transaction.DisposeAsync();
+        }
+    }
+
+    /// <summary>The player's data as this batch has left it so far, judged by the save.</summary>
+    private async Task<IReadOnlyDictionary<string, string?>> DecideAsync(ZandrelDbContext db, PlayerSave save, PlayerDataWrites written, PendingSaves pending)
+    {
+        if (save.Decide is null)
+            return save.Changes;
+        // The cache holds what is committed; a read here sees this batch's written rows too, so adding them again changes nothing.
+        if (!_cache.TryGet(save.AccountId, out var stored))
+            stored = await PlayerDataRows.ReadAsync(db, save.AccountId, CancellationToken.None);
+        var earlier = written.TryGet(save.AccountId, out var flushed);
+        var later = pending.Writes.TryGet(save.AccountId, out var waiting);
+        if (earlier || later)
+        {
+            var current = new Dictionary<string, string>(stored, StringComparer.Ordinal);
+            if (earlier)
+                Overlay(current, flushed);
+            if (later)
+                Overlay(current, waiting);
+            stored = current;
+        }
+        return save.Decide(stored);
+    }
+
+    private static void Overlay(Dictionary<string, string> data, IReadOnlyDictionary<string, string?> changes)
+    {
+        foreach (var (key, value) in changes)
+        {
+            if (value is null)
+                data.Remove(key);
+            else
+                data[key] = value;
+        }
+    }
+
+    /// <summary>Writes the pending saves as one statement; returns the transaction to go on with.</summary>
+    private async Task<IDbContextTransaction> FlushAsync(ZandrelDbContext db, IDbContextTransaction transaction, bool untouched, PendingSaves pending,
+        Outcome[] outcomes, PlayerDataWrites written)
+    {
+        if (pending.IsEmpty)
+            return transaction;
+        // A savepoint is a round trip on PostgreSQL: the batch's first statement goes without one.
+        if (!untouched)
+            await transaction.CreateSavepointAsync(RowsSavepoint);
+        try
+        {
+            await PlayerDataRows.WriteAsync(db, pending.Writes, CancellationToken.None);
+            if (!untouched)
+                await transaction.ReleaseSavepointAsync(RowsSavepoint);
+            written.MoveFrom(pending.Writes);
+        }
+        catch (Exception e)
+        {
+            if (untouched)
+            {
+                await transaction.RollbackAsync();
+                await transaction.DisposeAsync();
+                transaction = await db.Database.BeginTransactionAsync();
+            }
+            else
+                await transaction.RollbackToSavepointAsync(RowsSavepoint);
+            _log.LogWarning(e, "Writing {Count} saves as one statement failed; writing them one by one", pending.Saves.Count);
+            foreach (var (index, accountId, changes) in pending.Saves)
+                await RunInSavepointAsync(db, transaction, index, outcomes, written, async unitDb =>
+                {
+                    var one = new PlayerDataWrites();
+                    one.Add(accountId, changes);
+                    await PlayerDataRows.WriteAsync(unitDb, one, CancellationToken.None);
+                    unitDb.WrittenData.MoveFrom(one);
+                    return null;
+                });
+        }
+        pending.Clear();
+        return transaction;
+    }
+
+    private static async Task RunInSavepointAsync(ZandrelDbContext db, IDbContextTransaction transaction, int index, Outcome[] outcomes, PlayerDataWrites written,
+        Func<ZandrelDbContext, Task<object?>> work)
+    {
+        await transaction.CreateSavepointAsync(UnitSavepoint);
+        try
+        {
+            outcomes[index].Result = await work(db);
+            await transaction.ReleaseSavepointAsync(UnitSavepoint);
+            written.MoveFrom(db.WrittenData);
+        }
+        catch (Exception e)
+        {
+            outcomes[index].Failure = e;
+            await transaction.RollbackToSavepointAsync(UnitSavepoint);
+            // Rolled back: what the unit wrote never reaches the cache.
+            db.WrittenData.Clear();
+        }
+        // Changes a unit staged but did not save are dropped; the next unit starts clean.
+        db.ChangeTracker.Clear();
+    }
+
+    private void Drop(PlayerDataWrites written)
+    {
+        foreach (var (accountId, _) in written.Players)
+            _cache.Drop(accountId);
+        written.Clear();
+    }
+
+    private struct Outcome
+    {
+        public object? Result;
+        public Exception? Failure;
+    }
+}
