@@ -76,10 +76,20 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
     [PostgreSqlFact]
     public async Task A_read_after_a_write_through_the_node_is_served_from_its_cache_on_a_pooled_connection_of_the_configured_size()
     {
+        var cache = Server.Server.Services.GetRequiredService<PlayerDataCache>();
+        var notices = Server.Server.Services.GetRequiredService<PlayerDataInvalidation>();
         var player = await Server.RegisterAsync();
+        var heard = notices.Received;
         await player.SetAsync("k", "through the node");
-        await player.DataAsync();
-        // Behind the node's back: a read that went to the database would see this.
+        // The node hears its own write too, and drops the player once more then.
+        await NoticeAsync(notices, heard);
+        await player.DataAsync("k");
+        var hits = cache.Hits;
+        Assert.Equal("through the node", (await player.DataAsync("k"))["k"]);
+        Assert.True(cache.Hits > hits, "the second read went to the database");
+
+        // Behind the node's back: the database's change notice drops the cached copy.
+        heard = notices.Received;
         await using (var connection = new Npgsql.NpgsqlConnection(postgres.Cluster.ConnectionString("zandrel_test")))
         {
             await connection.OpenAsync();
@@ -87,13 +97,22 @@ public sealed class PostgreSqlTests(PostgreSqlServer postgres) : IClassFixture<P
             command.Parameters.AddWithValue("a", player.PlayerId);
             Assert.Equal(1, await command.ExecuteNonQueryAsync());
         }
+        await NoticeAsync(notices, heard);
+        Assert.Equal("behind", (await player.DataAsync("k"))["k"]);
 
-        Assert.Equal("through the node", (await player.DataAsync("k"))["k"]);
-        await player.SetAsync("k", "again");
-        Assert.Equal("again", (await player.DataAsync("k"))["k"]);
         await using var db = await Server.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>().CreateDbContextAsync();
         var used = new Npgsql.NpgsqlConnectionStringBuilder(db.Database.GetConnectionString());
         Assert.Equal((StorageOptions.DefaultMaxPoolSize, true), (used.MaxPoolSize, used.NoResetOnClose));
+    }
+
+    private static async Task NoticeAsync(PlayerDataInvalidation notices, long before)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (notices.Received <= before)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "no change notice within 30 s");
+            await Task.Delay(10);
+        }
     }
 
     [PostgreSqlFact]
