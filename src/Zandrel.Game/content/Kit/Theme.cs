@@ -66,6 +66,8 @@ public static class Theme
 
     // Type sizes.
     public const float TitleSize = 46f;
+    /// <summary>The muted line under a panel's title.</summary>
+    public const float NoteSize = 28f;
     public const float BodySize = 34f;
     public const float ButtonCaptionSize = 30f;
     public const float SideButtonCaptionSize = 32f;
