@@ -1,0 +1,54 @@
+using System.Numerics;
+using Zandrel.Engine.Core;
+using Zandrel.Engine.Rendering;
+using Zandrel.Engine.UI;
+using Zandrel.Game.Content.Fighter;
+using Zandrel.Game.Content.Kit;
+using Zandrel.Game.Content.Menu;
+
+namespace Zandrel.Game.Content;
+
+/// <summary>
+/// What stands behind the log-in form: the menu's hall with a fighter idling on its platform on the
+/// left, and the game's name and tag line above it.
+/// </summary>
+public static class AuthenticationBackdrop
+{
+    /// <summary>Where the fighter stands: left of the middle, clear of the form on the right.</summary>
+    private static readonly Vector3 FighterSpot = new(-2.1f, 0f, 0.4f);
+
+    public static void Build(GameObject canvas)
+    {
+        var look = new MenuLook();
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.backgroundColor = MenuLook.Sky;
+        camera.transform.position = new Vector3(0f, 1.7f, -6.9f);
+        camera.transform.LookAt(new Vector3(0f, 1.15f, 0f));
+
+        var floor = Primitive.Create(PrimitiveType.Plane, "Floor", null, look.Floor);
+        floor.transform.localScale = new Vector3(4f, 1f, 4f);
+        foreach (var x in new[] { -5.5f, 1.2f, 5.5f })
+        {
+            var pillar = Primitive.Create(PrimitiveType.Box, "Pillar", null, look.Pillar);
+            pillar.transform.position = new Vector3(x, 3f, 5f);
+            pillar.transform.localScale = new Vector3(1.1f, 6f, 1.1f);
+        }
+        var stand = new GameObject("FighterStand");
+        var rim = Primitive.Create(PrimitiveType.Cylinder, "PlatformRim", stand.transform, look.PlatformRim);
+        rim.transform.localPosition = FighterSpot + new Vector3(0f, 0.02f, 0f);
+        rim.transform.localScale = new Vector3(1.7f, 0.02f, 1.7f);
+        var top = Primitive.Create(PrimitiveType.Cylinder, "Platform", stand.transform, look.Platform);
+        top.transform.localPosition = FighterSpot + new Vector3(0f, 0.03f, 0f);
+        top.transform.localScale = new Vector3(1.55f, 0.02f, 1.55f);
+        MenuFighter.Place(new FighterTemplates(), "AuthFighter", stand.transform, FighterSpot, 160f);
+
+        // The name over the hall, a shade under it so it reads on the lit floor.
+        var title = UiKit.Rect(canvas, "GameTitle", UiKit.TopLeft, new Vector2(110f, -70f), new Vector2(860f, 260f));
+        UiKit.Placed(title, "Shadow", SplashView.Title, 140f, Theme.TextShadow, UiKit.Top, new Vector2(5f, -5f), new Vector2(860f, 170f), bold: true);
+        UiKit.Placed(title, "Title", SplashView.Title, 140f, Theme.Gold, UiKit.Top, Vector2.Zero, new Vector2(860f, 170f), bold: true);
+        var accent = UiKit.Rect(title, "Accent", UiKit.Top, new Vector2(0f, -178f), new Vector2(420f, 6f));
+        UiKit.Paint(accent, Theme.Gold, Theme.Pill, raycast: false);
+        UiKit.Placed(title, "TagLine", SplashView.TagLine, 38f, Theme.Text, UiKit.Top, new Vector2(0f, -196f), new Vector2(860f, 56f));
+    }
+}
