@@ -5,8 +5,14 @@
 # The runs use an X display, a backend port and a data folder of their own, so they neither meet
 # a game already running here nor leave anything behind.
 # usage: bench/desktop-frames.sh [FRAMES] [RUNS]
+#
+# bench/desktop-frames.sh cpu [SECONDS] [RUNS]: the window's CPU use in a bot duel at its 60 fps cap,
+# for each graphics setting below: the process's CPU time (user + system, /proc) over SECONDS of
+# wall time from 20 s in (past the login and the countdown), in cores, with the load average.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+mode=frames
+if [ "${1:-}" = cpu ]; then mode=cpu; shift; fi
 frames=${1:-300}
 runs=${2:-3}
 dotnet build -c Release src/Zandrel -v quiet -nologo >/dev/null
@@ -21,7 +27,7 @@ trap cleanup EXIT
 
 # An X server on a display number nobody holds (no lock file, no socket), as the tests start theirs.
 display=
-for number in $(seq $((90 + $$ % 50)) $((139 + $$ % 50))); do
+for number in $(seq $((90 + $$ % 50)) 999); do
   [ -e "/tmp/.X$number-lock" ] || [ -e "/tmp/.X11-unix/X$number" ] && continue
   Xvfb ":$number" -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
   xvfb_pid=$!
@@ -54,6 +60,38 @@ run() {
     dotnet src/Zandrel/bin/Release/net10.0/Zandrel.dll "$@" --bench-frames "$frames" --data-dir "$data" \
     | grep '^frame-bench'
 }
+
+# CPU seconds (user + system) the process has used so far.
+cpu_seconds() {
+  awk -v hz="$(getconf CLK_TCK)" '{ print ($14 + $15) / hz }' "/proc/$1/stat"
+}
+
+cpu_run() {
+  local label=$1; shift
+  local seconds=$frames
+  env DISPLAY=$display WAYLAND_DISPLAY= ZANDREL__Backend__Url="http://127.0.0.1:$port" ZANDREL__Backend__Mode=embedded "$@" \
+    dotnet src/Zandrel/bin/Release/net10.0/Zandrel.dll --quick-bot --run-for $((seconds + 40)) --data-dir "$data" >/dev/null 2>&1 &
+  local pid=$!
+  sleep 20
+  local from; from=$(cpu_seconds "$pid")
+  sleep "$seconds"
+  local to; to=$(cpu_seconds "$pid")
+  local load; load=$(cut -d' ' -f1 /proc/loadavg)
+  kill "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  awk -v l="$label" -v a="$from" -v b="$to" -v s="$seconds" -v load="$load" \
+    'BEGIN { printf "%s: %.2f cores (%.1f CPU s over %d s), load %s\n", l, (b - a) / s, b - a, s, load }'
+}
+
+if [ "$mode" = cpu ]; then
+  [ "$frames" = 300 ] && frames=20
+  for _ in $(seq "$runs"); do
+    cpu_run "4x MSAA, full scale (as before)" ZANDREL__Graphics__AntiAliasing=On ZANDREL__Graphics__RenderScale=1
+    cpu_run "no MSAA, full scale" ZANDREL__Graphics__AntiAliasing=Off ZANDREL__Graphics__RenderScale=1
+    cpu_run "Auto (software: no MSAA, scale 0.5)"
+  done
+  exit 0
+fi
 
 for scene in Gallery Primitives; do
   for _ in $(seq "$runs"); do

@@ -8,15 +8,16 @@ using Zandrel.Plugins.Ads;
 namespace Zandrel.Game.Content.Menu.Upgrades;
 
 /// <summary>
-/// Review scenes (<c>--scene Warrior|GearUp|Abilities|WatchAd|HouseAd|HouseInterstitial</c>): the main
-/// menu with sample numbers and one panel open; the house-advert scenes show a rewarded video or an
+/// Review scenes (<c>--scene Warrior|GearUp|Abilities|WatchAd|Matchmaking|Settings|Leaderboard|Referral|Contact|Wallet</c>,
+/// <c>HouseAd|HouseInterstitial</c>): the main menu with sample numbers and one panel open; the house-advert scenes show a rewarded video or an
 /// interstitial once the plug-in is initialised (half a second in).
 /// </summary>
 public sealed class UpgradeShowcase : Component
 {
     private const int FirstBuildIndex = 120;
 
-    private static readonly string[] Names = ["Warrior", "GearUp", "Abilities", "WatchAd", "HouseAd", "HouseInterstitial"];
+    private static readonly string[] Names =
+        ["Warrior", "GearUp", "Abilities", "WatchAd", "HouseAd", "HouseInterstitial", "Matchmaking", "Settings", "Leaderboard", "Referral", "Contact", "Wallet"];
 
     public string Shown = "";
 
@@ -55,6 +56,12 @@ public sealed class UpgradeShowcase : Component
             "GearUp" => menu?.GearUpPanel,
             "Abilities" => menu?.AbilityPanel,
             "WatchAd" => menu?.WatchAdPanel,
+            "Matchmaking" => menu?.MatchMakingPanel,
+            "Settings" => menu?.SettingsPanel,
+            "Leaderboard" => menu?.LeaderboardPanel,
+            "Referral" => menu?.ReferralPanel,
+            "Contact" => menu?.ContactUsPanel,
+            "Wallet" => menu?.WalletPanel,
             _ => null,
         };
         panel?.SetActive(true);
