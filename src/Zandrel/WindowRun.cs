@@ -53,7 +53,7 @@ public static class WindowRun
             BenchStartsWhen = options.QuickBot ? DuelUnderway : null,
         });
         WindowPlacementPrefs.Remember(window.Control);
-        Debug.Log($"Zandrel stopped after {Time.unscaledTime:0.##} s of game time");
+        Debug.Log($"Zandrel stopped after {Time.unscaledTime:0.##} s of game time, {Time.frameCount} frames");
         return runner?.ExitCode ?? code;
     }
 

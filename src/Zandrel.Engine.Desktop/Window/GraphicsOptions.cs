@@ -1,15 +1,13 @@
 namespace Zandrel.Engine.Desktop.Window;
 
 /// <summary>
-/// How the window draws; a null choice is decided by the renderer: on a graphics card 4x multisampling,
-/// full resolution and vsync, on a software renderer (<see cref="RendererProbe.IsSoftware"/>) none of them
-/// and the 3D scene at <see cref="SoftwareRenderScale"/> of the window's pixels.
+/// How the window draws; a null choice is decided by the renderer: on a graphics card 4x multisampling
+/// and vsync, on a software renderer (<see cref="RendererProbe.IsSoftware"/>) neither (multisampling
+/// doubles the window's CPU there). Left open, the render scale is 1 on both: on software GL half the
+/// scale saved nothing measurable at 1280x720 (bench/RESULTS.md, "Desktop rendering").
 /// </summary>
 public sealed record GraphicsOptions
 {
-    /// <summary>The 3D scene's share of the window's resolution on a software renderer (the UI stays sharp).</summary>
-    public const float SoftwareRenderScale = 0.5f;
-
     public bool? AntiAliasing { get; init; }
 
     /// <summary>The 3D scene's resolution as a share of the window's, 0.25 to 1.</summary>
@@ -23,7 +21,7 @@ public sealed record GraphicsOptions
     /// <summary>Every choice made: the ones set stay, the others follow the renderer.</summary>
     public ResolvedGraphics Resolve(bool softwareRenderer) => new(
         AntiAliasing ?? !softwareRenderer,
-        System.Math.Clamp(RenderScale ?? (softwareRenderer ? SoftwareRenderScale : 1f), 0.25f, 1f),
+        System.Math.Clamp(RenderScale ?? 1f, 0.25f, 1f),
         VSync ?? !softwareRenderer,
         FrameCap);
 

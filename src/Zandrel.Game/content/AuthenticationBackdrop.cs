@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zandrel.Engine.Core;
-using Zandrel.Engine.Rendering;
 using Zandrel.Engine.UI;
 using Zandrel.Game.Content.Fighter;
 using Zandrel.Game.Content.Kit;
@@ -20,27 +19,9 @@ public static class AuthenticationBackdrop
     public static void Build(GameObject canvas)
     {
         var look = new MenuLook();
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.fieldOfView = 40f;
-        camera.backgroundColor = MenuLook.Sky;
-        camera.transform.position = new Vector3(0f, 1.7f, -6.9f);
-        camera.transform.LookAt(new Vector3(0f, 1.15f, 0f));
-
-        var floor = Primitive.Create(PrimitiveType.Plane, "Floor", null, look.Floor);
-        floor.transform.localScale = new Vector3(4f, 1f, 4f);
-        foreach (var x in new[] { -5.5f, 1.2f, 5.5f })
-        {
-            var pillar = Primitive.Create(PrimitiveType.Box, "Pillar", null, look.Pillar);
-            pillar.transform.position = new Vector3(x, 3f, 5f);
-            pillar.transform.localScale = new Vector3(1.1f, 6f, 1.1f);
-        }
+        MenuStage.Hall(look, new Vector3(0f, 1.7f, -6.9f), new Vector3(0f, 1.15f, 0f), -5.5f, 1.2f, 5.5f);
         var stand = new GameObject("FighterStand");
-        var rim = Primitive.Create(PrimitiveType.Cylinder, "PlatformRim", stand.transform, look.PlatformRim);
-        rim.transform.localPosition = FighterSpot + new Vector3(0f, 0.02f, 0f);
-        rim.transform.localScale = new Vector3(1.7f, 0.02f, 1.7f);
-        var top = Primitive.Create(PrimitiveType.Cylinder, "Platform", stand.transform, look.Platform);
-        top.transform.localPosition = FighterSpot + new Vector3(0f, 0.03f, 0f);
-        top.transform.localScale = new Vector3(1.55f, 0.02f, 1.55f);
+        MenuStage.Platform(look, stand.transform, FighterSpot, look.PlatformRim);
         MenuFighter.Place(new FighterTemplates(), "AuthFighter", stand.transform, FighterSpot, 160f);
 
         // The name over the hall, a shade under it so it reads on the lit floor.

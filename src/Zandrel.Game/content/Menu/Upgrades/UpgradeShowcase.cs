@@ -39,6 +39,8 @@ public sealed class UpgradeShowcase : Component
         if (GameManager.instance is not { } manager) return;
         var player = manager.GetPlayer();
         player.SetDisplayName("Ríona");
+        // A sample player id: the referral panel shows it as the code to share.
+        if (player.GetBackendPlayerId().Length == 0) player.SetBackendPlayerId("7F3A9C21E04B");
         var stats = player.GetPlayerStats().Clone();
         (stats.Coins, stats.XP, stats.BattleKey, stats.HealthTier, stats.DefenseTier, stats.AttackTier) = (1250.5f, 730, 0, 12, 7, 9);
         foreach (var ability in stats.AvailableAbilities)
