@@ -17,10 +17,11 @@ public static class SplashView
         var canvas = UiKit.SceneCanvas();
         UiKit.SceneBackground(canvas);
 
-        UiKit.Placed(canvas, "Title", Title, 150f, Theme.Gold, UiKit.Center, new Vector2(0f, 80f), new Vector2(1400f, 200f), bold: true);
-        var line = UiKit.Rect(canvas, "Accent", UiKit.Center, new Vector2(0f, -30f), new Vector2(520f, 6f));
+        // Above the middle, where the popup of a start without a backend ("No Internet Available!") leaves it in view.
+        UiKit.Placed(canvas, "Title", Title, 150f, Theme.Gold, UiKit.Top, new Vector2(0f, -50f), new Vector2(1400f, 200f), bold: true);
+        var line = UiKit.Rect(canvas, "Accent", UiKit.Top, new Vector2(0f, -250f), new Vector2(520f, 6f));
         UiKit.Paint(line, Theme.Gold, raycast: true);
-        UiKit.Placed(canvas, "TagLine", TagLine, 40f, Theme.MutedText, UiKit.Center, new Vector2(0f, -100f), new Vector2(1400f, 80f));
+        UiKit.Placed(canvas, "TagLine", TagLine, 40f, Theme.MutedText, UiKit.Top, new Vector2(0f, -266f), new Vector2(1400f, 52f));
 
         var hint = UiKit.Placed(canvas, "Loading", "Loading...", 30f, Theme.MutedText, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(600f, 60f));
         var group = hint.gameObject.AddComponent<CanvasGroup>();

@@ -72,6 +72,17 @@ public sealed class OverlayReadabilityTests : MatchFixture
             Assert.True(image.color.a >= Theme.MinPanelOpacity, $"The {what}'s back lets {1f - image.color.a:P0} of what is behind it through.");
     }
 
+    [Fact]
+    public void The_splash_keeps_its_name_in_view_above_the_popup_of_a_start_without_a_backend()
+    {
+        StartShell();
+        Manager.ShowNotificationPopup("No Internet Available! \nTry Again Later.");
+        Host.Step();
+        var popup = Back<NotifyPanel>().rectTransform.screenRect;
+        foreach (var name in new[] { "Title", "TagLine" })
+            Assert.False(Overlap(Host.ScreenRectOf(name), popup), $"The popup at {popup} covers the splash's {name}.");
+    }
+
     private static Image Back<T>() where T : Component =>
         EngineObject.FindObjectsOfType<T>().Single().transform.Find("Panel")!.gameObject.GetComponent<Image>()!;
 

@@ -17,12 +17,12 @@ public sealed class GraphicsDefaultsTests
         Assert.Equal(software, RendererProbe.IsSoftware(renderer));
 
     [Fact]
-    public void Left_to_the_renderer_a_software_one_draws_without_multisampling_vsync_and_at_a_lower_scale()
+    public void Left_to_the_renderer_a_software_one_draws_without_multisampling_and_vsync()
     {
         var auto = new GraphicsOptions();
+        Assert.True(auto.NeedsRenderer);
         Assert.Equal(new ResolvedGraphics(true, 1f, true, 60), auto.Resolve(softwareRenderer: false));
-        Assert.Equal(new ResolvedGraphics(false, GraphicsOptions.SoftwareRenderScale, false, 60), auto.Resolve(softwareRenderer: true));
-        Assert.True(GraphicsOptions.SoftwareRenderScale < 1f);
+        Assert.Equal(new ResolvedGraphics(false, 1f, false, 60), auto.Resolve(softwareRenderer: true));
     }
 
     [Fact]
