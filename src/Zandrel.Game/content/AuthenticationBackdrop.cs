@@ -18,11 +18,7 @@ public static class AuthenticationBackdrop
 
     public static void Build(GameObject canvas)
     {
-        var look = new MenuLook();
-        MenuStage.Hall(look, new Vector3(0f, 1.7f, -6.9f), new Vector3(0f, 1.15f, 0f), -5.5f, 1.2f, 5.5f);
-        var stand = new GameObject("FighterStand");
-        MenuStage.Platform(look, stand.transform, FighterSpot, look.PlatformRim);
-        MenuFighter.Place(new FighterTemplates(), "AuthFighter", stand.transform, FighterSpot, 160f);
+        Hall(FighterSpot, 160f);
 
         // The name over the hall, a shade under it so it reads on the lit floor.
         var title = UiKit.Rect(canvas, "GameTitle", UiKit.TopLeft, new Vector2(110f, -70f), new Vector2(860f, 260f));
@@ -31,5 +27,15 @@ public static class AuthenticationBackdrop
         var accent = UiKit.Rect(title, "Accent", UiKit.Top, new Vector2(0f, -178f), new Vector2(420f, 6f));
         UiKit.Paint(accent, Theme.Gold, Theme.Pill, raycast: false);
         UiKit.Placed(title, "TagLine", SplashView.TagLine, 38f, Theme.Text, UiKit.Top, new Vector2(0f, -196f), new Vector2(860f, 56f));
+    }
+
+    /// <summary>The menu's hall with a fighter idling on its platform at <paramref name="spot"/>, turned by <paramref name="yaw"/>.</summary>
+    public static void Hall(Vector3 spot, float yaw)
+    {
+        var look = new MenuLook();
+        MenuStage.Hall(look, new Vector3(0f, 1.7f, -6.9f), new Vector3(0f, 1.15f, 0f), -5.5f, 1.2f, 5.5f);
+        var stand = new GameObject("FighterStand");
+        MenuStage.Platform(look, stand.transform, spot, look.PlatformRim);
+        MenuFighter.Place(new FighterTemplates(), "ShowFighter", stand.transform, spot, yaw);
     }
 }

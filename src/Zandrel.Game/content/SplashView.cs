@@ -6,7 +6,7 @@ using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content;
 
-/// <summary>The splash: the game's name in gold on a dark field, a tag line, and a fading "loading" hint.</summary>
+/// <summary>The splash: the game's name in gold over the hall with a fighter, a tag line, and a fading "loading" hint.</summary>
 public static class SplashView
 {
     public const string Title = "ZANDREL";
@@ -15,7 +15,7 @@ public static class SplashView
     public static void Build()
     {
         var canvas = UiKit.SceneCanvas();
-        UiKit.SceneBackground(canvas);
+        AuthenticationBackdrop.Hall(new Vector3(0f, 0f, 1.2f), 180f);
 
         // Above the middle, where the popup of a start without a backend ("No Internet Available!") leaves it in view.
         UiKit.Placed(canvas, "Title", Title, 150f, Theme.Gold, UiKit.Top, new Vector2(0f, -50f), new Vector2(1400f, 200f), bold: true);
