@@ -18,10 +18,7 @@ public static class GameStart
     /// </summary>
     public static bool LoadFirstScene(LaunchOptions options, Script? script = null)
     {
-        GameScenes.Register(GameSettings.Load(Application.persistentDataPath));
-        GalleryScene.Register();
-        PrimitivesScene.Register();
-        FightersScene.Register();
+        RegisterScenes();
         if (options.ReplayPath is { } replay)
             return ReplayCommand.Read(replay) is { } log && ReplayRunner.Arm(log, registerScenes: false) is not null;
         var name = options.Scene ?? GameScenes.StartScene;
@@ -38,5 +35,14 @@ public static class GameStart
         if (options.QuickBot) QuickBotLogin.Arm();
         SceneManager.LoadScene(name);
         return true;
+    }
+
+    /// <summary>The game's scenes and its review scenes.</summary>
+    public static void RegisterScenes()
+    {
+        GameScenes.Register(GameSettings.Load(Application.persistentDataPath));
+        GalleryScene.Register();
+        PrimitivesScene.Register();
+        FightersScene.Register();
     }
 }

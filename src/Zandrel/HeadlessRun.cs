@@ -49,7 +49,7 @@ public static class HeadlessRun
                 Thread.Sleep(TimeSpan.FromSeconds(HeadlessHost.DefaultFrame));
             }
         }
-        Debug.Log($"Zandrel stopped after {host.Clock.RealtimeSinceStartup:0.##} s of game time");
+        Debug.Log($"Zandrel stopped after {host.Clock.RealtimeSinceStartup:0.##} s of game time, {Time.frameCount} frames");
         return runner?.ExitCode ?? 0;
     }
 }

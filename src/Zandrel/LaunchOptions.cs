@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>Log in (with a throwaway account the first time) and go straight into a bot match.</summary>
     public bool QuickBot { get; init; }
 
+    /// <summary>Print the names of the scenes <c>--scene</c> takes, one a line, and exit.</summary>
+    public bool ListScenes { get; init; }
+
     /// <summary>Absolute path of a script of inputs and button presses to play into the game.</summary>
     public string? ScriptPath { get; init; }
 
@@ -33,7 +36,7 @@ public sealed record LaunchOptions
 
     public const string Usage = """
         usage: Zandrel [--headless] [--run-for SECONDS] [--scene NAME] [--screenshot FILE.png [--after SECONDS]]
-                       [--bench-frames N] [--quick-bot] [--script FILE] [--replay FILE] [--profile NAME] [--data-dir DIR] [--device-id ID]
+                       [--bench-frames N] [--quick-bot] [--script FILE] [--replay FILE] [--list-scenes] [--profile NAME] [--data-dir DIR] [--device-id ID]
         """;
 
     /// <summary>Reads the arguments; a bad argument is reported with what was wrong.</summary>
@@ -51,6 +54,7 @@ public sealed record LaunchOptions
             {
                 "--headless" => options with { Headless = true },
                 "--quick-bot" => options with { QuickBot = true },
+                "--list-scenes" => options with { ListScenes = true },
                 "--script" => options with { ScriptPath = ParseScriptPath(Value()) },
                 "--replay" => options with { ReplayPath = ParseReplayPath(Value()) },
                 "--run-for" => options with { RunForSeconds = ParseSeconds(arg, Value()) },

@@ -44,6 +44,7 @@ using var signals = QuitOnSignal.Listen();
 
 var dataFolder = DataFolder.Resolve(options);
 Directory.CreateDirectory(dataFolder);
+if (options.ListScenes) return SceneList.Print(dataFolder);
 // Broken settings are refused before anything starts.
 try
 {

@@ -4,6 +4,8 @@ using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Logging;
 using Zandrel.Engine.Input;
 using Zandrel.Engine.Services;
+using Zandrel.Engine.Windowing;
+using Zandrel.Game.Config;
 using Zandrel.Game.Match;
 using Zandrel.Scripting;
 
@@ -18,7 +20,7 @@ public static class WindowRun
         DesktopWindow window;
         try
         {
-            window = DesktopWindow.Open();
+            window = DesktopWindow.Open(new DesktopWindowOptions { Graphics = Graphics(GameSettings.Load(dataFolder).Graphics) });
         }
         catch (WindowUnavailableException e)
         {
@@ -29,6 +31,8 @@ public static class WindowRun
         using var host = new EngineHost(new RealClock(), window.Input, hostOptions);
         if (quitOnSignal is not null) host.World.AddSystem(quitOnSignal);
         new ReplayKeys().Attach(host);
+        host.World.AddSystem(new WindowShortcuts(window.Control));
+        WindowPlacementPrefs.Restore(window.Control);
         ScriptRunner? runner = null;
         if (script is not null)
         {
@@ -40,6 +44,7 @@ public static class WindowRun
         }
         if (!GameStart.LoadFirstScene(options, script)) return 2;
         Debug.Log($"Zandrel {Application.version} started, data in {dataFolder}");
+        Debug.Log($"Renderer '{window.Renderer}': {window.Graphics}");
         var code = window.Run(host, new DesktopRunOptions
         {
             ScreenshotPath = options.ScreenshotPath,
@@ -48,9 +53,13 @@ public static class WindowRun
             BenchFrames = options.BenchFrames,
             BenchStartsWhen = options.QuickBot ? DuelUnderway : null,
         });
-        Debug.Log($"Zandrel stopped after {Time.unscaledTime:0.##} s of game time");
+        WindowPlacementPrefs.Remember(window.Control);
+        Debug.Log($"Zandrel stopped after {Time.unscaledTime:0.##} s of game time, {Time.frameCount} frames");
         return runner?.ExitCode ?? code;
     }
+
+    private static GraphicsOptions Graphics(GraphicsSettings s) =>
+        new() { AntiAliasing = s.AntiAliasing, RenderScale = s.RenderScale, VSync = s.VSync, FrameCap = s.FrameCap };
 
     /// <summary>A quick bot match's bench measures the duel itself: from the clock's start to the end.</summary>
     private static bool DuelUnderway() => GameController.instance is { GameEnd: false } && NetworkSessionManager.instance?.GetLocalPlayer() is { startTimer: true };

@@ -12,6 +12,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> clips = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<Voice> held = new();
+    private bool paused;
     private bool disposed;
 
     private RaylibAudioDevice()
@@ -62,10 +64,34 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetSoundPitch(voice.Sound, pitch);
     }
 
-    /// <summary>Once a frame: looping voices that ran out start again.</summary>
+    /// <summary>
+    /// Holds every playing voice and silences new ones (<paramref name="pause"/>), or lets the held ones
+    /// go on from where they stopped and the sound come back.
+    /// </summary>
+    public void SetPaused(bool pause)
+    {
+        if (disposed || pause == paused) return;
+        paused = pause;
+        Raylib.SetMasterVolume(pause ? 0f : 1f);
+        if (pause)
+        {
+            foreach (var voice in voices.Values)
+            {
+                if (!Raylib.IsSoundPlaying(voice.Sound)) continue;
+                Raylib.PauseSound(voice.Sound);
+                held.Add(voice);
+            }
+            return;
+        }
+        foreach (var voice in held)
+            if (voices.ContainsValue(voice)) Raylib.ResumeSound(voice.Sound);
+        held.Clear();
+    }
+
+    /// <summary>Once a frame: looping voices that ran out start again (not while the sound is held).</summary>
     public void Pump()
     {
-        if (disposed) return;
+        if (disposed || paused) return;
         foreach (var voice in voices.Values)
             if (voice.Loop && !Raylib.IsSoundPlaying(voice.Sound)) Raylib.PlaySound(voice.Sound);
     }

@@ -40,9 +40,36 @@ internal sealed class IconPainter
             case "star":
                 Star(c, s, color);
                 return true;
+            case "eye":
+                Eye(c, s, line, color);
+                return true;
+            case "eyeoff":
+                Eye(c, s, line, color);
+                Raylib.DrawLineEx(c + new Vector2(-0.75f, 0.75f) * s, c + new Vector2(0.75f, -0.75f) * s, line, color);
+                return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>An almond outline (two arcs meeting at the corners) round a filled pupil.</summary>
+    private static void Eye(Vector2 c, float s, float line, Color color)
+    {
+        const int Steps = 16;
+        var half = s * 0.95f;
+        var bulge = s * 0.62f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var previous = c + new Vector2(-half, 0f);
+            for (var i = 1; i <= Steps; i++)
+            {
+                var t = -1f + 2f * i / Steps;
+                var next = c + new Vector2(t * half, side * bulge * (1f - t * t));
+                Raylib.DrawLineEx(previous, next, line, color);
+                previous = next;
+            }
+        }
+        Raylib.DrawCircleV(c, s * 0.3f, color);
     }
 
     private static void Star(Vector2 c, float s, Color color)

@@ -23,21 +23,36 @@ namespace Zandrel.Engine.Desktop.Window;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    private const int DefaultFrameRate = 60;
-
     private readonly RaylibAudioDevice? speakers;
     private readonly IAudioDevice silence = new NullAudioDevice();
     private readonly SceneRenderer sceneRenderer;
     private readonly UiPainter uiPainter;
+    private readonly ScaledScene? scaledScene;
+    private bool focused = true;
     private bool disposed;
 
     private DesktopWindow(DesktopWindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling and vsync are fixed when the window opens: where they hang on the renderer, a
+        // hidden window asks it first.
+        if (options.Graphics.NeedsRenderer) Renderer = ProbeRenderer();
+        var software = RendererProbe.IsSoftware(Renderer);
+        Graphics = options.Graphics.Resolve(software);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Graphics.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        if (Graphics.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window could not be created (it needs OpenGL 3.3)");
+        if (!options.Graphics.NeedsRenderer)
+        {
+            Renderer = RendererProbe.RendererName();
+            Graphics = options.Graphics.Resolve(RendererProbe.IsSoftware(Renderer));
+        }
+        WindowIcon.Apply();
+        if (Graphics.RenderScale < 1f) scaledScene = new ScaledScene(Graphics.RenderScale);
         Raylib.SetWindowMinSize(640, 360);
         // Escape belongs to the game (closing popups), not to Raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -51,6 +66,14 @@ public sealed class DesktopWindow : IDisposable
     public static DesktopWindow Open(DesktopWindowOptions? options = null) => new(options ?? new DesktopWindowOptions());
 
     public RaylibInputSource Input { get; } = new();
+
+    /// <summary>The OpenGL renderer's name ("" where it could not be read).</summary>
+    public string Renderer { get; } = "";
+
+    /// <summary>How the window draws, the choices left open made for its renderer.</summary>
+    public ResolvedGraphics Graphics { get; }
+
+    public Zandrel.Engine.Windowing.IWindowControl Control { get; } = new RaylibWindowControl();
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
@@ -74,7 +97,8 @@ public sealed class DesktopWindow : IDisposable
 
         while (!Application.isQuitting)
         {
-            var rate = bench is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+            // The player's cap rules the window (0: none, vsync alone paces it); a bench runs flat out.
+            var rate = bench is not null ? 0 : Graphics.FrameCap;
             if (rate != appliedRate)
             {
                 Raylib.SetTargetFPS(rate);
@@ -88,6 +112,7 @@ public sealed class DesktopWindow : IDisposable
             UiRenderer.SetScreenSize(width, height);
             host.RunFrame((float)(now - last));
             last = now;
+            FollowFocus();
             speakers?.Pump();
 
             Raylib.BeginDrawing();
@@ -96,7 +121,14 @@ public sealed class DesktopWindow : IDisposable
             var benching = bench is not null && (options.BenchStartsWhen?.Invoke() ?? true);
             if (!benching || !bench!.EmptyFrame)
             {
-                sceneRenderer.Draw(scene);
+                if (scaledScene is null) sceneRenderer.Draw(scene);
+                else
+                {
+                    scaledScene.Begin(width, height);
+                    Raylib.ClearBackground(SceneRenderer.Background(scene));
+                    sceneRenderer.Draw(scene);
+                    scaledScene.End(width, height);
+                }
                 uiPainter.Draw(UiRenderer.BuildDrawList(width, height));
             }
 
@@ -124,10 +156,31 @@ public sealed class DesktopWindow : IDisposable
         return 0;
     }
 
+    /// <summary>The sound holds while another window has the keyboard, and goes on when this one has it back.</summary>
+    private void FollowFocus()
+    {
+        var now = Raylib.IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        speakers?.SetPaused(!now);
+    }
+
+    /// <summary>Opens a hidden window for a moment to read which renderer the system gives.</summary>
+    private static string ProbeRenderer()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "probe");
+        if (!Raylib.IsWindowReady()) return "";
+        var name = RendererProbe.RendererName();
+        Raylib.CloseWindow();
+        return name;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        scaledScene?.Dispose();
         speakers?.Dispose();
         sceneRenderer.Dispose();
         Fonts.Dispose();

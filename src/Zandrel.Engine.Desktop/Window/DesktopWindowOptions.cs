@@ -7,6 +7,8 @@ public sealed record DesktopWindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
+    public GraphicsOptions Graphics { get; init; } = new();
+
     /// <summary>The folder holding the bundled fonts.</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 }

@@ -23,6 +23,9 @@ public static class SceneManager
 
     public static int sceneCountInBuildSettings => Registry.All.Count;
 
+    /// <summary>The registered scenes' names, by build index.</summary>
+    public static IReadOnlyList<string> sceneNames => Registry.All.OrderBy(s => s.buildIndex).Select(s => s.name).ToList();
+
     /// <summary>
     /// Destroys every object that does not persist and builds the scene. Asked for during a frame,
     /// the load happens at the end of that frame.

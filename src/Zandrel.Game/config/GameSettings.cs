@@ -51,6 +51,8 @@ public sealed class GameSettings
     public float MinWithdrawal { get; init; } = 100f;
     public float MaxWithdrawal { get; init; } = 10000f;
 
+    public GraphicsSettings Graphics { get; init; } = new();
+
     /// <summary>
     /// Reads <c>appsettings.json</c> in <paramref name="baseDirectory"/> (the executable's folder by default),
     /// then <c>settings.json</c> in <paramref name="dataFolder"/>, then the ZANDREL__ environment variables;
@@ -111,6 +113,7 @@ public sealed class GameSettings
             MaxDeposit = Number(config, "Wallet:MaxDeposit", d.MaxDeposit),
             MinWithdrawal = Number(config, "Wallet:MinWithdrawal", d.MinWithdrawal),
             MaxWithdrawal = Number(config, "Wallet:MaxWithdrawal", d.MaxWithdrawal),
+            Graphics = GraphicsSettings.From(config),
         };
         Range(config, "Wallet:MinDeposit", settings.MinDeposit, "Wallet:MaxDeposit", settings.MaxDeposit);
         Range(config, "Wallet:MinWithdrawal", settings.MinWithdrawal, "Wallet:MaxWithdrawal", settings.MaxWithdrawal);
@@ -123,7 +126,7 @@ public sealed class GameSettings
         $"TermsUrl={TermsUrl}, WebsiteUrl={WebsiteUrl}, SmtpHost={SmtpHost}, MailUserName={MailUserName}, " +
         $"MailPassword={(MailPassword.Length > 0 ? "(set)" : "(empty)")}, NoReplyAddress={NoReplyAddress}, " +
         $"SignUpFormUrl={SignUpFormUrl}, ContactFormUrl={ContactFormUrl}, GameWalletAddress={GameWalletAddress}, " +
-        $"ExplorerTxUrl={ExplorerTxUrl}, Deposit={MinDeposit}..{MaxDeposit}, Withdrawal={MinWithdrawal}..{MaxWithdrawal}";
+        $"ExplorerTxUrl={ExplorerTxUrl}, Deposit={MinDeposit}..{MaxDeposit}, Withdrawal={MinWithdrawal}..{MaxWithdrawal}, {Graphics}";
 
     private static string Text(IConfiguration config, string key, string fallback) => config[key] ?? fallback;
 

@@ -15,11 +15,17 @@ public static class PopupTemplates
     // Narrow enough that the column stays clear of the centred panels on a 16:9 screen.
     private const float RowWidth = 480f;
 
+    /// <summary>
+    /// How far below the screen's top the side column starts: under the menu's top bar (its Battle Keys "+")
+    /// and under the duel's health bars and leave button, so a notice never covers them.
+    /// </summary>
+    public const float SideColumnTop = 200f;
+
     /// <summary>A dimmed backdrop that blocks the screen behind, with a centred panel holding the message and a close button.</summary>
     public static Prefab NotifyPanel() => new("NotifyPanel", root =>
     {
         Backdrop(root);
-        var panel = UiControls.Panel(root, "Panel", new Vector2(820f, 440f));
+        var panel = UiControls.Panel(root, "Panel", new Vector2(820f, 440f), opaque: true);
         var description = UiKit.Label(panel, "DescriptionText", "", Theme.BodySize, Theme.Text);
         description.rectTransform.Stretch(50f, 130f, 50f, 50f);
         var close = UiControls.TextButton(panel, "ClosePanelBtn", "Close", UiKit.Bottom, new Vector2(0f, 36f), new Vector2(260f, 80f), Theme.ShellButton);
@@ -33,7 +39,7 @@ public static class PopupTemplates
     public static Prefab ProcessingPanel() => new("ProcessingPanel", root =>
     {
         Backdrop(root);
-        var panel = UiControls.Panel(root, "Panel", new Vector2(720f, 220f));
+        var panel = UiControls.Panel(root, "Panel", new Vector2(720f, 220f), opaque: true);
         var status = UiKit.Label(panel, "StatusText", "", Theme.BodySize, Theme.Text);
         status.rectTransform.Stretch(40f, 70f, 40f, 30f);
         var bar = UiKit.Rect(panel, "Bar", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(420f, 10f));
@@ -52,7 +58,7 @@ public static class PopupTemplates
     public static Prefab SideNotificationPanel(Prefab row) => new("SideNotificationPanel", root =>
     {
         root.AddComponent<RectTransform>().Stretch();
-        var holder = UiKit.Rect(root, "Content", UiKit.TopRight, new Vector2(-30f, -30f), new Vector2(RowWidth, 900f));
+        var holder = UiKit.Rect(root, "Content", UiKit.TopRight, new Vector2(-30f, -SideColumnTop), new Vector2(RowWidth, 760f));
         var rect = holder.GetComponent<RectTransform>()!;
         var layout = holder.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12f;
@@ -69,11 +75,12 @@ public static class PopupTemplates
         var rect = root.AddComponent<RectTransform>();
         rect.sizeDelta = new Vector2(RowWidth, 86f);
         root.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
-        UiKit.Paint(root, Theme.Panel, Theme.Row, raycast: true);
+        // A notice takes no presses: whatever lies under it stays pressable.
+        UiKit.Paint(root, Theme.Panel.WithAlpha(1f), Theme.Row, raycast: false);
         var group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         var accent = UiKit.Span(root, "Accent", UiKit.BottomLeft, UiKit.TopLeft, UiKit.Left, Vector2.Zero, new Vector2(8f, 0f));
-        UiKit.Paint(accent, Theme.Gold, raycast: true);
+        UiKit.Paint(accent, Theme.Gold, raycast: false);
         var label = UiKit.Label(root, "Text", "", 27f, Theme.Text, TextAnchor.MiddleLeft);
         label.rectTransform.Stretch(28f, 8f, 16f, 8f);
         var item = root.AddComponent<NotificationItem>();
@@ -87,7 +94,7 @@ public static class PopupTemplates
     public static Prefab AdminNotificationsPanel() => new("AdminNotificationsPanel", root =>
     {
         Backdrop(root);
-        var panel = UiControls.Panel(root, "Panel", new Vector2(880f, 600f));
+        var panel = UiControls.Panel(root, "Panel", new Vector2(880f, 600f), opaque: true);
         var warning = UiKit.Placed(panel, "Warning", "<b>!</b>", 64f, Theme.Warning, UiKit.Top, new Vector2(0f, -60f), new Vector2(120f, 90f)).gameObject;
         var notice = UiKit.Placed(panel, "Notice", "<b>NEWS</b>", Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -60f), new Vector2(400f, 90f)).gameObject;
         var description = UiKit.Label(panel, "DescriptionText", "", Theme.BodySize, Theme.Text);

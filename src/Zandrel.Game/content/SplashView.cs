@@ -6,7 +6,7 @@ using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Content;
 
-/// <summary>The splash: the game's name in gold on a dark field, a tag line, and a fading "loading" hint.</summary>
+/// <summary>The splash: the game's name in gold over the hall with a fighter, a tag line, and a fading "loading" hint.</summary>
 public static class SplashView
 {
     public const string Title = "ZANDREL";
@@ -15,12 +15,13 @@ public static class SplashView
     public static void Build()
     {
         var canvas = UiKit.SceneCanvas();
-        UiKit.SceneBackground(canvas);
+        AuthenticationBackdrop.Hall(new Vector3(0f, 0f, 1.2f), 180f);
 
-        UiKit.Placed(canvas, "Title", Title, 150f, Theme.Gold, UiKit.Center, new Vector2(0f, 80f), new Vector2(1400f, 200f), bold: true);
-        var line = UiKit.Rect(canvas, "Accent", UiKit.Center, new Vector2(0f, -30f), new Vector2(520f, 6f));
+        // Above the middle, where the popup of a start without a backend ("No Internet Available!") leaves it in view.
+        UiKit.Placed(canvas, "Title", Title, 150f, Theme.Gold, UiKit.Top, new Vector2(0f, -50f), new Vector2(1400f, 200f), bold: true);
+        var line = UiKit.Rect(canvas, "Accent", UiKit.Top, new Vector2(0f, -250f), new Vector2(520f, 6f));
         UiKit.Paint(line, Theme.Gold, raycast: true);
-        UiKit.Placed(canvas, "TagLine", TagLine, 40f, Theme.MutedText, UiKit.Center, new Vector2(0f, -100f), new Vector2(1400f, 80f));
+        UiKit.Placed(canvas, "TagLine", TagLine, 40f, Theme.MutedText, UiKit.Top, new Vector2(0f, -266f), new Vector2(1400f, 52f));
 
         var hint = UiKit.Placed(canvas, "Loading", "Loading...", 30f, Theme.MutedText, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(600f, 60f));
         var group = hint.gameObject.AddComponent<CanvasGroup>();

@@ -23,6 +23,8 @@ public static class Theme
     /// <summary>A dark pill set into a panel or card.</summary>
     public static readonly Color Inset = new(0f, 0f, 0f, 0.35f);
     public static readonly Color ChipBack = new(0f, 0f, 0f, 0.42f);
+    /// <summary>The least opacity of a panel or popup that carries text: nothing behind it reads through.</summary>
+    public const float MinPanelOpacity = 0.97f;
     public static readonly Color Warning = new(1f, 0.44f, 0.38f);
 
     // Layers that dim what is behind them.
@@ -68,6 +70,8 @@ public static class Theme
 
     // Type sizes.
     public const float TitleSize = 46f;
+    /// <summary>The muted line under a panel's title.</summary>
+    public const float NoteSize = 28f;
     public const float BodySize = 34f;
     public const float ButtonCaptionSize = 30f;
     public const float SideButtonCaptionSize = 32f;
@@ -101,8 +105,9 @@ public static class Theme
     public static readonly Sprite ArrowRight = Sprite.Icon("arrowright");
     public static readonly Sprite FrameSteel = Sprite.Rounded(60f, "PlayerProfile_Steel");
     public static readonly Sprite FramePlastic = Sprite.Rounded(20f, "PlayerProfile_Plastic");
-    public static readonly Sprite ShowPassword = Sprite.Rounded(20f, "ShowPassword");
-    public static readonly Sprite HidePassword = Sprite.Rounded(6f, "HidePassword");
+    /// <summary>The password's eye button: an open eye while the text is masked, a struck-through one while it shows.</summary>
+    public static readonly Sprite ShowPassword = Sprite.Icon("eye");
+    public static readonly Sprite HidePassword = Sprite.Icon("eyeoff");
 
     // Button styles.
     /// <summary>The shell's gold button: a fixed caption size whatever the button's height.</summary>

@@ -107,4 +107,19 @@ public static class UiControls
         var panel = Panel(screen, "Panel", size, opaque: true);
         return (screen, panel);
     }
+
+    /// <summary>
+    /// A hidden <see cref="Modal"/> opened by a gold title ("Title") at the panel's top and, when given,
+    /// a muted note ("Note") under it.
+    /// </summary>
+    public static (GameObject Screen, GameObject Panel) TitledModal(GameObject canvas, string name, Vector2 size, string title, string? note = null)
+    {
+        var (screen, panel) = Modal(canvas, name, size);
+        screen.SetActive(false);
+        var width = size.X - 100f;
+        Placed(panel, "Title", title, Theme.TitleSize, Theme.Gold, Top, new Vector2(0f, -40f), new Vector2(width, 64f), bold: true);
+        if (note is not null)
+            Placed(panel, "Note", note, Theme.NoteSize, Theme.MutedText, Top, new Vector2(0f, -104f), new Vector2(width, 40f));
+        return (screen, panel);
+    }
 }

@@ -29,12 +29,13 @@ public static class MenuPanels
 
     private static GameObject MatchMaking(GameObject canvas, MenuManger menu)
     {
-        var (screen, panel) = UiControls.Modal(canvas, "MatchMakingPanel", new Vector2(780f, 560f), Theme.SearchDim);
+        var (screen, panel) = UiControls.Modal(canvas, "MatchMakingPanel", new Vector2(780f, 600f), Theme.SearchDim);
         screen.SetActive(false);
         UiKit.Placed(panel, "Title", "SEARCHING FOR AN OPPONENT", 40f, Theme.Gold, UiKit.Top, new Vector2(0f, -44f), new Vector2(720f, 56f), bold: true);
         UiKit.Placed(panel, "Note", "The duel starts as soon as a fighter is found", 28f, Theme.MutedText, UiKit.Top, new Vector2(0f, -104f), new Vector2(720f, 40f));
 
-        var ring = UiKit.Rect(panel, "Ring", UiKit.Center, new Vector2(0f, 10f), new Vector2(250f, 250f));
+        // The ring's stroke is a fifth of its radius: "00 : 15" at 46 points fits its 220-wide inside.
+        var ring = UiKit.Rect(panel, "Ring", UiKit.Center, new Vector2(0f, -10f), new Vector2(270f, 270f));
         UiKit.Paint(ring, Theme.Trim, Theme.Ring, raycast: false);
         var pulse = ring.AddComponent<CanvasGroup>();
         var fade = ring.AddComponent<TweenUIAlphaItem>();
@@ -44,7 +45,7 @@ public static class MenuPanels
         fade.leanTime = 0.8f;
         fade.repeatEndless = true;
 
-        var text = UiKit.Placed(panel, "MatchMakingTimerText", "", 64f, Theme.Text, UiKit.Center, new Vector2(0f, 10f), new Vector2(400f, 110f), bold: true);
+        var text = UiKit.Placed(panel, "MatchMakingTimerText", "", 46f, Theme.Text, UiKit.Center, new Vector2(0f, -10f), new Vector2(200f, 80f), bold: true);
         text.gameObject.AddComponent<MatchMakingTimerText>()._timerText = text;
 
         menu.CancelMatchMakingButton = UiControls.TextButton(panel, "CancelMatchMakingButton", "Cancel", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(300f, 84f), Theme.ShellButton);

@@ -33,42 +33,49 @@ public sealed class MenuStage
         return stage;
     }
 
-    private void BuildWorld(FighterTemplates templates)
+    /// <summary>The hall: the camera at <paramref name="eye"/> looking at <paramref name="target"/>, the floor and pillars at the given x along the back.</summary>
+    public static void Hall(MenuLook look, Vector3 eye, Vector3 target, params float[] pillars)
     {
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.fieldOfView = 40f;
         camera.backgroundColor = MenuLook.Sky;
-        camera.transform.position = new Vector3(0f, 1.6f, -6.9f);
-        camera.transform.LookAt(new Vector3(0f, 1.05f, 0f));
+        camera.transform.position = eye;
+        camera.transform.LookAt(target);
 
-        var floor = Primitive.Create(PrimitiveType.Plane, "Floor", null, _look.Floor);
+        var floor = Primitive.Create(PrimitiveType.Plane, "Floor", null, look.Floor);
         floor.transform.localScale = new Vector3(4f, 1f, 4f);
-        foreach (var x in new[] { -5.5f, 5.5f })
+        foreach (var x in pillars)
         {
-            var pillar = Primitive.Create(PrimitiveType.Box, "Pillar", null, _look.Pillar);
+            var pillar = Primitive.Create(PrimitiveType.Box, "Pillar", null, look.Pillar);
             pillar.transform.position = new Vector3(x, 3f, 5f);
             pillar.transform.localScale = new Vector3(1.1f, 6f, 1.1f);
         }
-
-        IdleFighter = new GameObject("playerIdle_MenuObj");
-        Platform(IdleFighter.transform, Vector3.Zero, _look.PlatformRim);
-        MenuFighter.Place(templates, "MenuFighter", IdleFighter.transform, Vector3.Zero, 200f);
-
-        VersusStage = new GameObject("MatchFoundStage");
-        Platform(VersusStage.transform, new Vector3(-VersusX, 0f, 0f), _look.SteelRim);
-        Platform(VersusStage.transform, new Vector3(VersusX, 0f, 0f), _look.PlasticRim);
-        OwnFighter = MenuFighter.Place(templates, "IFighter", VersusStage.transform, new Vector3(-VersusX, 0f, 0f), 140f);
-        OpponentFighter = MenuFighter.Place(templates, "OpponentFighter", VersusStage.transform, new Vector3(VersusX, 0f, 0f), 220f);
-        VersusStage.SetActive(false);
     }
 
-    private void Platform(Transform parent, Vector3 at, Material rim)
+    /// <summary>A fighter's round platform at <paramref name="at"/> with a rim of <paramref name="rim"/>.</summary>
+    public static void Platform(MenuLook look, Transform parent, Vector3 at, Material rim)
     {
         var ring = Primitive.Create(PrimitiveType.Cylinder, "PlatformRim", parent, rim);
         ring.transform.localPosition = at + new Vector3(0f, 0.02f, 0f);
         ring.transform.localScale = new Vector3(1.7f, 0.02f, 1.7f);
-        var top = Primitive.Create(PrimitiveType.Cylinder, "Platform", parent, _look.Platform);
+        var top = Primitive.Create(PrimitiveType.Cylinder, "Platform", parent, look.Platform);
         top.transform.localPosition = at + new Vector3(0f, 0.03f, 0f);
         top.transform.localScale = new Vector3(1.55f, 0.02f, 1.55f);
+    }
+
+    private void BuildWorld(FighterTemplates templates)
+    {
+        Hall(_look, new Vector3(0f, 1.6f, -6.9f), new Vector3(0f, 1.05f, 0f), -5.5f, 5.5f);
+
+        IdleFighter = new GameObject("playerIdle_MenuObj");
+        Platform(_look, IdleFighter.transform, Vector3.Zero, _look.PlatformRim);
+        MenuFighter.Place(templates, "MenuFighter", IdleFighter.transform, Vector3.Zero, 200f);
+
+        VersusStage = new GameObject("MatchFoundStage");
+        Platform(_look, VersusStage.transform, new Vector3(-VersusX, 0f, 0f), _look.SteelRim);
+        Platform(_look, VersusStage.transform, new Vector3(VersusX, 0f, 0f), _look.PlasticRim);
+        OwnFighter = MenuFighter.Place(templates, "IFighter", VersusStage.transform, new Vector3(-VersusX, 0f, 0f), 140f);
+        OpponentFighter = MenuFighter.Place(templates, "OpponentFighter", VersusStage.transform, new Vector3(VersusX, 0f, 0f), 220f);
+        VersusStage.SetActive(false);
     }
 }

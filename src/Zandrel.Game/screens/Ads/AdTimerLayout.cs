@@ -76,11 +76,5 @@ public sealed class AdTimerLayout : Component
         Invoke(UpdateTimerTextUI, 1f);
     }
 
-    public void WatchRewardedAdButton_fn()
-    {
-        if (GameManager.instance is not { } manager || AdsManager.instance is not { } ads) return;
-        var keys = manager.GetPlayer().GetPlayerToken();
-        if (keys <= 0) ads.ShowRewardedAds(RewardType.BattleKey);
-        else manager.ShowNotificationPopup(string.Format(CultureInfo.CurrentCulture, AdTexts.KeysLeftTimer, keys));
-    }
+    public void WatchRewardedAdButton_fn() => BattleKeyAdOffer.Offer(AdTexts.KeysLeftTimer);
 }

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Zandrel.Engine.Core;
 using Zandrel.Engine.UI.Widgets;
 using Zandrel.Game.Backend.Ads;
-using Zandrel.Game.Shell;
 
 namespace Zandrel.Game.Screens.Ads;
 
@@ -20,13 +18,7 @@ public sealed class WatchAdPanel : Component
         CloseBtn?.onClick.AddListener(CloseBtn_fn);
     }
 
-    public void WatchRewardedAdButton_fn()
-    {
-        if (GameManager.instance is not { } manager || AdsManager.instance is not { } ads) return;
-        var keys = manager.GetPlayer().GetPlayerToken();
-        if (keys <= 0) ads.ShowRewardedAds(RewardType.BattleKey, OnAdStart: CloseBtn_fn);
-        else manager.ShowNotificationPopup(string.Format(CultureInfo.CurrentCulture, AdTexts.KeysLeftPanel, keys));
-    }
+    public void WatchRewardedAdButton_fn() => BattleKeyAdOffer.Offer(AdTexts.KeysLeftPanel, CloseBtn_fn);
 
     public void CloseBtn_fn() => gameObject.SetActive(false);
 }

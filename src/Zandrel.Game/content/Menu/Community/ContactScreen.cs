@@ -12,11 +12,8 @@ public static class ContactScreen
 {
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, "ContactUsPanel", new Vector2(1100f, 760f));
-        screen.SetActive(false);
+        var (screen, panel) = UiControls.TitledModal(canvas, "ContactUsPanel", new Vector2(1100f, 760f), "Contact Us", "Tell us what happened: 10 to 300 characters.");
         var contact = screen.AddComponent<ContactUsItem>();
-        UiKit.Placed(panel, "Title", "Contact Us", Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(1000f, 64f), bold: true);
-        UiKit.Placed(panel, "Note", "Tell us what happened: 10 to 300 characters.", 28f, Theme.MutedText, UiKit.Top, new Vector2(0f, -104f), new Vector2(1000f, 40f));
         contact.coinsText = UiControls.Chip(panel, "coins", "COINS", Theme.Gold, UiKit.TopRight, new Vector2(-30f, -30f), 220f);
         contact.coinsText.gameObject.name = "coinsText";
 

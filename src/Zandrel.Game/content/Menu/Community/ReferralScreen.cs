@@ -12,11 +12,8 @@ public static class ReferralScreen
 {
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, "ReferralPanel", new Vector2(1100f, 820f));
-        screen.SetActive(false);
+        var (screen, panel) = UiControls.TitledModal(canvas, "ReferralPanel", new Vector2(1100f, 820f), "Refer a Friend", "Friends who sign up with your code pay you 5% of their wins.");
         var referral = screen.AddComponent<ReferralPanel>();
-        UiKit.Placed(panel, "Title", "Refer a Friend", Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(1000f, 64f), bold: true);
-        UiKit.Placed(panel, "Note", "Friends who sign up with your code pay you 5% of their wins.", 28f, Theme.MutedText, UiKit.Top, new Vector2(0f, -104f), new Vector2(1000f, 40f));
 
         UiKit.Placed(panel, "CodeCaption", "Your referral code", 26f, Theme.MutedText, UiKit.Top, new Vector2(0f, -160f), new Vector2(1000f, 36f));
         var codeBox = UiKit.Rect(panel, "CodeBox", UiKit.Top, new Vector2(-90f, -200f), new Vector2(760f, 76f));

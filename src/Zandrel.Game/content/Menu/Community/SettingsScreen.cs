@@ -12,10 +12,8 @@ public static class SettingsScreen
 {
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, "SettingsPanel", new Vector2(1000f, 820f));
-        screen.SetActive(false);
+        var (screen, panel) = UiControls.TitledModal(canvas, "SettingsPanel", new Vector2(1000f, 820f), "Settings");
         var settings = screen.AddComponent<SettingsPanel>();
-        UiKit.Placed(panel, "Title", "Settings", Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 64f), bold: true);
 
         settings.BgmSlider = Slider(panel, "BgmSlider", "Music", -150f);
         settings.SoundSlider = Slider(panel, "SoundSlider", "Sound", -250f);

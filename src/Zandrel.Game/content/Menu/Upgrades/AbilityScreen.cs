@@ -13,6 +13,7 @@ public static class AbilityScreen
 {
     public const string Name = "AbilityPanel";
     private static readonly Vector2 CardSize = new(400f, 470f);
+    private static readonly CardLook Look = new(HaloTop: -40f, Halo: 110f, Icon: 64f, TitleTop: -160f, TitleSize: 36f);
 
     private static readonly (Abilities Id, string Title, Sprite Icon, Color Tint)[] Cards =
     [
@@ -23,9 +24,7 @@ public static class AbilityScreen
 
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, Name, new Vector2(1440f, 800f));
-        screen.SetActive(false);
-        UpgradeLook.Title(panel, "ABILITIES");
+        var (screen, panel) = UiControls.TitledModal(canvas, Name, new Vector2(1440f, 800f), "ABILITIES");
         var abilities = screen.AddComponent<AbilityPanel>();
         abilities.Coin_Text = UpgradeLook.CoinChip(panel, "Coin_Text");
         abilities.EquipSprite = Theme.Round;
@@ -55,18 +54,7 @@ public static class AbilityScreen
 
     private static AbilityCardItem Card(GameObject panel, Abilities id, string title, Sprite icon, Color tint, Vector2 position)
     {
-        var card = UiKit.Rect(panel, "AbilityCard_" + id, UiKit.Top, position, CardSize);
-        UiKit.Paint(card, Theme.GlassButton, Theme.Round, raycast: false);
-        var rim = UiKit.Stretched(card, "Rim", 6f, 6f, 6f, 6f);
-        UiKit.Paint(rim, Theme.CardSheen, Theme.Round, raycast: false);
-        var band = UiKit.Rect(card, "Band", UiKit.Top, new Vector2(0f, -14f), new Vector2(CardSize.X - 60f, 6f));
-        UiKit.Paint(band, tint, Theme.Pill, raycast: false);
-        var halo = UiKit.Rect(card, "Halo", UiKit.Top, new Vector2(0f, -40f), new Vector2(110f, 110f));
-        UiKit.Paint(halo, tint.WithAlpha(0.2f), Theme.Circle, raycast: false);
-        var emblem = UiKit.Rect(halo, "Icon", UiKit.Center, Vector2.Zero, new Vector2(64f, 64f));
-        UiKit.Paint(emblem, tint, icon, raycast: false);
-        UiKit.Placed(card, "Title", title, 36f, Theme.Text, UiKit.Top, new Vector2(0f, -160f), new Vector2(CardSize.X, 48f), bold: true);
-
+        var card = UpgradeLook.Card(panel, "AbilityCard_" + id, UiKit.Top, position, CardSize, title, icon, tint, Look);
         var item = card.AddComponent<AbilityCardItem>();
         item.Title = title;
         item.CardID = id;

@@ -15,6 +15,7 @@ public static class GearUpScreen
     public const string Name = "GearUpPanel";
     public static readonly Vector2 CardSize = new(320f, 300f);
     private const float CardSpacing = 60f;
+    private static readonly CardLook Look = new(HaloTop: -44f, Halo: 120f, Icon: 72f, TitleTop: -176f, TitleSize: 38f);
 
     private static readonly (Gears Id, string Title, Sprite Icon, Color Tint)[] Cards =
     [
@@ -25,9 +26,7 @@ public static class GearUpScreen
 
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, Name, new Vector2(1300f, 860f));
-        screen.SetActive(false);
-        UpgradeLook.Title(panel, "GEAR UP");
+        var (screen, panel) = UiControls.TitledModal(canvas, Name, new Vector2(1300f, 860f), "GEAR UP");
         var gearUp = screen.AddComponent<GearUpPanel>();
         gearUp.Coin_Text = UpgradeLook.CoinChip(panel, "Coin_Text");
 
@@ -59,17 +58,7 @@ public static class GearUpScreen
 
     private static GearCardItem Card(GameObject row, Gears id, string title, Sprite icon, Color tint)
     {
-        var card = UiKit.Rect(row, "GearCard_" + id, UiKit.Center, Vector2.Zero, CardSize);
-        UiKit.Paint(card, Theme.GlassButton, Theme.Round, raycast: false);
-        var rim = UiKit.Stretched(card, "Rim", 6f, 6f, 6f, 6f);
-        UiKit.Paint(rim, Theme.CardSheen, Theme.Round, raycast: false);
-        var band = UiKit.Rect(card, "Band", UiKit.Top, new Vector2(0f, -14f), new Vector2(CardSize.X - 60f, 6f));
-        UiKit.Paint(band, tint, Theme.Pill, raycast: false);
-        var halo = UiKit.Rect(card, "Halo", UiKit.Top, new Vector2(0f, -44f), new Vector2(120f, 120f));
-        UiKit.Paint(halo, tint.WithAlpha(0.2f), Theme.Circle, raycast: false);
-        var emblem = UiKit.Rect(halo, "Icon", UiKit.Center, Vector2.Zero, new Vector2(72f, 72f));
-        UiKit.Paint(emblem, tint, icon, raycast: false);
-        UiKit.Placed(card, "Title", title, 38f, Theme.Text, UiKit.Top, new Vector2(0f, -176f), new Vector2(CardSize.X, 50f), bold: true);
+        var card = UpgradeLook.Card(row, "GearCard_" + id, UiKit.Center, Vector2.Zero, CardSize, title, icon, tint, Look);
         var item = card.AddComponent<GearCardItem>();
         item.ID = id;
         item.GearTitle = title;

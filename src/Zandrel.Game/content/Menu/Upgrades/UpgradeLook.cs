@@ -11,9 +11,6 @@ internal static class UpgradeLook
 {
     public static readonly Vector2 CloseSize = new(280f, 84f);
 
-    public static void Title(GameObject panel, string title) =>
-        UiKit.Placed(panel, "Title", title, Theme.TitleSize, Theme.Gold, UiKit.Top, new Vector2(0f, -44f), new Vector2(900f, 64f), bold: true);
-
     /// <summary>The player's coins in the panel's top right corner; the number's label is <paramref name="textName"/>.</summary>
     public static Text CoinChip(GameObject panel, string textName)
     {
@@ -24,6 +21,26 @@ internal static class UpgradeLook
 
     public static Button Close(GameObject panel, string name, Vector2 anchor, Vector2 position) =>
         UiControls.TextButton(panel, name, "Close", anchor, position, CloseSize, Theme.QuietButton);
+
+    /// <summary>
+    /// An upgrade card of <paramref name="size"/>: a glass face with a sheen, a band of <paramref name="tint"/>,
+    /// a halo round the icon and the bold title, sized by <paramref name="look"/>.
+    /// </summary>
+    public static GameObject Card(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string title, Sprite icon, Color tint, CardLook look)
+    {
+        var card = UiKit.Rect(parent, name, anchor, position, size);
+        UiKit.Paint(card, Theme.GlassButton, Theme.Round, raycast: false);
+        var rim = UiKit.Stretched(card, "Rim", 6f, 6f, 6f, 6f);
+        UiKit.Paint(rim, Theme.CardSheen, Theme.Round, raycast: false);
+        var band = UiKit.Rect(card, "Band", UiKit.Top, new Vector2(0f, -14f), new Vector2(size.X - 60f, 6f));
+        UiKit.Paint(band, tint, Theme.Pill, raycast: false);
+        var halo = UiKit.Rect(card, "Halo", UiKit.Top, new Vector2(0f, look.HaloTop), new Vector2(look.Halo, look.Halo));
+        UiKit.Paint(halo, tint.WithAlpha(0.2f), Theme.Circle, raycast: false);
+        var emblem = UiKit.Rect(halo, "Icon", UiKit.Center, Vector2.Zero, new Vector2(look.Icon, look.Icon));
+        UiKit.Paint(emblem, tint, icon, raycast: false);
+        UiKit.Placed(card, "Title", title, look.TitleSize, Theme.Text, UiKit.Top, new Vector2(0f, look.TitleTop), new Vector2(size.X, look.TitleSize + 12f), bold: true);
+        return card;
+    }
 
     /// <summary>A dark pill with an icon, a caption on the left and a bold number on the right; returns the number's label.</summary>
     public static Text NumberRow(GameObject parent, string name, string caption, Sprite icon, Color tint, Vector2 position, Vector2 size, string textName)

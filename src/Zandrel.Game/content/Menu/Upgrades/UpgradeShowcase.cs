@@ -8,15 +8,16 @@ using Zandrel.Plugins.Ads;
 namespace Zandrel.Game.Content.Menu.Upgrades;
 
 /// <summary>
-/// Review scenes (<c>--scene Warrior|GearUp|Abilities|WatchAd|HouseAd|HouseInterstitial</c>): the main
-/// menu with sample numbers and one panel open; the house-advert scenes show a rewarded video or an
+/// Review scenes (<c>--scene Warrior|GearUp|Abilities|WatchAd|Matchmaking|Settings|Leaderboard|Referral|Contact|Wallet</c>,
+/// <c>HouseAd|HouseInterstitial</c>): the main menu with sample numbers and one panel open; the house-advert scenes show a rewarded video or an
 /// interstitial once the plug-in is initialised (half a second in).
 /// </summary>
 public sealed class UpgradeShowcase : Component
 {
     private const int FirstBuildIndex = 120;
 
-    private static readonly string[] Names = ["Warrior", "GearUp", "Abilities", "WatchAd", "HouseAd", "HouseInterstitial"];
+    private static readonly string[] Names =
+        ["Warrior", "GearUp", "Abilities", "WatchAd", "HouseAd", "HouseInterstitial", "Matchmaking", "Settings", "Leaderboard", "Referral", "Contact", "Wallet"];
 
     public string Shown = "";
 
@@ -38,6 +39,8 @@ public sealed class UpgradeShowcase : Component
         if (GameManager.instance is not { } manager) return;
         var player = manager.GetPlayer();
         player.SetDisplayName("Ríona");
+        // A sample player id: the referral panel shows it as the code to share.
+        if (player.GetBackendPlayerId().Length == 0) player.SetBackendPlayerId("7F3A9C21E04B");
         var stats = player.GetPlayerStats().Clone();
         (stats.Coins, stats.XP, stats.BattleKey, stats.HealthTier, stats.DefenseTier, stats.AttackTier) = (1250.5f, 730, 0, 12, 7, 9);
         foreach (var ability in stats.AvailableAbilities)
@@ -55,6 +58,12 @@ public sealed class UpgradeShowcase : Component
             "GearUp" => menu?.GearUpPanel,
             "Abilities" => menu?.AbilityPanel,
             "WatchAd" => menu?.WatchAdPanel,
+            "Matchmaking" => menu?.MatchMakingPanel,
+            "Settings" => menu?.SettingsPanel,
+            "Leaderboard" => menu?.LeaderboardPanel,
+            "Referral" => menu?.ReferralPanel,
+            "Contact" => menu?.ContactUsPanel,
+            "Wallet" => menu?.WalletPanel,
             _ => null,
         };
         panel?.SetActive(true);

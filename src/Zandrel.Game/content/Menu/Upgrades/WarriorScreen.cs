@@ -13,9 +13,7 @@ public static class WarriorScreen
 
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, Name, new Vector2(1200f, 720f));
-        screen.SetActive(false);
-        UpgradeLook.Title(panel, "WARRIOR");
+        var (screen, panel) = UiControls.TitledModal(canvas, Name, new Vector2(1200f, 720f), "WARRIOR");
 
         var frame = UiKit.Rect(panel, "Portrait", UiKit.TopLeft, new Vector2(110f, -150f), new Vector2(220f, 220f));
         UiKit.Paint(frame, Theme.Gold, Theme.Circle, raycast: false);

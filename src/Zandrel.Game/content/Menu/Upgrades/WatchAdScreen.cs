@@ -19,9 +19,7 @@ public static class WatchAdScreen
 
     public static GameObject Build(GameObject canvas)
     {
-        var (screen, panel) = UiControls.Modal(canvas, Name, new Vector2(900f, 600f));
-        screen.SetActive(false);
-        UpgradeLook.Title(panel, "FREE BATTLE KEY");
+        var (screen, panel) = UiControls.TitledModal(canvas, Name, new Vector2(900f, 600f), "FREE BATTLE KEY");
         var key = UiKit.Rect(panel, "Key", UiKit.Center, new Vector2(0f, 60f), new Vector2(150f, 150f));
         UiKit.Paint(key, Theme.Mana.WithAlpha(0.25f), Theme.Circle, raycast: false);
         var core = UiKit.Rect(key, "Core", UiKit.Center, Vector2.Zero, new Vector2(90f, 90f));
