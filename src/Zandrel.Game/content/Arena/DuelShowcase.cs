@@ -24,7 +24,8 @@ namespace Zandrel.Game.Content.Arena;
 /// </summary>
 public sealed class DuelShowcase : Component
 {
-    private const int FirstBuildIndex = 130;
+    // After the menu's review scenes (from 120, one a panel).
+    private const int FirstBuildIndex = 160;
     private const float Apart = 2.3f;
 
     public static readonly string[] Names = ["DuelHit", "DuelDodge", "DuelKnockDown", "DuelResult", "DuelKeys", "DuelBindings"];
