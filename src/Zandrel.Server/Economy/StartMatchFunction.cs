@@ -14,7 +14,7 @@ namespace Zandrel.Server.Economy;
 /// paid for. A human match names the relay session both players are in; a match left open by an
 /// earlier start is closed unpaid.
 /// </summary>
-public sealed class StartMatchFunction(PlayerEconomy economy, RelaySessionLog sessions) : IServerFunction
+public sealed class StartMatchFunction(PlayerEconomy economy, RelaySessionLog sessions, IMatchSeeds seeds) : IServerFunction
 {
     public const int Human = 0;
     public const int Bot = 1;
@@ -77,7 +77,7 @@ public sealed class StartMatchFunction(PlayerEconomy economy, RelaySessionLog se
             change.Reference = match.Id;
             var reply = new JsonObject { ["matchId"] = match.Id };
             // A bot match is played with the server's seed, so its replay can be checked.
-            if (opponent == Bot) reply["seed"] = BotWinVerification.StartReplay(change, match);
+            if (opponent == Bot) reply["seed"] = BotWinVerification.StartReplay(change, match, seeds.Next());
             return change.Reply(reply);
         }, ct);
     }

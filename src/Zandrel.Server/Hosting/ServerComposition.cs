@@ -133,6 +133,7 @@ public static class ServerComposition
         // check answers that deposits cannot be checked here.
         if (!string.IsNullOrWhiteSpace(config[$"{ChainSettings.SectionName}:RpcUrl"])) services.AddChain(config);
         services.TryAddSingleton<ITransferValidator, NoChainTransferValidator>();
+        services.TryAddSingleton<Replays.IMatchSeeds, Replays.RandomMatchSeeds>();
 
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));
         services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 using Zandrel.Backend.Contracts.Economy;
@@ -22,9 +21,8 @@ public sealed class BotWinVerification(IOptions<ReplayVerifierOptions> options, 
     public bool Required => options.Value.VerifyBotWins;
 
     /// <summary>At a bot match's start: its seed and the stats it is played with.</summary>
-    public static int StartReplay(EconomyChange change, MatchRecord match)
+    public static int StartReplay(EconomyChange change, MatchRecord match, int seed)
     {
-        var seed = RandomNumberGenerator.GetInt32(int.MaxValue);
         change.Db.Replays.Add(new ReplayRecord
         {
             MatchId = match.Id,

@@ -19,7 +19,7 @@ public static class Theme
     public static readonly Color Field = new(0.05f, 0.06f, 0.09f);
     public static readonly Color Glass = Field.WithAlpha(0.72f);
     public static readonly Color GlassButton = new(0.09f, 0.1f, 0.14f, 0.88f);
-    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.95f);
+    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 1f);
     /// <summary>A dark pill set into a panel or card.</summary>
     public static readonly Color Inset = new(0f, 0f, 0f, 0.35f);
     public static readonly Color ChipBack = new(0f, 0f, 0f, 0.42f);

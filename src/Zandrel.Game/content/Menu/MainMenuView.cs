@@ -22,8 +22,9 @@ public static class MainMenuView
         var menu = holder.AddComponent<MenuManger>();
         menu.playerIdle_MenuObj = stage.IdleFighter;
         MenuHub.Build(canvas, menu);
-        MenuPanels.Build(canvas, menu, stage, look);
+        // Before the panels, so their dimmed backs cover the Replays button as they cover the hub.
         Replays.ReplaysScreen.Build(canvas);
+        MenuPanels.Build(canvas, menu, stage, look);
         holder.SetActive(true);
     }
 }
