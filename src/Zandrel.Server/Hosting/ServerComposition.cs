@@ -102,6 +102,7 @@ public static class ServerComposition
         // Over PostgreSQL other API nodes may change the same player: its lock is the database's too.
         services.AddSingleton(_ => new AccountLocks(storage.Provider == DatabaseProvider.PostgreSql ? storage.ConnectionString : null));
         services.AddSingleton<PlayerEconomy>();
+        services.AddSingleton<ReferrerIdWrite>();
         services.AddSingleton<IServerFunction, StartMatchFunction>();
         services.AddSingleton<IServerFunction, EndMatchFunction>();
         services.AddSingleton<IServerFunction, CancelMatchFunction>();

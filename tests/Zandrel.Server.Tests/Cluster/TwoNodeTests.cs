@@ -1,3 +1,4 @@
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Contracts.Economy;
@@ -12,7 +13,7 @@ namespace Zandrel.Server.Tests.Cluster;
 /// <summary>
 /// What one node does, the other sees: data written through one is read back through the other, a
 /// session ended on one is ended on both, a player's economy changes wait for each other across
-/// nodes, and a rate limit counts the attempts of both.
+/// nodes, a write-once key is written once through both, and a rate limit counts the attempts of both.
 /// </summary>
 public sealed class TwoNodeTests
 {
@@ -121,5 +122,26 @@ public sealed class TwoNodeTests
 
         // Registration counted as the first attempt of this address and e-mail.
         Assert.Equal([200, 200, 200, 429, 429, 429], answers);
+    }
+
+    [PostgreSqlFact]
+    public async Task Parallel_first_writes_of_ReferrerID_through_both_nodes_store_exactly_one()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+        var referrers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => nodes.A.RegisterAsync()));
+        // Both nodes hold the player cached without a referrer, as a node does that has not heard of the other's write.
+        await onA.DataAsync();
+        await onB.DataAsync();
+
+        var writes = await Task.WhenAll(referrers.Select((referrer, i) => (i % 2 == 0 ? onA : onB).Client.UpdatePlayerDataAsync(
+            new DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = referrer.PlayerId }))));
+        await using var db = await nodes.B.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>().CreateDbContextAsync();
+        var stored = await db.PlayerData.Where(d => d.AccountId == onA.PlayerId && d.Key == "ReferrerID").Select(d => d.Value).ToListAsync();
+
+        var written = Assert.Single(referrers.Where((_, i) => writes[i].Succeeded));
+        Assert.Equal([written.PlayerId], stored);
+        Assert.All(writes.Where(w => !w.Succeeded), w => Assert.Equal((403, true), (w.Error!.StatusCode, w.Error.Message.Contains("\"ReferrerID\""))));
     }
 }
