@@ -88,8 +88,9 @@ public static class ServerComposition
         services.AddOperatorConsole();
         services.AddSingleton<SimpleEmailSender>();
         services.Configure<Forms.FormOptions>(config.GetSection("Forms"));
-        services.AddSingleton(sp => new Forms.FormStore(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IOptions<Forms.FormOptions>>(),
-            sp.GetRequiredService<ILogger<Forms.FormStore>>()));
+        services.AddSingleton<Forms.FormStore>();
+        services.AddSingleton(sp => new Forms.FormFileImport(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(),
+            sp.GetRequiredService<ILogger<Forms.FormFileImport>>()));
         services.AddSingleton<Forms.FormPostLimiter>();
 
         services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();

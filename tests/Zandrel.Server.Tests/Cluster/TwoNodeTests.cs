@@ -5,6 +5,7 @@ using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Server.Economy;
 using Zandrel.Server.Storage;
 using Zandrel.Server.Tests.Economy;
+using Zandrel.Server.Tests.Forms;
 using Zandrel.Server.Tests.Storage;
 using Zandrel.Server.Tests.Support;
 
@@ -13,7 +14,8 @@ namespace Zandrel.Server.Tests.Cluster;
 /// <summary>
 /// What one node does, the other sees: data written through one is read back through the other, a
 /// session ended on one is ended on both, a player's economy changes wait for each other across
-/// nodes, a write-once key is written once through both, and a rate limit counts the attempts of both.
+/// nodes, a write-once key is written once through both, a form posted through one is listed by the other
+/// and both fill one cap, and a rate limit counts the attempts of both.
 /// </summary>
 public sealed class TwoNodeTests
 {
@@ -143,5 +145,21 @@ public sealed class TwoNodeTests
         var written = Assert.Single(referrers.Where((_, i) => writes[i].Succeeded));
         Assert.Equal([written.PlayerId], stored);
         Assert.All(writes.Where(w => !w.Succeeded), w => Assert.Equal((403, true), (w.Error!.StatusCode, w.Error.Message.Contains("\"ReferrerID\""))));
+    }
+
+    [PostgreSqlFact]
+    public async Task Forms_posted_through_both_nodes_are_listed_by_each_and_fill_one_cap()
+    {
+        // Room for four of these entries (about 930 bytes each), not five.
+        await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Forms:MaxFileBytes"] = "4096" });
+        var padding = new string('m', 900);
+
+        var statuses = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => FormCalls.PostAsync(i % 2 == 0 ? nodes.A : nodes.B, "contact", ("message", i + padding))));
+        var onA = await FormCalls.ListedAsync(nodes.A, "contact", "message");
+        var onB = await FormCalls.ListedAsync(nodes.B, "contact", "message");
+
+        Assert.Equal((4, 4), (statuses.Count(s => s == 200), statuses.Count(s => s == 507)));
+        Assert.Equal(Enumerable.Range(0, 8).Where(i => statuses[i] == 200).Select(i => i + padding).Order(), onB.Order());
+        Assert.Equal(onA, onB);
     }
 }
