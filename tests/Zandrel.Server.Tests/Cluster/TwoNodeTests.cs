@@ -15,7 +15,8 @@ namespace Zandrel.Server.Tests.Cluster;
 /// What one node does, the other sees: data written through one is read back through the other, a
 /// session ended on one is ended on both, a player's economy changes wait for each other across
 /// nodes, a write-once key is written once through both, a form posted through one is listed by the other
-/// and both fill one cap, and a rate limit counts the attempts of both.
+/// and both fill one cap, nodes given one outbox folder list each other's mails, and a rate limit counts the
+/// attempts of both.
 /// </summary>
 public sealed class TwoNodeTests
 {
@@ -161,5 +162,32 @@ public sealed class TwoNodeTests
         Assert.Equal((4, 4), (statuses.Count(s => s == 200), statuses.Count(s => s == 507)));
         Assert.Equal(Enumerable.Range(0, 8).Where(i => statuses[i] == 200).Select(i => i + padding).Order(), onB.Order());
         Assert.Equal(onA, onB);
+    }
+
+    [PostgreSqlFact]
+    public async Task Nodes_given_one_outbox_folder_list_and_show_the_mails_of_both()
+    {
+        var outbox = Directory.CreateTempSubdirectory("zandrel-outbox-").FullName;
+        try
+        {
+            await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Mail:OutboxFolder"] = outbox });
+            var player = await nodes.A.RegisterAsync();
+
+            foreach (var node in new[] { nodes.A, nodes.B })
+                Assert.True((await node.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email))).Succeeded);
+            using var adminA = nodes.A.AdminHttp();
+            using var adminB = nodes.B.AdminHttp();
+            var onA = (await (await adminA.GetAsync("admin/outbox")).ReadJsonAsync()).EnumerateArray().Select(f => f.GetString()!).ToList();
+            var onB = (await (await adminB.GetAsync("admin/outbox")).ReadJsonAsync()).EnumerateArray().Select(f => f.GetString()!).ToList();
+            var shownOnB = await Task.WhenAll(onA.Select(file => adminB.GetStringAsync("admin/outbox/" + file)));
+
+            Assert.Equal(2, onB.Count);
+            Assert.Equal(onA, onB);
+            Assert.All(shownOnB, text => Assert.Contains("/accounts/reset?token=", text));
+        }
+        finally
+        {
+            Directory.Delete(outbox, true);
+        }
     }
 }
