@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Zandrel.Server.Tests.Storage;
 using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Forms;
@@ -17,7 +18,27 @@ public sealed class FormFileImportTests
     ];
 
     [Fact]
-    public async Task Old_form_files_are_imported_on_the_first_start_only_and_moved_aside()
+    public Task Old_form_files_are_imported_on_the_first_start_only_and_moved_aside() => ImportsOnceAsync(null);
+
+    [PostgreSqlFact]
+    public async Task Old_form_files_are_imported_on_the_first_start_only_and_moved_aside_on_PostgreSQL()
+    {
+        await using var database = await PostgreSqlCluster.StartAsync();
+        try
+        {
+            await ImportsOnceAsync(new Dictionary<string, string?>
+            {
+                ["Storage:Provider"] = "PostgreSql",
+                ["Storage:ConnectionString"] = database.ConnectionString("zandrel_forms"),
+            });
+        }
+        finally
+        {
+            Npgsql.NpgsqlConnection.ClearAllPools();
+        }
+    }
+
+    private static async Task ImportsOnceAsync(IDictionary<string, string?>? settings)
     {
         var folder = Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
         var forms = Path.Combine(folder, "forms");
@@ -26,13 +47,13 @@ public sealed class FormFileImportTests
         await File.WriteAllTextAsync(Path.Combine(forms, "signup.jsonl"), """{"receivedAt":"2026-01-02T03:04:05+00:00","fields":{"email":"b@example.com"}}""" + "\n");
         var log = new CapturedLog();
 
-        var first = await ServerHarness.StartAsync(null, null, folder, services => services.AddSingleton<ILoggerProvider>(log));
+        var first = await ServerHarness.StartAsync(settings, null, folder, services => services.AddSingleton<ILoggerProvider>(log));
         var imported = await FormCalls.ListedAsync(first, "contact", "message");
         var bytes = await FormCalls.StoredBytesAsync(first, "contact");
         var posted = await FormCalls.PostAsync(first, "contact", ("message", "third"));
         await first.Server.DisposeAsync();
         first.Http.Dispose();
-        await using var second = await ServerHarness.StartAsync(null, null, folder);
+        await using var second = await ServerHarness.StartAsync(settings, null, folder);
         var afterRestart = await FormCalls.ListedAsync(second, "contact", "message");
 
         Assert.Equal(["first", "second"], imported);
