@@ -69,6 +69,10 @@ fi
 as_pg "$pg_bin/pg_ctl" -D "$root/postgres/data" -w -t 60 -l "$root/postgres/postgres.log" \
   -o "-p $pg -k $root/postgres -c listen_addresses=127.0.0.1" start >/dev/null
 connection="Host=127.0.0.1;Port=$pg;Username=zandrel;Database=zandrel;Pooling=true"
+# No SMTP host here: mails go to one outbox both nodes write and list, so each node's console shows
+# every mail. They hold one-time codes and reset links, so only the nodes' user reads the folder.
+mkdir -p "$root/outbox"
+chmod 700 "$root/outbox"
 
 start_api() {
   local name=$1 port=$2
@@ -78,6 +82,7 @@ start_api() {
   ZANDREL__Storage__ConnectionString="$connection" \
   ZANDREL__Accounts__TitleId="$title" \
   ZANDREL__Relay__Enabled=false \
+  ZANDREL__Mail__OutboxFolder="$root/outbox" \
   ZANDREL__Relay__RelayKey="$relay_key" \
   ZANDREL__Hosting__TrustedProxies__0=127.0.0.1 \
     setsid dotnet "$server_dll" --urls "http://127.0.0.1:$port" >"$root/$name/stdout.log" 2>&1 < /dev/null &

@@ -61,6 +61,7 @@ public sealed class ZandrelServer : IAsyncDisposable
             // Settings are checked before the database is touched; a refused one is an OptionsValidationException naming it.
             app.Services.GetService<IStartupValidator>()?.Validate();
             await app.Services.GetRequiredService<DatabaseInitializer>().InitializeAsync(ct);
+            await app.Services.GetRequiredService<Forms.FormFileImport>().ImportAsync(ct);
             await app.StartAsync(ct);
         }
         catch

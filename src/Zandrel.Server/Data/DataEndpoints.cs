@@ -16,7 +16,7 @@ public static class DataEndpoints
         app.MapPost(BackendRoutes.PlayerDataGet, async (DataGetRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
             new DataReply(await store.GetAsync(caller.AccountId, DataLimits.CheckRead(request.Keys), ct)));
 
-        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, IPlayerDataStore store, CancellationToken ct) =>
+        app.MapPost(BackendRoutes.PlayerDataUpdate, async (DataUpdateRequest request, Caller caller, ReferrerIdWrite writes, CancellationToken ct) =>
         {
             DataLimits.CheckUpdate(request.Data);
             if (request.Data.ContainsKey(DataKeys.SessionTime))
@@ -25,7 +25,7 @@ public static class DataEndpoints
                 throw BackendException.Forbidden(DataTexts.VerificationIsServerOnly);
             // Judged on the writer against the player's data as the writes before it left it, so a write-once key is written once.
             List<string> refused = [];
-            await store.UpdateAsync(caller.AccountId, stored =>
+            await writes.UpdateAsync(caller.AccountId, request.Data, stored =>
             {
                 DataLimits.CheckPlayerTotal(stored, request.Data);
                 (var allowed, refused) = EconomyGuard.Check(caller.AccountId, stored, request.Data);

@@ -1,135 +1,105 @@
 using System.Buffers;
-using System.IO.Pipelines;
+using System.Text;
 using System.Text.Json;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 using Zandrel.Server.Errors;
+using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Forms;
 
 /// <summary>
-/// The posted web forms, one JSON line per entry in <c>&lt;data&gt;/forms/&lt;form&gt;.jsonl</c>.
-/// Only the forms named in <see cref="Names"/> exist, so a form name never reaches a path unchecked.
-/// Entries and files are capped (<see cref="FormOptions"/>), and a listing reads only up to the
-/// page it answers, never the whole file.
+/// The posted web forms, one row per entry in the database (<c>FormEntries</c>), so every API node
+/// lists what any of them took. Only the forms named in <see cref="Names"/> exist. Entries and forms
+/// are capped (<see cref="FormOptions"/>): an entry counts as its JSON line in UTF-8 bytes, and a
+/// form's total (<c>FormSizes</c>) grows in the same statement that checks its cap, so nodes posting
+/// at once never take a form past it.
 /// </summary>
-public sealed class FormStore(string folder, IOptions<FormOptions> options, ILogger<FormStore> log)
+public sealed class FormStore(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, IOptions<FormOptions> options, ILogger<FormStore> log)
 {
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal) { "signup", "contact" };
 
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly FormOptions _options = options.Value;
-    private readonly SemaphoreSlim _lock = new(1, 1);
-    // Forms whose full file was reported, so a flood against a full form logs once, not per post.
+    private readonly Lock _reportedLock = new();
+    // Forms whose full state was reported, so a flood against a full form logs once, not per post.
     private readonly HashSet<string> _reportedFull = new(StringComparer.Ordinal);
 
-    /// <summary>Appends the entry; 413 when it is larger than an entry may be, 507 when the form's file has no room for it.</summary>
+    /// <summary>Stores the entry; 413 when it is larger than an entry may be, 507 when its form has no room for it.</summary>
     public async Task AddAsync(string form, FormEntry entry, CancellationToken ct)
     {
-        var path = PathOf(form);
-        var line = LineOf(entry);
-        if (line.Length > _options.MaxEntryBytes)
+        CheckName(form);
+        var (json, bytes) = Stored(entry);
+        if (bytes > _options.MaxEntryBytes)
             throw new BackendException(StatusCodes.Status413PayloadTooLarge, $"A form entry holds at most {_options.MaxEntryBytes} bytes.",
-                $"Form entry of {line.Length} bytes refused (Forms:MaxEntryBytes {_options.MaxEntryBytes})");
-        await _lock.WaitAsync(ct);
-        try
+                $"Form entry of {bytes} bytes refused (Forms:MaxEntryBytes {_options.MaxEntryBytes})");
+        var max = _options.MaxFileBytes;
+        var fullAt = await gate.RunAsync(async db =>
         {
-            Directory.CreateDirectory(folder);
-            var size = File.Exists(path) ? new FileInfo(path).Length : 0;
-            if (size + line.Length > _options.MaxFileBytes)
+            // Under group commit the gate's transaction already holds this work; otherwise it gets its own.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
+            await db.Database.ExecuteSqlAsync($"INSERT INTO \"FormSizes\" (\"Form\", \"Bytes\") VALUES ({form}, 0) ON CONFLICT (\"Form\") DO NOTHING", ct);
+            var grown = await db.FormSizes.Where(s => s.Form == form && s.Bytes + bytes <= max)
+                .ExecuteUpdateAsync(s => s.SetProperty(f => f.Bytes, f => f.Bytes + bytes), ct);
+            if (grown == 0)
+                return await db.FormSizes.Where(s => s.Form == form).Select(s => (long?)s.Bytes).FirstAsync(ct);
+            db.FormEntries.Add(new FormEntryRecord { Form = form, Entry = json, Bytes = bytes });
+            await db.SaveChangesAsync(ct);
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
+            return null;
+        }, ct);
+        lock (_reportedLock)
+        {
+            if (fullAt is null)
             {
-                if (_reportedFull.Add(form))
-                    log.LogWarning("Form {Form} is full: its file holds {Size} bytes of at most {MaxFileBytes} (Forms:MaxFileBytes); new entries are refused until it is cleared",
-                        form, size, _options.MaxFileBytes);
-                throw new BackendException(StatusCodes.Status507InsufficientStorage, "This form takes no more entries at the moment. Please try again later.",
-                    $"Form {form} is full (Forms:MaxFileBytes {_options.MaxFileBytes})");
+                _reportedFull.Remove(form);
+                return;
             }
-            _reportedFull.Remove(form);
-            await using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            await file.WriteAsync(line, ct);
+            if (_reportedFull.Add(form))
+                log.LogWarning("Form {Form} is full: its entries hold {Size} bytes of at most {MaxFileBytes} (Forms:MaxFileBytes); new entries are refused until it is cleared",
+                    form, fullAt, max);
         }
-        finally
-        {
-            _lock.Release();
-        }
+        throw new BackendException(StatusCodes.Status507InsufficientStorage, "This form takes no more entries at the moment. Please try again later.",
+            $"Form {form} is full (Forms:MaxFileBytes {max})");
     }
 
-    /// <summary>The entries after the first <paramref name="skip"/>, at most <paramref name="take"/>, read line by line up to the last one wanted.</summary>
+    /// <summary>The entries after the first <paramref name="skip"/>, at most <paramref name="take"/>, in the order they were stored.</summary>
     public async Task<IReadOnlyList<FormEntry>> ListAsync(string form, int skip, int take, CancellationToken ct)
     {
-        var path = PathOf(form);
-        await _lock.WaitAsync(ct);
-        try
-        {
-            if (!File.Exists(path)) return [];
-            await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, useAsync: true);
-            var reader = PipeReader.Create(file, new StreamPipeReaderOptions(bufferSize: 64 * 1024, leaveOpen: true));
-            try
-            {
-                var page = new List<FormEntry>();
-                var seen = 0;
-                while (page.Count < take)
-                {
-                    var read = await reader.ReadAsync(ct);
-                    var buffer = read.Buffer;
-                    while (page.Count < take && NextLine(ref buffer, read.IsCompleted) is { } line)
-                    {
-                        if (IsBlank(line) || seen++ < skip)
-                            continue;
-                        var json = new Utf8JsonReader(line);
-                        page.Add(JsonSerializer.Deserialize<FormEntry>(ref json, Json)!);
-                    }
-                    reader.AdvanceTo(buffer.Start, buffer.End);
-                    if (read.IsCompleted)
-                        break;
-                }
-                return page;
-            }
-            finally
-            {
-                await reader.CompleteAsync();
-            }
-        }
-        finally
-        {
-            _lock.Release();
-        }
+        CheckName(form);
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var rows = await db.FormEntries.AsNoTracking().Where(e => e.Form == form).OrderBy(e => e.Id).Skip(skip).Take(take).Select(e => e.Entry).ToListAsync(ct);
+        return rows.Select(Read).ToList();
     }
 
-    /// <summary>The entry's stored line: its JSON in UTF-8 and the line end.</summary>
-    private static ReadOnlyMemory<byte> LineOf(FormEntry entry)
+    /// <summary>The entry's JSON as stored, and the bytes it counts: that JSON in UTF-8 with its line end.</summary>
+    public static (string Json, int Bytes) Stored(FormEntry entry)
     {
         var line = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(line))
             JsonSerializer.Serialize(writer, entry, Json);
-        line.Write("\n"u8);
-        return line.WrittenMemory;
+        return (Encoding.UTF8.GetString(line.WrittenSpan), line.WrittenCount + 1);
     }
 
-    /// <summary>The next line of the buffer without its end, or null when it is not all read yet; at the end of the file the rest is the last line.</summary>
-    private static ReadOnlySequence<byte>? NextLine(ref ReadOnlySequence<byte> buffer, bool atEnd)
+    /// <summary>One stored entry's JSON read back; null when it is no entry.</summary>
+    public static FormEntry? TryRead(string json)
     {
-        if (buffer.PositionOf((byte)'\n') is { } end)
+        try
         {
-            var line = buffer.Slice(0, end);
-            buffer = buffer.Slice(buffer.GetPosition(1, end));
-            return line;
+            return JsonSerializer.Deserialize<FormEntry>(json, Json) is { Fields: not null } entry ? entry : null;
         }
-        if (!atEnd || buffer.IsEmpty)
+        catch (JsonException)
+        {
             return null;
-        var last = buffer;
-        buffer = buffer.Slice(buffer.End);
-        return last;
+        }
     }
 
-    private static bool IsBlank(ReadOnlySequence<byte> line)
+    private static FormEntry Read(string json) => JsonSerializer.Deserialize<FormEntry>(json, Json)!;
+
+    private static void CheckName(string form)
     {
-        foreach (var segment in line)
-            foreach (var b in segment.Span)
-                if (b is not ((byte)' ' or (byte)'\r' or (byte)'\t'))
-                    return false;
-        return true;
+        if (!Names.Contains(form))
+            throw new ArgumentException("Unknown form.", nameof(form));
     }
-
-    private string PathOf(string form) =>
-        Names.Contains(form) ? Path.Combine(folder, form + ".jsonl") : throw new ArgumentException("Unknown form.", nameof(form));
 }

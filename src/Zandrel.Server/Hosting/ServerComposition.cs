@@ -88,8 +88,9 @@ public static class ServerComposition
         services.AddOperatorConsole();
         services.AddSingleton<SimpleEmailSender>();
         services.Configure<Forms.FormOptions>(config.GetSection("Forms"));
-        services.AddSingleton(sp => new Forms.FormStore(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IOptions<Forms.FormOptions>>(),
-            sp.GetRequiredService<ILogger<Forms.FormStore>>()));
+        services.AddSingleton<Forms.FormStore>();
+        services.AddSingleton(sp => new Forms.FormFileImport(Path.Combine(dataFolder, "forms"), sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(),
+            sp.GetRequiredService<ILogger<Forms.FormFileImport>>()));
         services.AddSingleton<Forms.FormPostLimiter>();
 
         services.AddSingleton<IServerFunction, UpdateSessionTimeFunction>();
@@ -102,6 +103,7 @@ public static class ServerComposition
         // Over PostgreSQL other API nodes may change the same player: its lock is the database's too.
         services.AddSingleton(_ => new AccountLocks(storage.Provider == DatabaseProvider.PostgreSql ? storage.ConnectionString : null));
         services.AddSingleton<PlayerEconomy>();
+        services.AddSingleton<ReferrerIdWrite>();
         services.AddSingleton<IServerFunction, StartMatchFunction>();
         services.AddSingleton<IServerFunction, EndMatchFunction>();
         services.AddSingleton<IServerFunction, CancelMatchFunction>();

@@ -8,7 +8,8 @@ namespace Zandrel.Server.Mail;
 /// <summary>
 /// Sends plain-text mails over SMTP with STARTTLS and standard certificate validation, from the
 /// configured no-reply address, authenticating as the sender account. Without a host it writes
-/// the mail to the outbox folder and logs the file's path.
+/// the mail to the outbox folder and logs the file's path (never its text). API nodes given one
+/// outbox folder (Mail:OutboxFolder) each list the mails of all.
 /// </summary>
 public sealed class SimpleEmailSender(IOptions<EmailSettings> options, ILogger<SimpleEmailSender> log)
 {
@@ -53,10 +54,25 @@ public sealed class SimpleEmailSender(IOptions<EmailSettings> options, ILogger<S
 
     private async Task<MailResult> WriteToOutboxAsync(MimeMessage message, CancellationToken ct)
     {
-        Directory.CreateDirectory(OutboxFolder);
+        // Mails hold one-time codes and reset links: a folder the server makes is its user's only.
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(OutboxFolder);
+        else
+            Directory.CreateDirectory(OutboxFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var name = $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml";
         var path = Path.Combine(OutboxFolder, name);
-        await message.WriteToAsync(path, ct);
+        // Written under a name the listings skip, then renamed, so a node sharing the folder never lists half a mail.
+        var partial = path + ".partial";
+        try
+        {
+            await message.WriteToAsync(partial, ct);
+            File.Move(partial, path);
+        }
+        catch
+        {
+            File.Delete(partial);
+            throw;
+        }
         log.LogInformation("SimpleEmail: no SMTP host configured, mail written to {Path}", path);
         return new MailResult(null, path);
     }

@@ -27,6 +27,8 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<RelayVisitRecord> RelayVisits => Set<RelayVisitRecord>();
     public DbSet<RateCountRecord> RateCounts => Set<RateCountRecord>();
     public DbSet<SchemaVersionRecord> SchemaVersions => Set<SchemaVersionRecord>();
+    public DbSet<FormEntryRecord> FormEntries => Set<FormEntryRecord>();
+    public DbSet<FormSizeRecord> FormSizes => Set<FormSizeRecord>();
 
     /// <summary>What this unit of work wrote to players' data; the write gate brings their cached data up to it after commit.</summary>
     public PlayerDataWrites WrittenData { get; } = new();
@@ -102,6 +104,12 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
             e.HasIndex(v => new { v.Session, v.PlayerId });
             e.HasIndex(v => v.PlayerId);
         });
+        model.Entity<FormEntryRecord>(e =>
+        {
+            e.HasKey(f => f.Id);
+            e.HasIndex(f => new { f.Form, f.Id });
+        });
+        model.Entity<FormSizeRecord>().HasKey(f => f.Form);
         model.Entity<SchemaVersionRecord>(e =>
         {
             e.ToTable("SchemaVersion");

@@ -1,9 +1,11 @@
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Contracts.Economy;
 using Zandrel.Server.Economy;
 using Zandrel.Server.Storage;
 using Zandrel.Server.Tests.Economy;
+using Zandrel.Server.Tests.Forms;
 using Zandrel.Server.Tests.Storage;
 using Zandrel.Server.Tests.Support;
 
@@ -12,7 +14,9 @@ namespace Zandrel.Server.Tests.Cluster;
 /// <summary>
 /// What one node does, the other sees: data written through one is read back through the other, a
 /// session ended on one is ended on both, a player's economy changes wait for each other across
-/// nodes, and a rate limit counts the attempts of both.
+/// nodes, a write-once key is written once through both, a form posted through one is listed by the other
+/// and both fill one cap, nodes given one outbox folder list each other's mails, and a rate limit counts the
+/// attempts of both.
 /// </summary>
 public sealed class TwoNodeTests
 {
@@ -121,5 +125,69 @@ public sealed class TwoNodeTests
 
         // Registration counted as the first attempt of this address and e-mail.
         Assert.Equal([200, 200, 200, 429, 429, 429], answers);
+    }
+
+    [PostgreSqlFact]
+    public async Task Parallel_first_writes_of_ReferrerID_through_both_nodes_store_exactly_one()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+        var referrers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => nodes.A.RegisterAsync()));
+        // Both nodes hold the player cached without a referrer, as a node does that has not heard of the other's write.
+        await onA.DataAsync();
+        await onB.DataAsync();
+
+        var writes = await Task.WhenAll(referrers.Select((referrer, i) => (i % 2 == 0 ? onA : onB).Client.UpdatePlayerDataAsync(
+            new DataUpdateRequest(new Dictionary<string, string?> { ["ReferrerID"] = referrer.PlayerId }))));
+        await using var db = await nodes.B.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>().CreateDbContextAsync();
+        var stored = await db.PlayerData.Where(d => d.AccountId == onA.PlayerId && d.Key == "ReferrerID").Select(d => d.Value).ToListAsync();
+
+        var written = Assert.Single(referrers.Where((_, i) => writes[i].Succeeded));
+        Assert.Equal([written.PlayerId], stored);
+        Assert.All(writes.Where(w => !w.Succeeded), w => Assert.Equal((403, true), (w.Error!.StatusCode, w.Error.Message.Contains("\"ReferrerID\""))));
+    }
+
+    [PostgreSqlFact]
+    public async Task Forms_posted_through_both_nodes_are_listed_by_each_and_fill_one_cap()
+    {
+        // Room for four of these entries (about 930 bytes each), not five.
+        await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Forms:MaxFileBytes"] = "4096" });
+        var padding = new string('m', 900);
+
+        var statuses = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => FormCalls.PostAsync(i % 2 == 0 ? nodes.A : nodes.B, "contact", ("message", i + padding))));
+        var onA = await FormCalls.ListedAsync(nodes.A, "contact", "message");
+        var onB = await FormCalls.ListedAsync(nodes.B, "contact", "message");
+
+        Assert.Equal((4, 4), (statuses.Count(s => s == 200), statuses.Count(s => s == 507)));
+        Assert.Equal(Enumerable.Range(0, 8).Where(i => statuses[i] == 200).Select(i => i + padding).Order(), onB.Order());
+        Assert.Equal(onA, onB);
+    }
+
+    [PostgreSqlFact]
+    public async Task Nodes_given_one_outbox_folder_list_and_show_the_mails_of_both()
+    {
+        var outbox = Directory.CreateTempSubdirectory("zandrel-outbox-").FullName;
+        try
+        {
+            await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Mail:OutboxFolder"] = outbox });
+            var player = await nodes.A.RegisterAsync();
+
+            foreach (var node in new[] { nodes.A, nodes.B })
+                Assert.True((await node.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email))).Succeeded);
+            using var adminA = nodes.A.AdminHttp();
+            using var adminB = nodes.B.AdminHttp();
+            var onA = (await (await adminA.GetAsync("admin/outbox")).ReadJsonAsync()).EnumerateArray().Select(f => f.GetString()!).ToList();
+            var onB = (await (await adminB.GetAsync("admin/outbox")).ReadJsonAsync()).EnumerateArray().Select(f => f.GetString()!).ToList();
+            var shownOnB = await Task.WhenAll(onA.Select(file => adminB.GetStringAsync("admin/outbox/" + file)));
+
+            Assert.Equal(2, onB.Count);
+            Assert.Equal(onA, onB);
+            Assert.All(shownOnB, text => Assert.Contains("/accounts/reset?token=", text));
+        }
+        finally
+        {
+            Directory.Delete(outbox, true);
+        }
     }
 }

@@ -1,5 +1,7 @@
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Zandrel.Server.Storage;
 using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Forms;
@@ -60,8 +62,16 @@ public sealed class FormFloodTests
         Assert.Equal(status == 200 ? 1 : 0, await StoredAsync(server, "contact"));
     }
 
+    /// <summary>Clears a form as an operator does: its entries and its total go.</summary>
+    private static async Task ClearAsync(ServerHarness server, string form)
+    {
+        await using var db = await server.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>().CreateDbContextAsync();
+        await db.Database.ExecuteSqlAsync($"DELETE FROM \"FormEntries\" WHERE \"Form\" = {form}");
+        await db.Database.ExecuteSqlAsync($"DELETE FROM \"FormSizes\" WHERE \"Form\" = {form}");
+    }
+
     [Fact]
-    public async Task A_full_form_file_refuses_new_entries_logs_it_once_and_takes_them_again_once_cleared()
+    public async Task A_full_form_refuses_new_entries_logs_it_once_and_takes_them_again_once_cleared()
     {
         var log = new CapturedLog();
         await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?> { ["Forms:MaxFileBytes"] = "4096" }, null, null,
@@ -71,15 +81,14 @@ public sealed class FormFloodTests
         var statuses = new List<int>();
         for (var i = 0; i < 8; i++)
             statuses.Add((int)(await PostAsync(server, "contact", message)).StatusCode);
-        var file = Path.Combine(server.Folder, "forms", "contact.jsonl");
-        var fullSize = new FileInfo(file).Length;
+        var fullSize = await FormCalls.StoredBytesAsync(server, "contact");
         var signup = await PostAsync(server, "signup", ("email", "other@example.com"));
-        File.Delete(file);
+        await ClearAsync(server, "contact");
         var afterClearing = await PostAsync(server, "contact", message);
 
         Assert.Equal([200, 200, 200, 200, 507, 507, 507, 507], statuses);
         Assert.InRange(fullSize, 3000, 4096);
-        Assert.Equal(200, (int)signup.StatusCode); // each form has a file of its own
+        Assert.Equal(200, (int)signup.StatusCode); // each form has a cap of its own
         Assert.Equal(200, (int)afterClearing.StatusCode);
         Assert.Single(log.Text.Split('\n'), line => line.Contains("Form contact is full"));
     }

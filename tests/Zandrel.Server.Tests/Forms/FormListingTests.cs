@@ -7,13 +7,13 @@ namespace Zandrel.Server.Tests.Forms;
 [CollectionDefinition(nameof(FormListingTests), DisableParallelization = true)]
 public sealed class FormListingCollection;
 
-/// <summary>The administrator's listing of a form reads its file only as far as the page asked for.</summary>
+/// <summary>The administrator's listing of a large form, brought in from an older build's file, reads only the page asked for.</summary>
 [Collection(nameof(FormListingTests))]
 public sealed class FormListingTests
 {
     private const int Entries = 12_000;
 
-    /// <summary>A stored form file as the server writes it, about 48 MB: entry i says i in its "n" field.</summary>
+    /// <summary>A form file as an older build wrote it, about 48 MB: entry i says i in its "n" field.</summary>
     private static void WriteLargeFile(string folder)
     {
         Directory.CreateDirectory(Path.Combine(folder, "forms"));
@@ -35,7 +35,7 @@ public sealed class FormListingTests
     }
 
     [Fact]
-    public async Task A_page_of_a_large_file_is_read_without_taking_the_file_into_memory()
+    public async Task A_page_of_a_large_form_is_read_without_taking_the_form_into_memory()
     {
         var folder = Directory.CreateTempSubdirectory("zandrel-server-test-").FullName;
         WriteLargeFile(folder);
@@ -48,7 +48,7 @@ public sealed class FormListingTests
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
 
         Assert.Equal(new[] { 10, 11, 12, 13, 14 }, page);
-        Assert.True(allocated < 16_000_000, $"listing five entries of a 48 MB file allocated {allocated:N0} bytes");
+        Assert.True(allocated < 16_000_000, $"listing five entries of a 48 MB form allocated {allocated:N0} bytes");
         Assert.Equal(Enumerable.Range(Entries - 3, 3), await PageAsync(admin, $"?skip={Entries - 3}&take=50"));
         Assert.Equal(Enumerable.Range(200, 100), await PageAsync(admin, "?skip=200&take=1000")); // a page holds at most 100
     }

@@ -25,6 +25,19 @@ public sealed class OutboxTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_outbox_folder_the_server_makes_is_readable_by_its_user_only()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var player = await server.RegisterAsync();
+
+        var sent = await server.NewClient().SendRecoveryEmailAsync(new RecoveryEmailRequest("zandrel", player.Email));
+
+        Assert.True(sent.Succeeded, sent.Error?.Report);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(server.Folder, "outbox")));
+    }
+
+    [Fact]
     public async Task Mails_to_one_address_are_limited_per_kind_so_asking_for_codes_never_blocks_a_recovery_mail()
     {
         await using var server = await ServerHarness.StartAsync(new Dictionary<string, string?>
