@@ -19,6 +19,9 @@ public sealed class AccountOptions
     /// <summary>PBKDF2 iterations of new password hashes, at least <see cref="PasswordHasher.MinimumIterations"/>; an older hash is redone at its next login.</summary>
     public int PasswordIterations { get; set; } = PasswordHasher.DefaultIterations;
 
+    /// <summary>Threads that hash passwords, one hash each at a time (logins beyond wait in order); 0: one fewer than the cores.</summary>
+    public int PasswordHashThreads { get; set; }
+
     public TimeSpan RecoveryLinkLifetime { get; set; } = TimeSpan.FromHours(1);
 
     /// <summary>Address players reach this server at, for links in mails; the bound address when empty.</summary>

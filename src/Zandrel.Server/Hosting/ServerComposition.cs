@@ -65,6 +65,8 @@ public static class ServerComposition
             writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
             beforeBatch: sqlite && storage.SqliteSynchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : null));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
+        services.AddSingleton(sp => new PasswordHashQueue(sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordHashThreads is > 0 and var threads
+            ? threads : PasswordHashQueue.DefaultThreads));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<SchemaUpgrade>();
         services.AddSingleton<DatabaseInitializer>();
