@@ -45,7 +45,8 @@ public sealed class VersionedCache<TValue>(int capacity) where TValue : class
         {
             if (_entries.TryGetValue(key, out var held))
             {
-                if (held.Version > stamp || (held.Version == stamp && held.Value is not null) || _entries.TryUpdate(key, fresh, held))
+                // A read from the same version as the held value may replace it: both saw the same commits.
+                if (held.Version > stamp || _entries.TryUpdate(key, fresh, held))
                     return;
             }
             else

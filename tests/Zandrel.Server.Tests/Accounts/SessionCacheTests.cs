@@ -37,4 +37,16 @@ public sealed class SessionCacheTests
         cache.Store("s", stamp, "p", Now.AddDays(7), Now);
         Assert.Equal(kept, cache.TryGet("s", Now, out _, out _));
     }
+
+    [Fact]
+    public void A_session_looked_up_again_after_the_cache_time_is_kept_again()
+    {
+        var cache = new SessionCache(CacheTime);
+        cache.Store("s", cache.Stamp(), "p", Now.AddDays(7), Now);
+        var later = Now + CacheTime;
+
+        Assert.False(cache.TryGet("s", later, out _, out _));
+        cache.Store("s", cache.Stamp(), "p", Now.AddDays(7), later);
+        Assert.True(cache.TryGet("s", later.AddSeconds(1), out _, out _));
+    }
 }
