@@ -4,8 +4,12 @@ using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Accounts;
 
-/// <summary>Login sessions: created on login, checked and refreshed on use, ended on log-out.</summary>
-public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, TimeProvider clock, IOptions<AccountOptions> options)
+/// <summary>
+/// Login sessions: created on login, checked and refreshed on use, ended on log-out. Over PostgreSQL with
+/// sessions cached, an end is answered once this node heard its notice, which the other nodes were sent with it.
+/// </summary>
+public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, IEnumerable<SessionInvalidation> notices,
+    TimeProvider clock, IOptions<AccountOptions> options)
 {
     public Task<(string Token, DateTimeOffset ExpiresAt)> CreateAsync(string accountId, CancellationToken ct) =>
         gate.RunAsync(async db =>
@@ -57,6 +61,7 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
     {
         await gate.RunAsync(db => db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct), ct);
         cache.Drop(tokenHash);
+        await HeardEverywhereAsync(ct);
     }
 
     public async Task EndAllAsync(string accountId, CancellationToken ct)
@@ -70,5 +75,12 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
         // A session made meanwhile through another node is deleted too; its change notice drops it here.
         foreach (var hash in hashes)
             cache.Drop(hash);
+        await HeardEverywhereAsync(ct);
+    }
+
+    private async Task HeardEverywhereAsync(CancellationToken ct)
+    {
+        foreach (var listener in notices)
+            await listener.HeardAllAsync(ct);
     }
 }

@@ -11,37 +11,41 @@ namespace Zandrel.Server.Tests.Cluster;
 /// <summary>
 /// Two nodes that both keep checked sessions in memory for far longer than a test lasts: a session
 /// ended through one, in any of the ways a session ends, is refused by the other on its next request
-/// once the database's notice of the end has reached it; a session only refreshed stays accepted.
+/// once the database's notice of the end has reached it (an end through a node is answered only once
+/// that node heard the notice, which the other was sent with it); a session only refreshed stays accepted.
 /// </summary>
 public sealed class CachedSessionTests
 {
     private const string NewPassword = "battery-staple";
 
-    private static readonly (string How, Func<TwoNodes, Player, Task> End)[] Ends =
+    // Whether the end goes through node A, which then answers only once it heard the notice.
+    private static readonly (string How, bool ThroughTheNode, Func<TwoNodes, Player, Task> End)[] Ends =
     [
-        ("log-out", async (_, player) => Assert.True((await player.Client.LogoutAsync()).Succeeded)),
-        ("an operator ends the session", (nodes, player) => Sessions(nodes.A).EndAsync(SecretTokens.Hash(player.Client.SessionToken!), CancellationToken.None)),
-        ("an operator ends all of the player's sessions", (nodes, player) => Sessions(nodes.A).EndAllAsync(player.PlayerId, CancellationToken.None)),
-        ("a password reset", ResetPasswordAsync),
-        ("a delete in the database itself", (nodes, player) => SqlAsync(nodes.A, "DELETE FROM \"Sessions\" WHERE \"AccountId\" = {0}", player.PlayerId)),
+        ("log-out", true, async (_, player) => Assert.True((await player.Client.LogoutAsync()).Succeeded)),
+        ("an operator ends the session", true, (nodes, player) => Sessions(nodes.A).EndAsync(SecretTokens.Hash(player.Client.SessionToken!), CancellationToken.None)),
+        ("an operator ends all of the player's sessions", true, (nodes, player) => Sessions(nodes.A).EndAllAsync(player.PlayerId, CancellationToken.None)),
+        ("a password reset", true, ResetPasswordAsync),
+        ("a delete in the database itself", false, (nodes, player) => SqlAsync(nodes.A, "DELETE FROM \"Sessions\" WHERE \"AccountId\" = {0}", player.PlayerId)),
     ];
 
     [PostgreSqlFact]
     public async Task A_session_ended_through_one_node_is_refused_by_the_other_that_had_it_cached()
     {
         await using var nodes = await TwoNodes.StartAsync(new Dictionary<string, string?> { ["Accounts:SessionCacheTime"] = "01:00:00" });
+        var heardOnA = nodes.A.Server.Services.GetRequiredService<SessionInvalidation>();
         var heardOnB = nodes.B.Server.Services.GetRequiredService<SessionInvalidation>();
 
         var answers = new List<string>();
-        foreach (var (how, end) in Ends)
+        foreach (var (how, throughTheNode, end) in Ends)
         {
             var onA = await nodes.A.RegisterAsync();
             var onB = TwoNodes.Through(nodes.B, onA);
             var before = await StatusAsync(onB);
-            var heard = heardOnB.Received;
+            var (heardA, heardB) = (heardOnA.Received, heardOnB.Received);
             await end(nodes, onA);
-            await HeardAsync(heardOnB, heard);
-            answers.Add($"{how}: {before} then {await StatusAsync(onB)}");
+            var answeredAfterItsNotice = !throughTheNode || heardOnA.Received > heardA;
+            await HeardAsync(heardOnB, heardB);
+            answers.Add($"{how}: {before} then {await StatusAsync(onB)}{(answeredAfterItsNotice ? "" : ", answered before node A heard of it")}");
         }
 
         Assert.Equal(Ends.Select(e => $"{e.How}: 200 then 401"), answers);
