@@ -88,10 +88,16 @@ try
     if (Wanted("login"))
     {
         var login = await NextToCeiling(BackendScenarios.EmailLogin(port, players), options.LoginLimits);
-        var hashesPerCore = PasswordHashBaseline.HashesPerSecondOnOneCore(TimeSpan.FromSeconds(2));
+        // The strength the server hashes with: its default unless a setting names another.
+        var iterations = Math.Max(Zandrel.Server.Accounts.PasswordHasher.MinimumIterations, options.ServerSettings
+            .Select(setting => setting.Split('=', 2))
+            .Where(pair => pair.Length == 2 && pair[0].Equals("--Accounts:PasswordIterations", StringComparison.OrdinalIgnoreCase))
+            .Select(pair => int.Parse(pair[1], CultureInfo.InvariantCulture))
+            .LastOrDefault(Zandrel.Server.Accounts.PasswordHasher.DefaultIterations));
+        var hashesPerCore = PasswordHashBaseline.HashesPerSecondOnOneCore(iterations, TimeSpan.FromSeconds(2));
         var loginPerCore = login.Result.RequestsPerSecond / Math.Max(login.Result.ServerCores, 0.01);
         rows.Add(new ScenarioRow(login.Result, login.Ceiling, string.Create(CultureInfo.InvariantCulture,
-            $"≥ 220/s: {Verdict(login.Result.RequestsPerSecond >= 220)}; {loginPerCore:N1} logins/s per busy server core; one core hashes {hashesPerCore:N1}/s ({loginPerCore / hashesPerCore:P0})")));
+            $"≥ 220/s: {Verdict(login.Result.RequestsPerSecond >= 220)}; {loginPerCore:N1} logins/s per busy server core; one core hashes {hashesPerCore:N1}/s at {iterations:N0} iterations ({loginPerCore / hashesPerCore:P0})")));
     }
     var loadAfter = LoadAverage();
 

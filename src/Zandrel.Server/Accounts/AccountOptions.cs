@@ -11,11 +11,16 @@ public sealed class AccountOptions
     /// <summary>A session's expiry is pushed forward on use at most this often, to spare writes.</summary>
     public TimeSpan SessionRefreshInterval { get; set; } = TimeSpan.FromMinutes(10);
 
-    /// <summary>How long a checked session is trusted without a lookup; by default 30 s on SQLite, off on PostgreSQL.</summary>
-    public TimeSpan? SessionCacheTime { get; set; }
+    public static readonly TimeSpan DefaultSessionCacheTime = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a checked session is trusted without a lookup (0 turns it off); over PostgreSQL every node hears of a session ended elsewhere.</summary>
+    public TimeSpan SessionCacheTime { get; set; } = DefaultSessionCacheTime;
 
     /// <summary>PBKDF2 iterations of new password hashes, at least <see cref="PasswordHasher.MinimumIterations"/>; an older hash is redone at its next login.</summary>
     public int PasswordIterations { get; set; } = PasswordHasher.DefaultIterations;
+
+    /// <summary>Threads that hash passwords, one hash each at a time (logins beyond wait in order); 0: one fewer than the cores.</summary>
+    public int PasswordHashThreads { get; set; }
 
     public TimeSpan RecoveryLinkLifetime { get; set; } = TimeSpan.FromHours(1);
 

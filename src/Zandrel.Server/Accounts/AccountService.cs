@@ -14,6 +14,7 @@ public sealed class AccountService(
     WriteGate gate,
     SessionService sessions,
     IPasswordHasher passwords,
+    PasswordHashQueue hashing,
     TimeProvider clock,
     IOptions<AccountOptions> options)
 {
@@ -23,7 +24,7 @@ public sealed class AccountService(
         var userName = InputRules.UserName(request.UserName);
         var password = InputRules.Password(request.Password);
         var displayName = InputRules.DisplayName(request.DisplayName);
-        var hash = passwords.Hash(password);
+        var hash = await hashing.RunAsync(() => passwords.Hash(password), ct);
         var account = await gate.RunAsync(async db =>
         {
             if (await db.Accounts.AnyAsync(a => a.Email == email, ct))
@@ -59,14 +60,16 @@ public sealed class AccountService(
     public async Task<LoginReply> LoginWithEmailAsync(EmailLoginRequest request, CancellationToken ct)
     {
         var email = request.Email.Trim().ToLowerInvariant();
-        await using var db = await contexts.CreateDbContextAsync(ct);
-        var account = await db.Accounts.AsNoTracking().FirstOrDefaultAsync(a => a.Email == email, ct);
+        AccountRecord? account;
+        // The context goes back to its pool before the hash, which may wait in line.
+        await using (var db = await contexts.CreateDbContextAsync(ct))
+            account = await db.Accounts.AsNoTracking().FirstOrDefaultAsync(a => a.Email == email, ct);
         if (account is null)
         {
-            passwords.VerifyNothing(request.Password);
+            await hashing.RunAsync(() => passwords.VerifyNothing(request.Password), ct);
             throw BackendException.Unauthorized(AccountTexts.WrongLogin);
         }
-        if (!passwords.Verify(request.Password, account.PasswordHash))
+        if (!await hashing.RunAsync(() => passwords.Verify(request.Password, account.PasswordHash), ct))
             throw BackendException.Unauthorized(AccountTexts.WrongLogin);
         if (passwords.NeedsRehash(account.PasswordHash))
             await RehashAsync(account, request.Password, ct);
@@ -77,7 +80,7 @@ public sealed class AccountService(
     private async Task RehashAsync(AccountRecord account, string password, CancellationToken ct)
     {
         var old = account.PasswordHash;
-        var hash = passwords.Hash(password);
+        var hash = await hashing.RunAsync(() => passwords.Hash(password), ct);
         await gate.RunAsync(async db =>
         {
             await db.Accounts.Where(a => a.Id == account.Id && a.PasswordHash == old)

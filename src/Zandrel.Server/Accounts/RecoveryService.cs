@@ -20,6 +20,7 @@ public sealed class RecoveryService(
     AccountService accounts,
     SessionService sessions,
     IPasswordHasher passwords,
+    PasswordHashQueue hashing,
     SimpleEmailSender mail,
     ServerAddress address,
     AuthRateLimiter limits,
@@ -70,7 +71,7 @@ public sealed class RecoveryService(
             return false;
         var password = InputRules.Password(newPassword);
         var hash = SecretTokens.Hash(token);
-        var passwordHash = passwords.Hash(password);
+        var passwordHash = await hashing.RunAsync(() => passwords.Hash(password), ct);
         var now = clock.GetUtcNow();
         var accountId = await gate.RunAsync(async db =>
         {

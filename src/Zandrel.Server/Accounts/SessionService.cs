@@ -4,8 +4,12 @@ using Zandrel.Server.Storage;
 
 namespace Zandrel.Server.Accounts;
 
-/// <summary>Login sessions: created on login, checked and refreshed on use, ended on log-out.</summary>
-public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, TimeProvider clock, IOptions<AccountOptions> options)
+/// <summary>
+/// Login sessions: created on login, checked and refreshed on use, ended on log-out. Over PostgreSQL with
+/// sessions cached, an end is answered once this node heard its notice, which the other nodes were sent with it.
+/// </summary>
+public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts, WriteGate gate, SessionCache cache, IEnumerable<SessionInvalidation> notices,
+    TimeProvider clock, IOptions<AccountOptions> options)
 {
     public Task<(string Token, DateTimeOffset ExpiresAt)> CreateAsync(string accountId, CancellationToken ct) =>
         gate.RunAsync(async db =>
@@ -28,12 +32,13 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
         var now = clock.GetUtcNow();
         if (!cache.TryGet(hash, now, out var accountId, out var expiresAt))
         {
+            var stamp = cache.Stamp();
             await using var db = await contexts.CreateDbContextAsync(ct);
             var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
             if (session is null)
                 return null;
             (accountId, expiresAt) = (session.AccountId, session.ExpiresAt);
-            cache.Put(hash, accountId, expiresAt, now);
+            cache.Store(hash, stamp, accountId, expiresAt, now);
         }
         if (expiresAt <= now)
             return null;
@@ -41,26 +46,41 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
         if (expiresAt - now < lifetime - options.Value.SessionRefreshInterval)
         {
             var expires = now + lifetime;
-            await gate.RunAsync(async db =>
-            {
-                await db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct);
-            }, ct);
-            cache.Put(hash, accountId, expires, now);
+            var refreshed = await gate.RunAsync(db =>
+                db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct), ct);
+            // Read again next time rather than stored here: the session may have ended since this write.
+            cache.Drop(hash);
+            if (refreshed == 0)
+                return null;
         }
         return new Caller(accountId, hash);
     }
 
-    public Task EndAsync(string tokenHash, CancellationToken ct) =>
-        gate.RunAsync(async db =>
-        {
-            await db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct);
-            cache.Remove(tokenHash);
-        }, ct);
+    // The cache forgets a session only once its deletion is committed: a lookup before then may still find the row.
+    public async Task EndAsync(string tokenHash, CancellationToken ct)
+    {
+        await gate.RunAsync(db => db.Sessions.Where(s => s.TokenHash == tokenHash).ExecuteDeleteAsync(ct), ct);
+        cache.Drop(tokenHash);
+        await HeardEverywhereAsync(ct);
+    }
 
-    public Task EndAllAsync(string accountId, CancellationToken ct) =>
-        gate.RunAsync(async db =>
+    public async Task EndAllAsync(string accountId, CancellationToken ct)
+    {
+        var hashes = await gate.RunAsync(async db =>
         {
+            var hashes = await db.Sessions.Where(s => s.AccountId == accountId).Select(s => s.TokenHash).ToListAsync(ct);
             await db.Sessions.Where(s => s.AccountId == accountId).ExecuteDeleteAsync(ct);
-            cache.RemoveAccount(accountId);
+            return hashes;
         }, ct);
+        // A session made meanwhile through another node is deleted too; its change notice drops it here.
+        foreach (var hash in hashes)
+            cache.Drop(hash);
+        await HeardEverywhereAsync(ct);
+    }
+
+    private async Task HeardEverywhereAsync(CancellationToken ct)
+    {
+        foreach (var listener in notices)
+            await listener.HeardAllAsync(ct);
+    }
 }

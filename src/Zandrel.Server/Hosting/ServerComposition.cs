@@ -59,19 +59,32 @@ public static class ServerComposition
         if (cached && !sqlite)
         {
             services.AddSingleton<PlayerDataInvalidation>();
-            services.AddHostedService(sp => sp.GetRequiredService<PlayerDataInvalidation>());
+            services.AddSingleton<IChangeChannel>(sp => sp.GetRequiredService<PlayerDataInvalidation>());
         }
         services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
             writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
             beforeBatch: sqlite && storage.SqliteSynchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : null));
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
+        services.AddSingleton(sp => new PasswordHashQueue(sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordHashThreads is > 0 and var threads
+            ? threads : PasswordHashQueue.DefaultThreads));
         services.AddSingleton<ServerAddress>();
         services.AddSingleton<SchemaUpgrade>();
         services.AddSingleton<DatabaseInitializer>();
         services.AddSingleton<IPlayerDataStore, EfPlayerDataStore>();
         services.AddSingleton<ITitleDataStore, EfTitleDataStore>();
-        services.AddSingleton(sp => new SessionCache(sp.GetRequiredService<IOptions<AccountOptions>>().Value.SessionCacheTime
-            ?? (storage.Provider == DatabaseProvider.Sqlite ? TimeSpan.FromSeconds(30) : TimeSpan.Zero)));
+        var sessionCacheTime = config.GetSection("Accounts").Get<AccountOptions>()?.SessionCacheTime ?? AccountOptions.DefaultSessionCacheTime;
+        services.AddSingleton(new SessionCache(sessionCacheTime));
+        if (sessionCacheTime > TimeSpan.Zero && !sqlite)
+        {
+            services.AddSingleton<SessionInvalidation>();
+            services.AddSingleton<IChangeChannel>(sp => sp.GetRequiredService<SessionInvalidation>());
+        }
+        // One connection listens for every cache's change notices over PostgreSQL.
+        if (!sqlite && (cached || sessionCacheTime > TimeSpan.Zero))
+        {
+            services.AddSingleton<ChangeListener>();
+            services.AddHostedService(sp => sp.GetRequiredService<ChangeListener>());
+        }
         services.AddSingleton<SessionService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<RecoveryService>();
