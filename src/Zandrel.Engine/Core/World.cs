@@ -140,10 +140,10 @@ public sealed class World
     }
 
     /// <summary>
-    /// Game time starts again at <see cref="GameTimeOrigin"/>: the scaled and physics clocks read 0 and
-    /// the next frame's fixed step begins on a whole step. Sums over those clocks then round the same
-    /// however long the game ran before, so what starts here plays alike every time. Unscaled and real
-    /// time, the frame and step counts go on; what is already waiting moves with the clocks.
+    /// Game time starts again: the scaled and physics clocks read <see cref="GameTimeOrigin"/> and the
+    /// fixed steps' accumulator is empty. Sums over those clocks then round the same however long the
+    /// game ran before, so what starts here plays alike every time. Unscaled and real time and the frame
+    /// and step counts go on; what is already waiting moves with the clocks.
     /// </summary>
     public void RebaseGameTime() =>
         MoveClocks(CaptureClocks() with { Time = GameTimeOrigin, FixedTime = GameTimeOrigin, FixedAccumulator = 0f });
