@@ -129,12 +129,47 @@ public sealed class World
     public ClockSnapshot CaptureClocks() => new(Time.time, Time.unscaledTime, Time.fixedTime, Time.realtimeSinceStartup,
         Time.frameCount, Time.fixedStepCount, fixedAccumulator, Time.timeScale);
 
-    /// <summary>Puts the clocks back where <paramref name="clocks"/> were; only a lockstep world's clock can be set.</summary>
+    /// <summary>
+    /// Puts the clocks back where <paramref name="clocks"/> were; only a lockstep world's clock can be set.
+    /// What is already waiting on them moves with them (see <see cref="MoveClocks"/>).
+    /// </summary>
     public void RestoreClocks(ClockSnapshot clocks)
     {
-        if (Clock is not LockstepClock lockstep)
-            throw new InvalidOperationException("Only a host that runs fixed-length frames can restore its clocks.");
-        lockstep.Set(clocks.Realtime);
+        if (Clock is not LockstepClock) throw new InvalidOperationException("Only a host that runs fixed-length frames can restore its clocks.");
+        MoveClocks(clocks);
+    }
+
+    /// <summary>
+    /// Game time starts again: the scaled and physics clocks read <see cref="GameTimeOrigin"/> and the
+    /// fixed steps' accumulator is empty. Sums over those clocks then round the same however long the
+    /// game ran before, so what starts here plays alike every time. Unscaled and real time and the frame
+    /// and step counts go on; what is already waiting moves with the clocks.
+    /// </summary>
+    public void RebaseGameTime() =>
+        MoveClocks(CaptureClocks() with { Time = GameTimeOrigin, FixedTime = GameTimeOrigin, FixedAccumulator = 0f });
+
+    /// <summary>Where <see cref="RebaseGameTime"/> starts game time.</summary>
+    public const float GameTimeOrigin = 0f;
+
+    /// <summary>
+    /// Sets the clocks to <paramref name="clocks"/> between frames. Every routine's wait, delayed call and
+    /// timer is moved by as much as its clock moved, so it falls due as long after now as before: a
+    /// menu's timer neither fires early nor stalls. The world's real-time clock is set only when it moves.
+    /// </summary>
+    private void MoveClocks(ClockSnapshot clocks)
+    {
+        var from = CaptureClocks();
+        if (clocks.Realtime != from.Realtime)
+        {
+            if (Clock is not LockstepClock lockstep)
+                throw new InvalidOperationException("Only a host that runs fixed-length frames can set its real-time clock.");
+            lockstep.Set(clocks.Realtime);
+        }
+        var moved = new ClockMove((double)clocks.Time - from.Time, clocks.Realtime - from.Realtime,
+            clocks.FrameCount - from.FrameCount, clocks.FixedStepCount - from.FixedStepCount);
+        Routines.Move(moved);
+        Invokes.Move(moved.Scaled);
+        Timers.Move(moved);
         Time.time = clocks.Time;
         Time.unscaledTime = clocks.UnscaledTime;
         Time.fixedTime = clocks.FixedTime;

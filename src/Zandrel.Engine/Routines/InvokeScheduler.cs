@@ -68,6 +68,12 @@ internal sealed class InvokeScheduler(TimeState time)
     public bool IsInvoking(Component owner, string? name) =>
         entries.Exists(e => !e.Cancelled && e.Owner == owner && (name is null || e.Name == name));
 
+    /// <summary>Scaled time moved by <paramref name="seconds"/>: every call stays due as long after now as before.</summary>
+    public void Move(double seconds)
+    {
+        foreach (var e in entries) e.Due += seconds;
+    }
+
     public void Clear()
     {
         entries.Clear();

@@ -65,6 +65,18 @@ internal sealed class RoutineScheduler(TimeState time)
         running.Clear();
     }
 
+    /// <summary>The clocks moved by <paramref name="moved"/>: every wait moves with its clock, so it ends as long after now as before.</summary>
+    public void Move(ClockMove moved)
+    {
+        foreach (var c in running)
+        {
+            if (c.Waiting is WaitForSeconds) c.WaitUntilTime += moved.Scaled;
+            else if (c.Waiting is WaitForSecondsRealtime) c.WaitUntilTime += moved.Realtime;
+            c.YieldedFrame += moved.Frames;
+            c.YieldedFixedStep += moved.FixedSteps;
+        }
+    }
+
     /// <summary>Resumes routines waiting for a frame, for time, for a condition or for a task.</summary>
     public void ResumeFrame() => Resume(fixedStep: false);
 

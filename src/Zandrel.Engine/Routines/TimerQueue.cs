@@ -17,6 +17,13 @@ internal sealed class TimerQueue(TimeState time)
 
     public void Clear() => timers.Clear();
 
+    /// <summary>The clocks moved by <paramref name="moved"/>: every timer stays due as long after now as before.</summary>
+    public void Move(ClockMove moved)
+    {
+        for (var i = 0; i < timers.Count; i++)
+            timers[i] = timers[i] with { Due = timers[i].Due + (timers[i].Scaled ? moved.Scaled : moved.Realtime) };
+    }
+
     private bool IsDue(Timer t) => t.Due <= (t.Scaled ? time.time : time.realtimeSinceStartup);
 
     private readonly List<Timer> due = new();

@@ -1,4 +1,5 @@
 using Zandrel.Engine.Core;
+using Zandrel.Engine.Hosting;
 using Zandrel.Engine.Scenes;
 using Zandrel.Game.Combat;
 using Zandrel.Game.Content.Match;
@@ -31,13 +32,18 @@ public abstract class MatchFixture : GameFixture
     /// <summary>Seconds since <c>GameScene</c> was built.</summary>
     protected double Now => Host.Clock.RealtimeSinceStartup - SceneStart;
 
-    /// <summary>The main menu with a player of <paramref name="xp"/>, then the quick bot road into <c>GameScene</c>.</summary>
-    protected void EnterBotMatch(int xp = 600, CurrentMode arena = CurrentMode.Free, Action<PlayerData>? setUp = null)
+    /// <summary>
+    /// The main menu with a player of <paramref name="xp"/>, who stays there <paramref name="menuSeconds"/>
+    /// (in frames of <paramref name="menuFrame"/>), then the quick bot road into <c>GameScene</c>.
+    /// </summary>
+    protected void EnterBotMatch(int xp = 600, CurrentMode arena = CurrentMode.Free, Action<PlayerData>? setUp = null,
+        float menuSeconds = 0f, float menuFrame = HeadlessHost.DefaultFrame)
     {
         StartShell(MatchTexts.MainMenuSceneName);
         Player.SetDisplayName("Tester");
         Player.Stats.XP = xp;
         setUp?.Invoke(Player);
+        Host.RunFor(menuSeconds, menuFrame);
         Backend = new RecordingMatchBackend(() => Player.Stats);
         QuickBotMatch.Start();
         Manager.UpdateGameMode(arena);

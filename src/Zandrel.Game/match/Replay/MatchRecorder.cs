@@ -8,7 +8,8 @@ using Zandrel.Game.Shell;
 namespace Zandrel.Game.Match.Replay;
 
 /// <summary>
-/// Records the match of its <c>GameScene</c>: the clocks and seed it began with, the player's input
+/// Records the match of its <c>GameScene</c>: the clocks and seed it began with (game time starts
+/// again at the match's start, so a live match plays alike however long the menus ran), the player's input
 /// every step (one fixed-length frame), a state hash every second and the end; the finished log is
 /// saved under <see cref="ReplayFolder"/> and kept for the end report. In a replay it restores the
 /// log's clocks first, plays the log's input, and records the replayed run for comparison instead.
@@ -46,6 +47,8 @@ public sealed class MatchRecorder : Component
             EngineRuntime.World.RestoreClocks(replay.Log.Clocks);
             Debug.Log(ReplayBegins);
         }
+        // However long the menus and the way in took, the match's game time starts at one origin.
+        else EngineRuntime.World.RebaseGameTime();
         clocks = EngineRuntime.World.CaptureClocks();
         startFrame = Time.frameCount;
         if (replay is not null)

@@ -1,4 +1,5 @@
 using Zandrel.Engine.Core;
+using Zandrel.Engine.Hosting;
 using Zandrel.Game.Match.Replay;
 
 namespace Zandrel.Game.Tests.Match.Replay;
@@ -9,10 +10,17 @@ namespace Zandrel.Game.Tests.Match.Replay;
 /// </summary>
 public sealed class RecordedBotMatch : MatchFixture
 {
-    /// <summary>Plays the match to its end and returns its log.</summary>
-    public MatchLog Play(int xp = 600)
+    /// <summary>
+    /// Plays the match to its end and returns its log; the player first stays in the menu
+    /// <paramref name="menuSeconds"/> in frames of <paramref name="menuFrame"/>, and the match takes
+    /// <paramref name="seed"/> when one is given.
+    /// </summary>
+    public MatchLog Play(int xp = 600, int? seed = null, float menuSeconds = 0f, float menuFrame = HeadlessHost.DefaultFrame)
     {
-        EnterBotMatch(xp);
+        EnterBotMatch(xp, setUp: _ =>
+        {
+            if (seed is { } given) MatchSeed.UseNext(given);
+        }, menuSeconds: menuSeconds, menuFrame: menuFrame);
         var recorder = EngineObject.FindObjectOfType<MatchRecorder>() ?? throw new InvalidOperationException("No match recorder.");
         for (var frame = 0; recorder.Finished is null; frame++)
         {

@@ -34,20 +34,16 @@ public sealed class VerifiedBotWinTests : BackendFixture
     }
 
     /// <summary>
-    /// A striker who outlasts the bot whatever the seed rolls: the top defence tier adds to the
-    /// player's health only (the bot's follows the health tier and its hits the attack tier), so the
-    /// bot dies first or the clock ends with the player ahead.
+    /// A striker who outlasts the bot whatever the seed rolls when playing <see cref="ScriptedStriker.PressAirAttacks"/>:
+    /// the top defence tier adds to the player's health only (the bot's follows the health tier and its
+    /// hits the attack tier), so the bot dies first or the clock ends with the player ahead.
     /// </summary>
     private static Dictionary<string, string?> Striker() => new()
     {
         [PlayerKeys.PlayerStats_key] = PlayerJson.ToJson(new PlayerStats { XP = 600, Coins = 50f, BattleKey = 3, DefenseTier = EconomyRules.MaxGearTier }),
     };
 
-    // Two live runs of one seed and one script still part after a few thousand steps (the clocks at the
-    // match's start differ with how long the way in took, and their sums round differently), so whether
-    // the scripted striker wins is not yet certain. Its replay always reproduces it; the pay-on-verdict
-    // rules are covered against the server.
-    [Fact(Skip = "The live match still depends on the clock at its start: the striker wins only some runs.")]
+    [Fact]
     public async Task A_won_bot_match_is_paid_once_the_verifier_reproduced_its_replay()
     {
         var me = await LoggedInAsync(Striker());
@@ -55,7 +51,7 @@ public sealed class VerifiedBotWinTests : BackendFixture
         for (var frame = 0; recorder.Finished is null; frame++)
         {
             Assert.True(frame < MatchLog.MaxSteps, "The match did not end.");
-            ScriptedStriker.Press(Host.Script, frame);
+            ScriptedStriker.PressAirAttacks(Host.Script, frame);
             Host.Step(MatchLog.StepSeconds);
         }
         Assert.True(recorder.Finished.End!.Outcome == "win", recorder.Finished.End.ToString());
