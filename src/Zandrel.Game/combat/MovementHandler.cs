@@ -188,13 +188,14 @@ public sealed partial class MovementHandler : Component
 
     protected override void FixedUpdate()
     {
-        if (Controller is { GameEnd: true })
+        var controller = Controller;
+        if (controller is { GameEnd: true })
         {
             SettleAfterEnd(Time.fixedDeltaTime);
             return;
         }
         sinceEndOrPush = 0f;
-        if (GameEnded || Controller is not { ControllerAvailable: true }) return;
+        if (controller is not { GameEnd: false, ControllerAvailable: true }) return;
         var dt = Time.fixedDeltaTime;
         _intervalAfterJump += dt;
         if (inputHandlerScript.IsNullOrDestroyed() || combatScript is null) return;
