@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Takes the review set again: one 1280x720 PNG per scene the game lists (`--list-scenes`), and a
-# moment of a duel against the bot, into docs/screenshots/<scene>.png, under Xvfb.
+# moment of a duel against the bot, into docs/screenshots/<scene>.png, under Xvfb (MainMenu.png from
+# its review scene, Home).
 # Usage: docs/screenshots/shoot.sh [SCENE...]   (no names: every scene)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/../.." && pwd)
@@ -35,6 +36,9 @@ for scene in "${scenes[@]}"; do
   case $scene in
     # The arena alone has no match in it; the duel is shot from a real match against the bot.
     GameScene) ;;
+    # The menu as a player sees it, logged in: its review scene gives it a sample player.
+    MainMenu) shoot MainMenu --scene Home ;;
+    Home) ;;
     Duel) shoot Duel --quick-bot ;;
     *) shoot "$scene" --scene "$scene" ;;
   esac

@@ -94,6 +94,8 @@ public sealed class DesktopWindow : IDisposable
         var frameTimer = new Stopwatch();
         var appliedRate = 0;
         var last = host.HostClock.RealtimeSinceStartup;
+        // Fixed frames come at their own rate, not the display's: each picture is drawn between the last two.
+        if (host.Options.FrameStep is not null) RenderingSystem.Current.DrawsBetweenFrames = true;
 
         while (!Application.isQuitting)
         {
@@ -116,7 +118,7 @@ public sealed class DesktopWindow : IDisposable
             speakers?.Pump();
 
             Raylib.BeginDrawing();
-            var scene = RenderingSystem.Current.Build();
+            var scene = RenderingSystem.Current.Build(host.FrameBlend);
             Raylib.ClearBackground(SceneRenderer.Background(scene));
             var benching = bench is not null && (options.BenchStartsWhen?.Invoke() ?? true);
             if (!benching || !bench!.EmptyFrame)

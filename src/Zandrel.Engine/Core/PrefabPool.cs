@@ -76,6 +76,8 @@ public sealed class PrefabPool
     {
         reused.InPool = false;
         reused.Generation++;
+        // A new spawn, not the old one moving: drawn where it now is.
+        reused.transform.MarkTeleported();
         reused.gameObject.SetActive(true);
         return reused.gameObject;
     }

@@ -20,6 +20,13 @@ public sealed class Transform
 
     public Transform? parent { get; private set; }
 
+    /// <summary>
+    /// How many times this transform was put somewhere new at once (teleported, re-parented, handed
+    /// out again by a pool): a window that draws between fixed frames shows it where it now is rather
+    /// than sliding it there from where it was.
+    /// </summary>
+    internal int Teleports { get; private set; }
+
     public IReadOnlyList<Transform> Children => children;
 
     public int childCount => children.Count;
@@ -87,6 +94,23 @@ public sealed class Transform
         position = worldPosition;
         rotation = worldRotation;
     }
+
+    /// <summary>Moves to <paramref name="worldPosition"/> at once: drawn there from this frame on, never sliding over from where it was.</summary>
+    public void Teleport(Vector3 worldPosition)
+    {
+        position = worldPosition;
+        Teleports++;
+    }
+
+    /// <inheritdoc cref="Teleport(Vector3)"/>
+    public void Teleport(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        SetPositionAndRotation(worldPosition, worldRotation);
+        Teleports++;
+    }
+
+    /// <summary>Counts a new place set by other means (a pooled object's reuse) as a teleport.</summary>
+    internal void MarkTeleported() => Teleports++;
 
     public void Translate(Vector3 translation, bool worldSpace = false) =>
         position += worldSpace ? translation : Vector3.Transform(translation, rotation);
@@ -163,6 +187,8 @@ public sealed class Transform
         else parent.children.Remove(this);
 
         parent = newParent;
+        // What the local pose means changed with the parent: the two poses around it do not blend.
+        Teleports++;
         if (newParent is null) world.RegisterRoot(gameObject);
         else newParent.children.Add(this);
 

@@ -55,6 +55,13 @@ public class EngineHost : IDisposable
         set => speed = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    /// <summary>
+    /// On a fixed-frame host, how far the real time left over after the last frame has gone towards
+    /// the next one (0 to 1): a window draws the scene that far between the last two frames. 1 on a
+    /// host whose frames follow real time.
+    /// </summary>
+    public float FrameBlend => lockstep is null ? 1f : System.Math.Clamp((float)(lockstepPending / Options.FrameStep!.Value), 0f, 1f);
+
     /// <summary>Raised on a fixed-frame host each real frame once the devices' events are gathered, before any frame runs.</summary>
     public event Action<EngineHost>? Gathered;
 

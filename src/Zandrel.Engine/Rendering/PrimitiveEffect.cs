@@ -15,6 +15,7 @@ public sealed class PrimitiveEffect : Component
     private readonly List<EffectParticle> live = new();
     private float elapsed;
     private float sinceEmit;
+    private float lastStep;
     private bool playPending;
 
     public EffectShape shape { get; set; } = EffectShape.Burst;
@@ -63,6 +64,7 @@ public sealed class PrimitiveEffect : Component
     {
         playPending = false;
         live.Clear();
+        lastStep = 0f;
         elapsed = 0f;
         sinceEmit = 0f;
         isPlaying = true;
@@ -106,6 +108,7 @@ public sealed class PrimitiveEffect : Component
         }
         if (!isPlaying) return;
         var dt = Time.deltaTime;
+        lastStep = dt;
         elapsed += dt;
         Age(dt);
         if (shape == EffectShape.Trail && elapsed < duration)
@@ -174,12 +177,15 @@ public sealed class PrimitiveEffect : Component
     internal void Collect(SceneDrawList into)
     {
         var fadeTo = endColor ?? color.WithAlpha(0f);
+        // Drawn between two frames, a piece that moved in the last one stands that much short of where it is.
+        var back = lastStep * (1f - into.Blend);
         foreach (var p in live)
         {
             var t = p.Progress(particleLifetime);
             var size = Mathf.Lerp(startSize, endSize, t);
             if (size <= 0f) continue;
-            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.position);
+            var at = p.age >= lastStep && back > 0f ? p.position - p.velocity * back : p.position;
+            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
             into.Transparent.Add(new MeshDraw(primitive, world, Color.Lerp(color, fadeTo, t), emissionColor));
         }
     }

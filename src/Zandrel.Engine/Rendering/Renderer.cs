@@ -37,6 +37,9 @@ public abstract class Renderer : Component
         return a.r == 0f && a.g == 0f && a.b == 0f ? e : new Color(e.r + a.r, e.g + a.g, e.b + a.b);
     }
 
+    /// <summary>Takes the poses of the transforms this renderer draws through (its own; a body's bones too).</summary>
+    internal virtual void TakePoses(DrawnPoses into) => into.Take(transform);
+
     /// <summary>Adds what this renderer draws this frame.</summary>
     internal abstract void Collect(SceneDrawList into);
 }

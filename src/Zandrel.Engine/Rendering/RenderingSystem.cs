@@ -15,6 +15,7 @@ public sealed class RenderingSystem : IEngineSystem
     private readonly List<WorldText> texts = new();
     private readonly List<PrimitiveEffect> effects = new();
     private readonly SceneDrawList drawList = new();
+    private readonly DrawnPoses poses = new();
 
     /// <summary>The world's rendering system, added the first time anything asks for it.</summary>
     public static RenderingSystem Current
@@ -44,6 +45,26 @@ public sealed class RenderingSystem : IEngineSystem
 
     public Color AmbientColor { get; set; } = new(0.42f, 0.44f, 0.5f);
 
+    /// <summary>
+    /// Set by a window whose host runs fixed frames: after every frame the poses of what is drawn are
+    /// kept, so that <see cref="Build(float)"/> can draw between the last two. Off, the frames keep
+    /// nothing (headless runs pay nothing for it).
+    /// </summary>
+    public bool DrawsBetweenFrames
+    {
+        get => drawsBetweenFrames;
+        set
+        {
+            drawsBetweenFrames = value;
+            if (!value) poses.Clear();
+        }
+    }
+
+    private bool drawsBetweenFrames;
+
+    /// <summary>Transforms whose last two poses are kept now.</summary>
+    public int TrackedTransforms => poses.Count;
+
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<Renderer> Renderers => renderers;
@@ -66,10 +87,45 @@ public sealed class RenderingSystem : IEngineSystem
     }
 
     /// <summary>The scene as the main camera sees it now.</summary>
-    public SceneDrawList Build()
+    public SceneDrawList Build() => BuildList(1f);
+
+    /// <summary>
+    /// The scene <paramref name="blend"/> of the way from the frame before the last to the last (0 to
+    /// 1, the share of a frame's time that has passed since the last one ran), when
+    /// <see cref="DrawsBetweenFrames"/>; the scene as it is now otherwise. What moved stands at the
+    /// blend only while the list is built.
+    /// </summary>
+    public SceneDrawList Build(float blend)
+    {
+        if (!drawsBetweenFrames || !(blend < 1f)) return BuildList(1f);
+        blend = MathF.Max(blend, 0f);
+        poses.Blend(blend);
+        try
+        {
+            return BuildList(blend);
+        }
+        finally
+        {
+            poses.Restore();
+        }
+    }
+
+    /// <summary>After each frame, on a window that draws between frames: the poses of what is drawn.</summary>
+    void IEngineSystem.EndFrame()
+    {
+        if (!drawsBetweenFrames) return;
+        poses.BeginCapture();
+        foreach (var c in cameras) poses.Take(c.transform);
+        foreach (var r in renderers) r.TakePoses(poses);
+        foreach (var t in texts) poses.Take(t.transform);
+        poses.EndCapture();
+    }
+
+    private SceneDrawList BuildList(float blend)
     {
         var list = drawList;
         list.Clear();
+        list.Blend = blend;
         list.LightDirection = LightDirection;
         list.LightColor = LightColor;
         list.AmbientColor = AmbientColor;

@@ -18,6 +18,9 @@ public sealed class SceneDrawList
     public float FarClip { get; internal set; } = 1000f;
     public Color Background { get; internal set; }
 
+    /// <summary>Where between the last two fixed frames the picture stands: 1 at the last one.</summary>
+    public float Blend { get; internal set; } = 1f;
+
     /// <summary>Direction the sunlight travels, normalised.</summary>
     public Vector3 LightDirection { get; internal set; }
     public Color LightColor { get; internal set; }

@@ -25,6 +25,12 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public void RemovePart(BodyPart part) => parts.Remove(part);
 
+    internal override void TakePoses(DrawnPoses into)
+    {
+        into.Take(transform);
+        foreach (var part in parts) into.Take(part.Bone);
+    }
+
     internal override void Collect(SceneDrawList into)
     {
         var mat = material;

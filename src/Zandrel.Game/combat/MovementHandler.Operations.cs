@@ -40,6 +40,7 @@ public sealed partial class MovementHandler
     public void AddPushForce(float force)
     {
         StopMovement();
+        sinceEndOrPush = 0f;
         if (_rb is null) return;
         var forward = transform.forward;
         _rb.AddForce(forward * 2f, ForceMode.Impulse);

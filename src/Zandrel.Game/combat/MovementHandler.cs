@@ -18,6 +18,9 @@ public sealed partial class MovementHandler : Component
 {
     private const float CloseToEnemy = 5f;
 
+    // After a move or a push, the fighter runs free this long before the mover brakes it again.
+    private const float AfterCombatSeconds = 0.15f;
+
     public SwordCombat? combatScript;
     public float moveSpeed = 5f;
     public float rotateSpeed = 15f;
@@ -33,6 +36,7 @@ public sealed partial class MovementHandler : Component
     public float _intervalAfterJump = 1f;
     public GameController? _gameControllerRef;
     public float _timeSinceAirborne;
+    private float sinceEndOrPush;
     public float enemyDistance = 100f;
     public Transform? enemyRef;
     public InputHandler? inputHandlerScript;
@@ -184,7 +188,14 @@ public sealed partial class MovementHandler : Component
 
     protected override void FixedUpdate()
     {
-        if (GameEnded || Controller is not { ControllerAvailable: true }) return;
+        var controller = Controller;
+        if (controller is { GameEnd: true })
+        {
+            SettleAfterEnd(Time.fixedDeltaTime);
+            return;
+        }
+        sinceEndOrPush = 0f;
+        if (controller is not { GameEnd: false, ControllerAvailable: true }) return;
         var dt = Time.fixedDeltaTime;
         _intervalAfterJump += dt;
         if (inputHandlerScript.IsNullOrDestroyed() || combatScript is null) return;
@@ -195,7 +206,7 @@ public sealed partial class MovementHandler : Component
             return;
         }
         _intervalAfterCombat += dt;
-        if (_intervalAfterCombat < 0.15f) return;
+        if (_intervalAfterCombat < AfterCombatSeconds) return;
         var attackWindow = !combat.isAttacking || State.normalizedTime > combat.GetGroundAttackFrame_NormalizeTime();
         if (isGrounded && attackWindow && inputHandlerScript!.GetJumpInput() && _intervalAfterJump > 0.2f)
         {
@@ -210,6 +221,18 @@ public sealed partial class MovementHandler : Component
             StopMovement();
             _anim?.SetFloat(Movement, 0f);
         }
+    }
+
+    /// <summary>
+    /// Once the match is over nothing steers the player's fighter, but the last blow or the winner's step
+    /// back still pushes it: the mover brakes it on the ground as it does in the duel, once the push has
+    /// had its moment. The bot has no input and brakes by its body's drag alone, as in the duel.
+    /// </summary>
+    private void SettleAfterEnd(float dt)
+    {
+        sinceEndOrPush += dt;
+        if (inputHandlerScript.IsNullOrDestroyed() || !isGrounded || sinceEndOrPush < AfterCombatSeconds) return;
+        StopMovement();
     }
 
     private void Run(Vector3 direction, bool twisterStriking, float dt)

@@ -53,11 +53,8 @@ public sealed class TransformReplicator : NetworkBehaviour
         double offset = sample.Tick - Runner.TickTime;
         _senderTickOffset = _hasOffset ? Math.Max(_senderTickOffset, offset) : offset;
         _hasOffset = true;
-        if (_count == 1)
-        {
-            transform.position = sample.Position;
-            transform.rotation = sample.Rotation;
-        }
+        // The first sample puts the replica where its owner has it: drawn there at once, not slid over.
+        if (_count == 1) transform.Teleport(sample.Position, sample.Rotation);
         return true;
     }
 

@@ -8,16 +8,16 @@ using Zandrel.Plugins.Ads;
 namespace Zandrel.Game.Content.Menu.Upgrades;
 
 /// <summary>
-/// Review scenes (<c>--scene Warrior|GearUp|Abilities|WatchAd|Matchmaking|Settings|Leaderboard|Referral|Contact|Wallet</c>,
-/// <c>HouseAd|HouseInterstitial</c>): the main menu with sample numbers and one panel open; the house-advert scenes show a rewarded video or an
-/// interstitial once the plug-in is initialised (half a second in).
+/// Review scenes (<c>--scene Home|Warrior|GearUp|Abilities|WatchAd|Matchmaking|Settings|Leaderboard|Referral|Contact|Wallet</c>,
+/// <c>HouseAd|HouseInterstitial</c>): the main menu of a sample player with one panel open (none in <c>Home</c>); the house-advert
+/// scenes show a rewarded video or an interstitial once the plug-in is initialised (half a second in).
 /// </summary>
 public sealed class UpgradeShowcase : Component
 {
     private const int FirstBuildIndex = 120;
 
     private static readonly string[] Names =
-        ["Warrior", "GearUp", "Abilities", "WatchAd", "HouseAd", "HouseInterstitial", "Matchmaking", "Settings", "Leaderboard", "Referral", "Contact", "Wallet"];
+        ["Warrior", "GearUp", "Abilities", "WatchAd", "HouseAd", "HouseInterstitial", "Matchmaking", "Settings", "Leaderboard", "Referral", "Contact", "Wallet", "Home"];
 
     public string Shown = "";
 
