@@ -73,7 +73,17 @@ public sealed class WriteLane
                 while (batch.Count < MaxBatch && reader.TryRead(out var unit))
                     batch.Add(unit);
                 Interlocked.Add(ref _waiting, -batch.Count);
-                WriteBatchAsync(batch).GetAwaiter().GetResult();
+                try
+                {
+                    WriteBatchAsync(batch).GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    // No context or connection for the batch: it fails, and the writer goes on with the next one.
+                    _log.LogError(e, "A batch of {Count} writes could not be started", batch.Count);
+                    foreach (var unit in batch)
+                        unit.Done.TrySetException(e);
+                }
             }
             _stopped.TrySetResult();
         }
