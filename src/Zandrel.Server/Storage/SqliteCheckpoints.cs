@@ -24,6 +24,8 @@ public sealed class SqliteCheckpoints : IAsyncDisposable
     private readonly long _maxWalBytes;
     private readonly ILogger _log;
     private readonly SemaphoreSlim _due = new(0, 1);
+    // SQLite refuses a checkpoint while another runs: the writer's waits for the background one.
+    private readonly SemaphoreSlim _checkpointing = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _background;
     private int _commits;
@@ -54,13 +56,21 @@ public sealed class SqliteCheckpoints : IAsyncDisposable
     /// <summary>Copies the whole log into the database and empties it, on the writer's connection (it waits for readers).</summary>
     public async Task TruncateAsync(DbConnection writer)
     {
-        await using var command = writer.CreateCommand();
-        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-        await using var reader = await command.ExecuteReaderAsync();
-        if (await reader.ReadAsync() && reader.GetInt64(0) != 0)
-            _log.LogWarning("The write-ahead log passed {Bytes} bytes and readers kept it from being truncated", _maxWalBytes);
-        else
-            Interlocked.Increment(ref _checkpoints);
+        await _checkpointing.WaitAsync();
+        try
+        {
+            await using var command = writer.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            await using var reader = await command.ExecuteReaderAsync();
+            if (await reader.ReadAsync() && reader.GetInt64(0) != 0)
+                _log.LogWarning("The write-ahead log passed {Bytes} bytes and readers kept it from being truncated", _maxWalBytes);
+            else
+                Interlocked.Increment(ref _checkpoints);
+        }
+        finally
+        {
+            _checkpointing.Release();
+        }
     }
 
     /// <summary>Called by the writer after each commit.</summary>
@@ -90,6 +100,7 @@ public sealed class SqliteCheckpoints : IAsyncDisposable
             {
                 return;
             }
+            await _checkpointing.WaitAsync();
             try
             {
                 if (connection.State != System.Data.ConnectionState.Open)
@@ -104,6 +115,10 @@ public sealed class SqliteCheckpoints : IAsyncDisposable
                 // The next one tries again; the writer's bound holds meanwhile.
                 _log.LogWarning(e, "A background checkpoint of the write-ahead log failed");
             }
+            finally
+            {
+                _checkpointing.Release();
+            }
         }
     }
 
@@ -113,5 +128,6 @@ public sealed class SqliteCheckpoints : IAsyncDisposable
         await _background;
         _stop.Dispose();
         _due.Dispose();
+        _checkpointing.Dispose();
     }
 }
