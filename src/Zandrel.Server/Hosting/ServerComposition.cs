@@ -45,9 +45,7 @@ public static class ServerComposition
             if (storage.Provider == DatabaseProvider.PostgreSql)
                 db.UseNpgsql(PostgreSqlConnection.Build(storage));
             else
-                db.UseSqlite(string.IsNullOrWhiteSpace(storage.ConnectionString)
-                    ? $"Data Source={Path.Combine(dataFolder, "zandrel.db")};Pooling=True"
-                    : storage.ConnectionString);
+                db.UseSqlite(SqliteConnectionString(storage, dataFolder));
         });
 
         services.AddSingleton(options.Clock ?? TimeProvider.System);
@@ -61,9 +59,16 @@ public static class ServerComposition
             services.AddSingleton<PlayerDataInvalidation>();
             services.AddSingleton<IChangeChannel>(sp => sp.GetRequiredService<PlayerDataInvalidation>());
         }
-        services.AddSingleton(sp => new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
-            writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
-            beforeBatch: sqlite && storage.SqliteSynchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : null));
+        if (sqlite)
+            services.AddSingleton(sp => new SqliteCheckpoints(SqliteConnectionString(storage, dataFolder), storage.SqliteMaxWalBytes,
+                sp.GetRequiredService<ILogger<SqliteCheckpoints>>()));
+        services.AddSingleton(sp =>
+        {
+            var checkpoints = sqlite ? sp.GetRequiredService<SqliteCheckpoints>() : null;
+            return new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
+                writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
+                beforeBatch: checkpoints?.WriterSetup(storage.SqliteSynchronous), checkpoints);
+        });
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton(sp => new PasswordHashQueue(sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordHashThreads is > 0 and var threads
             ? threads : PasswordHashQueue.DefaultThreads));
@@ -153,6 +158,9 @@ public static class ServerComposition
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));
         services.Configure<RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
     }
+
+    private static string SqliteConnectionString(StorageOptions storage, string dataFolder) =>
+        string.IsNullOrWhiteSpace(storage.ConnectionString) ? $"Data Source={Path.Combine(dataFolder, "zandrel.db")};Pooling=True" : storage.ConnectionString;
 
     public static void UseZandrelServer(this WebApplication app)
     {

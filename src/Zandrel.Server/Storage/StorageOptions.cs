@@ -20,6 +20,9 @@ public sealed class StorageOptions
     /// <summary>SQLite: whether each commit waits for the disk (see <see cref="SqliteSynchronous"/>).</summary>
     public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Full;
 
+    /// <summary>SQLite: the size the write-ahead log is kept within (see <see cref="SqliteCheckpoints"/>).</summary>
+    public long SqliteMaxWalBytes { get; set; } = SqliteCheckpoints.DefaultMaxWalBytes;
+
     /// <summary>PostgreSQL: writer connections committing players' saves in batches at once (SQLite has one writer).</summary>
     public int Writers { get; set; } = DefaultPostgreSqlWriters;
 }

@@ -19,12 +19,12 @@ public sealed class WriteGate : IAsyncDisposable
     private readonly bool _unitsInLane;
 
     public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, int writers, bool unitsInLane, ILogger<WriteGate> log,
-        string? beforeBatch = null)
+        string? beforeBatch = null, SqliteCheckpoints? checkpoints = null)
     {
         _contexts = contexts;
         _cache = cache;
         _unitsInLane = unitsInLane;
-        _lanes = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => new WriteLane(contexts, cache, log, beforeBatch)).ToArray();
+        _lanes = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => new WriteLane(contexts, cache, log, beforeBatch, checkpoints)).ToArray();
     }
 
     public int Writers => _lanes.Length;

@@ -22,17 +22,23 @@ public sealed class WriteLane
     private readonly ILogger _log;
     private readonly Channel<WriteUnit> _queue = Channel.CreateUnbounded<WriteUnit>(new UnboundedChannelOptions { SingleReader = true });
     private readonly string? _beforeBatch;
-    private readonly Task _writer;
+    private readonly SqliteCheckpoints? _checkpoints;
+    private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _waiting;
 
     /// <param name="beforeBatch">A statement the writer connection runs before each batch's transaction (a per-connection setting).</param>
-    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null)
+    /// <param name="checkpoints">SQLite: told of every commit, before its batch is answered.</param>
+    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null,
+        SqliteCheckpoints? checkpoints = null)
     {
         _beforeBatch = beforeBatch;
+        _checkpoints = checkpoints;
         _contexts = contexts;
         _cache = cache;
         _log = log;
-        _writer = Task.Run(WriteLoopAsync);
+        // A thread of its own: the next batch starts the moment its first unit arrives, not when a pool
+        // thread busy with requests gets to it. SQLite's calls complete on it; PostgreSQL's wait on it.
+        new Thread(WriteLoop) { IsBackground = true, Name = "Zandrel writer" }.Start();
     }
 
     public Task<object?> Enqueue(WriteUnit unit)
@@ -52,48 +58,101 @@ public sealed class WriteLane
     public Task CompleteAsync()
     {
         _queue.Writer.TryComplete();
-        return _writer;
+        return _stopped.Task;
     }
 
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
-        var reader = _queue.Reader;
-        var batch = new List<WriteUnit>(MaxBatch);
-        while (await reader.WaitToReadAsync())
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var unit))
-                batch.Add(unit);
-            Interlocked.Add(ref _waiting, -batch.Count);
-            var outcomes = new Outcome[batch.Count];
-            await using var db = await _contexts.CreateDbContextAsync();
-            var written = new PlayerDataWrites();
-            try
+            var reader = _queue.Reader;
+            var batch = new List<WriteUnit>(MaxBatch);
+            while (WaitForWork(reader))
             {
-                await RunBatchAsync(db, batch, outcomes, written);
+                batch.Clear();
+                while (batch.Count < MaxBatch && reader.TryRead(out var unit))
+                    batch.Add(unit);
+                Interlocked.Add(ref _waiting, -batch.Count);
+                try
+                {
+                    WriteBatchAsync(batch).GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    // No context or connection for the batch: it fails, and the writer goes on with the next one.
+                    _log.LogError(e, "A batch of {Count} writes could not be started", batch.Count);
+                    foreach (var unit in batch)
+                        unit.Done.TrySetException(e);
+                }
             }
-            catch (Exception e)
-            {
-                _log.LogError(e, "A group commit of {Count} writes failed", batch.Count);
-                // The commit failed or its outcome is unknown: these players are read again.
-                foreach (var unit in batch.OfType<PlayerSave>())
-                    _cache.Drop(unit.AccountId);
-                Drop(written);
-                Drop(db.WrittenData);
-                foreach (var unit in batch)
-                    unit.Done.TrySetException(e);
-                continue;
-            }
-            // Before any unit is answered, so a player who reads right after a write sees it.
-            foreach (var (accountId, changes) in written.Players)
-                _cache.Apply(accountId, changes);
-            for (var i = 0; i < batch.Count; i++)
-            {
-                if (outcomes[i].Failure is { } failure)
-                    batch[i].Done.TrySetException(failure);
-                else
-                    batch[i].Done.TrySetResult(outcomes[i].Result);
-            }
+            _stopped.TrySetResult();
+        }
+        catch (Exception e)
+        {
+            _stopped.TrySetException(e);
+        }
+    }
+
+    private static bool WaitForWork(ChannelReader<WriteUnit> reader)
+    {
+        var ready = reader.WaitToReadAsync();
+        return ready.IsCompletedSuccessfully ? ready.Result : ready.AsTask().GetAwaiter().GetResult();
+    }
+
+    private async Task WriteBatchAsync(List<WriteUnit> batch)
+    {
+        var outcomes = new Outcome[batch.Count];
+        await using var db = await _contexts.CreateDbContextAsync();
+        var written = new PlayerDataWrites();
+        try
+        {
+            await RunBatchAsync(db, batch, outcomes, written);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "A group commit of {Count} writes failed", batch.Count);
+            // The commit failed or its outcome is unknown: these players are read again.
+            foreach (var unit in batch.OfType<PlayerSave>())
+                _cache.Drop(unit.AccountId);
+            Drop(written);
+            Drop(db.WrittenData);
+            foreach (var unit in batch)
+                unit.Done.TrySetException(e);
+            return;
+        }
+        if (_checkpoints is not null)
+        {
+            _checkpoints.Committed();
+            if (_checkpoints.OverBound)
+                await TruncateLogAsync(db);
+        }
+        // Before any unit is answered, so a player who reads right after a write sees it.
+        foreach (var (accountId, changes) in written.Players)
+            _cache.Apply(accountId, changes);
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (outcomes[i].Failure is { } failure)
+                batch[i].Done.TrySetException(failure);
+            else
+                batch[i].Done.TrySetResult(outcomes[i].Result);
+        }
+    }
+
+    private async Task TruncateLogAsync(ZandrelDbContext db)
+    {
+        try
+        {
+            await db.Database.OpenConnectionAsync();
+            await _checkpoints!.TruncateAsync(db.Database.GetDbConnection());
+        }
+        catch (Exception e)
+        {
+            // The batch is committed all the same; the next commit checks the log again.
+            _log.LogError(e, "Truncating the write-ahead log after a commit failed");
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
         }
     }
 
