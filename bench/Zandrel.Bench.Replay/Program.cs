@@ -12,9 +12,9 @@ var inv = CultureInfo.InvariantCulture;
 Console.WriteLine("Recording the matches...");
 var matches = new (string Name, MatchLog Log)[]
 {
-    ("striker wins (tier 1)", MatchRecording.Play(striking: true, healthTier: 1, seed: 11)),
+    ("striker (tier 1)", MatchRecording.Play(striking: true, healthTier: 1, seed: 11)),
     ("long fight (health tier 12)", MatchRecording.Play(striking: true, healthTier: 12, seed: 12)),
-    ("player stands, bot wins", MatchRecording.Play(striking: false, healthTier: 1, seed: 13)),
+    ("player stands", MatchRecording.Play(striking: false, healthTier: 1, seed: 13)),
 };
 // The baseline: the same road (menu, bot wait, scene) with a match of one step.
 var first = matches[0].Log;
