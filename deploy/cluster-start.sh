@@ -7,6 +7,9 @@
 # Ports: ZANDREL_CLUSTER_PORT (default 7400) is HAProxy's HTTP port, the one games and relays use;
 # the next two are the API nodes, the next PostgreSQL, and the two after it (UDP) the relays.
 # ZANDREL_CLUSTER_CONFIGURATION picks the build (Debug or Release, default Release).
+# ZANDREL_CLUSTER_API_SETTINGS adds settings to both API nodes: assignments of ZANDREL__Section__Key
+# variables separated by spaces (no spaces inside a value), e.g.
+#   ZANDREL_CLUSTER_API_SETTINGS="ZANDREL__RateLimits__PerAddress=1000000 ZANDREL__Logging__LogLevel__Default=Warning"
 # What it started is written to DIR/cluster.env; logs are in each part's folder.
 set -euo pipefail
 
@@ -68,6 +71,12 @@ if [ ! -d "$root/postgres/data" ]; then
 fi
 as_pg "$pg_bin/pg_ctl" -D "$root/postgres/data" -w -t 60 -l "$root/postgres/postgres.log" \
   -o "-p $pg -k $root/postgres -c listen_addresses=127.0.0.1" start >/dev/null
+# Only ZANDREL__ settings, so the list cannot carry other variables (a library path, say) into the nodes.
+read -ra api_settings <<< "${ZANDREL_CLUSTER_API_SETTINGS:-}"
+for setting in "${api_settings[@]}"; do
+  [[ $setting =~ ^ZANDREL__[A-Za-z0-9_]+=.*$ ]] || { echo "cluster-start: ZANDREL_CLUSTER_API_SETTINGS holds '$setting', not a ZANDREL__Section__Key=value" >&2; exit 2; }
+done
+
 connection="Host=127.0.0.1;Port=$pg;Username=zandrel;Database=zandrel;Pooling=true"
 # No SMTP host here: mails go to one outbox both nodes write and list, so each node's console shows
 # every mail. They hold one-time codes and reset links, so only the nodes' user reads the folder.
@@ -85,7 +94,7 @@ start_api() {
   ZANDREL__Mail__OutboxFolder="$root/outbox" \
   ZANDREL__Relay__RelayKey="$relay_key" \
   ZANDREL__Hosting__TrustedProxies__0=127.0.0.1 \
-    setsid dotnet "$server_dll" --urls "http://127.0.0.1:$port" >"$root/$name/stdout.log" 2>&1 < /dev/null &
+    setsid env "${api_settings[@]}" dotnet "$server_dll" --urls "http://127.0.0.1:$port" >"$root/$name/stdout.log" 2>&1 < /dev/null &
   echo $! > "$root/pids/$name.pid"
   await "API node $name" 120 healthy "$port"
 }

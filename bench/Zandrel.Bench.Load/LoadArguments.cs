@@ -7,7 +7,7 @@ namespace Zandrel.Bench.Load;
 /// --players N, --minutes M (at most 12 on the server started here), --ramp (find the players one node holds: --ramp-start N,
 /// --ramp-factor F, --step-seconds S, --p99-ms B, --max-players N), --admin-key K (the servers'
 /// administrator key, for the ledger check), --set Section:Key=value (a setting of the server
-/// started here), --relay-threads T, --report-seconds S, --write (the results into bench/RESULTS.md).
+/// started here), --cluster DIR (the folder deploy/cluster-start.sh started the servers in: the cores each of its parts keeps busy), --relay-threads T, --report-seconds S, --write (the results into bench/RESULTS.md).
 /// </summary>
 internal sealed record LoadArguments
 {
@@ -25,6 +25,7 @@ internal sealed record LoadArguments
     public int RelayThreads { get; init; } = 6;
     public double ReportSeconds { get; init; } = 30;
     public bool Write { get; init; }
+    public string? Cluster { get; init; }
 
     /// <summary>New players a second at most; sign-ins also wait at <see cref="Run.LoadRun.SignInsAtOnce"/>.</summary>
     public const double ArrivalsPerSecond = 100;
@@ -56,6 +57,7 @@ internal sealed record LoadArguments
                 "--relay-threads" => parsed with { RelayThreads = Int() },
                 "--report-seconds" => parsed with { ReportSeconds = Real() },
                 "--write" => parsed with { Write = true },
+                "--cluster" => parsed with { Cluster = Next() },
                 "--set" => AddSetting(parsed, settings, Next()),
                 _ => throw new ArgumentException("Unknown argument " + args[i]),
             };

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Zandrel.Bench.Load;
+using Zandrel.Bench.Load.Measure;
 using Zandrel.Bench.Load.Players;
 using Zandrel.Bench.Load.Report;
 using Zandrel.Bench.Load.Run;
@@ -43,6 +44,7 @@ try
     }
 
     Func<TimeSpan>? serverCpu = server is null ? null : server.CpuTime;
+    var parts = options.Cluster is null ? null : PartProbe.FromCluster(options.Cluster);
     using var pool = new ServerPool(servers, adminKey);
     await using var run = new LoadRun(pool, new PlayerPacing(), options.RelayThreads);
     string section;
@@ -50,14 +52,14 @@ try
     long failures;
     if (options.Ramp)
     {
-        var steps = await RampSearch.RunAsync(run, options, serverCpu);
+        var steps = await RampSearch.RunAsync(run, options, serverCpu, parts);
         section = LoadReport.RampSection(options, setup, run, steps);
         heading = LoadReport.RampHeading;
         failures = run.Board.Totals().Where(o => Operations.IsEndCheck(o.Name)).Sum(o => o.Errors);
     }
     else
     {
-        var totals = await SteadyRun.RunAsync(run, options, serverCpu);
+        var totals = await SteadyRun.RunAsync(run, options, serverCpu, parts);
         section = LoadReport.SteadySection(options, setup, run, totals);
         heading = LoadReport.SteadyHeading;
         failures = totals.Errors;

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Zandrel.Backend.Contracts;
+using Zandrel.Backend.Contracts.Relays;
 
 namespace Zandrel.Backend.Sdk;
 
@@ -93,6 +94,10 @@ public sealed class BackendClient
     /// <summary>A ticket for the relay, for the logged-in player.</summary>
     public Task<BackendResult<RelayTicketReply>> GetRelayTicketAsync(CancellationToken ct = default) =>
         PostAsync<RelayTicketReply>(BackendRoutes.RelayTicket, new { }, ct);
+
+    /// <summary>A ticket for the logged-in player's search in an arena: players searching one arena at once meet on one relay.</summary>
+    public Task<BackendResult<RelayTicketReply>> GetRelayTicketAsync(RelayTicketRequest request, CancellationToken ct = default) =>
+        PostAsync<RelayTicketReply>(BackendRoutes.RelayTicket, request, ct);
 
     public Task<BackendResult<Unit>> UpdateStatisticsAsync(StatisticsUpdateRequest request, CancellationToken ct = default) =>
         PostAsync<Unit>(BackendRoutes.StatisticsUpdate, request, ct);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Zandrel.Backend.Contracts;
 using Zandrel.Backend.Contracts.Economy;
+using Zandrel.Backend.Contracts.Relays;
 using Zandrel.Backend.Sdk;
 using Zandrel.Bench.Load.Measure;
 using Zandrel.Bench.Load.Relay;
@@ -246,7 +247,7 @@ internal sealed class SimulatedPlayer
 
     private async Task PlayHumanAsync(HumanMatch match, int role)
     {
-        var ticket = await Call(Operations.RelayTicket, () => _home.GetRelayTicketAsync());
+        var ticket = await Call(Operations.RelayTicket, () => _home.GetRelayTicketAsync(new RelayTicketRequest { Arena = match.Arena }));
         if (ticket is null)
             return;
         var member = new RelayMember(ticket.RelayHost, ticket.RelayPort, new ConnectRequest(ticket.Ticket, match.Session, 2, InitialScene));

@@ -10,7 +10,7 @@ namespace Zandrel.Bench.Load.Run;
 /// </summary>
 internal static class RampSearch
 {
-    public static async Task<IReadOnlyList<RampStep>> RunAsync(LoadRun run, LoadArguments options, Func<TimeSpan>? serverCpu)
+    public static async Task<IReadOnlyList<RampStep>> RunAsync(LoadRun run, LoadArguments options, Func<TimeSpan>? serverCpu, PartProbe? parts)
     {
         var steps = new List<RampStep>();
         var probe = new MachineProbe(serverCpu);
@@ -25,9 +25,11 @@ internal static class RampSearch
             await Task.Delay(TimeSpan.FromSeconds(5));
             run.Board.TakeWindow();
             probe.Sample();
+            parts?.Sample();
             await Task.Delay(TimeSpan.FromSeconds(options.StepSeconds));
             var (server, own) = probe.Sample();
-            var figures = new WindowFigures(run.Players, run.Board.TakeWindow(), server, own, MachineProbe.LoadAverage());
+            var figures = new WindowFigures(run.Players, run.Board.TakeWindow(), server, own, MachineProbe.LoadAverage(),
+                parts is null ? "" : PartProbe.Text(parts.Sample()));
             var held = figures.Errors == 0 && (figures.Slowest?.P99Ms ?? 0) < options.P99BoundMs;
             steps.Add(new RampStep(figures, held));
             Console.WriteLine(LoadReport.RampLine(steps[^1]));

@@ -7,11 +7,12 @@ namespace Zandrel.Bench.Load.Run;
 /// <summary>A fixed number of players for a fixed time, a line every report interval, then the end check.</summary>
 internal static class SteadyRun
 {
-    public static async Task<WindowFigures> RunAsync(LoadRun run, LoadArguments options, Func<TimeSpan>? serverCpu)
+    public static async Task<WindowFigures> RunAsync(LoadRun run, LoadArguments options, Func<TimeSpan>? serverCpu, PartProbe? parts)
     {
         var loadAtStart = MachineProbe.LoadAverage();
         var whole = new MachineProbe(serverCpu);
         var window = new MachineProbe(serverCpu);
+        var wholeParts = parts?.Fresh();
         var started = Stopwatch.GetTimestamp();
         run.AddPlayers(options.Players, options.ArrivalFor(options.Players));
         var end = TimeSpan.FromMinutes(options.Minutes);
@@ -23,7 +24,8 @@ internal static class SteadyRun
             if (wait > TimeSpan.Zero)
                 await Task.Delay(wait);
             var (server, own) = window.Sample();
-            Console.WriteLine(LoadReport.WindowLine(Stopwatch.GetElapsedTime(started), new WindowFigures(run.Players, run.Board.TakeWindow(), server, own, MachineProbe.LoadAverage())));
+            Console.WriteLine(LoadReport.WindowLine(Stopwatch.GetElapsedTime(started), new WindowFigures(run.Players, run.Board.TakeWindow(), server, own, MachineProbe.LoadAverage(),
+                parts is null ? "" : PartProbe.Text(parts.Sample()))));
             if (next >= end)
                 break;
         }
@@ -32,9 +34,10 @@ internal static class SteadyRun
         await run.StopAsync();
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var (serverCores, ownCores) = whole.Sample();
+        var partCores = wholeParts is null ? "" : PartProbe.Text(wholeParts.Sample());
         var loadAtEnd = MachineProbe.LoadAverage();
         Console.WriteLine("checking that nothing acknowledged was lost");
         await LossCheck.RunAsync(run.Servers, run.Books, run.Board);
-        return new WindowFigures(run.Players, run.Board.Totals(seconds), serverCores, ownCores, $"{loadAtStart} at the start, {loadAtEnd} at the end");
+        return new WindowFigures(run.Players, run.Board.Totals(seconds), serverCores, ownCores, $"{loadAtStart} at the start, {loadAtEnd} at the end", partCores);
     }
 }

@@ -3,8 +3,11 @@ using Zandrel.Bench.Load.Players;
 
 namespace Zandrel.Bench.Load.Run;
 
-/// <summary>One measured stretch: the players on, every operation's figures, the slowest tail under the latency bound.</summary>
-internal sealed record WindowFigures(int PlayerCount, IReadOnlyList<OperationSummary> Summaries, double ServerCores, double OwnCores, string LoadAverage)
+/// <summary>
+/// One measured stretch: the players on, every operation's figures, the slowest tail under the latency bound;
+/// <see cref="PartCores"/> the cores of each part of a cluster started elsewhere (empty when none is watched).
+/// </summary>
+internal sealed record WindowFigures(int PlayerCount, IReadOnlyList<OperationSummary> Summaries, double ServerCores, double OwnCores, string LoadAverage, string PartCores = "")
 {
     /// <summary>Server calls a second, the end checks left out.</summary>
     public double RequestsPerSecond => Summaries.Where(o => !Operations.IsEndCheck(o.Name)).Sum(o => o.PerSecond);
