@@ -69,8 +69,11 @@ fi
 if [ ! -d "$root/postgres/data" ]; then
   as_pg "$pg_bin/initdb" -D "$root/postgres/data" -U zandrel --auth=trust -E UTF8 >"$root/postgres/initdb.log"
 fi
+# Each API node pools at most 2 x Storage:MaxPoolSize (32) connections plus one that listens for
+# change notices; PostgreSQL's default of 100 is less than two nodes may ask for.
+pg_connections=${ZANDREL_CLUSTER_PG_CONNECTIONS:-200}
 as_pg "$pg_bin/pg_ctl" -D "$root/postgres/data" -w -t 60 -l "$root/postgres/postgres.log" \
-  -o "-p $pg -k $root/postgres -c listen_addresses=127.0.0.1" start >/dev/null
+  -o "-p $pg -k $root/postgres -c listen_addresses=127.0.0.1 -c max_connections=$pg_connections" start >/dev/null
 # Only ZANDREL__ settings, so the list cannot carry other variables (a library path, say) into the nodes.
 read -ra api_settings <<< "${ZANDREL_CLUSTER_API_SETTINGS:-}"
 for setting in "${api_settings[@]}"; do

@@ -11,7 +11,8 @@ namespace Zandrel.Server.Economy;
 /// where other API nodes change the same players, each player's session-level advisory lock is taken
 /// too (in key order, on a connection held for the change), so a change on one node waits for the
 /// same player's change on another. Those connections come from a pool of their own, so changes
-/// holding locks never take the connections their work needs.
+/// holding locks never take the connections their work needs; it is as large as the node's other pool
+/// (Storage:MaxPoolSize), so a node asks PostgreSQL for at most twice that.
 /// </summary>
 public sealed class AccountLocks(string? postgreSqlConnectionString = null) : IDisposable
 {

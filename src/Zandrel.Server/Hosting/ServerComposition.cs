@@ -119,7 +119,7 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getPendingRequest", true, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
         services.AddSingleton<IServerFunction>(sp => new TransactionListFunction("getHistoryTransactions", false, sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>()));
         // Over PostgreSQL other API nodes may change the same player: its lock is the database's too.
-        services.AddSingleton(_ => new AccountLocks(storage.Provider == DatabaseProvider.PostgreSql ? storage.ConnectionString : null));
+        services.AddSingleton(_ => new AccountLocks(storage.Provider == DatabaseProvider.PostgreSql ? PostgreSqlConnection.Build(storage) : null));
         services.AddSingleton<PlayerEconomy>();
         services.AddSingleton<ReferrerIdWrite>();
         services.AddSingleton<IServerFunction, StartMatchFunction>();
