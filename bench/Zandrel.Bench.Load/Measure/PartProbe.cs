@@ -5,8 +5,9 @@ namespace Zandrel.Bench.Load.Measure;
 /// <summary>
 /// The cores each part of a cluster this run did not start kept busy since the last <see cref="Sample"/>:
 /// a part is a process and every process under it (PostgreSQL's backends under its postmaster), read
-/// from /proc; "machine" is every core busy on the machine, whoever keeps it busy. A process that
-/// ended between two samples takes its time with it, so a part's figure is a floor.
+/// from /proc; "machine" is every core busy on the machine, whoever keeps it busy. A process that ended
+/// has its time in the parent that waited for it (its children's time in /proc), so a part keeps the
+/// time of the backends PostgreSQL starts and ends; only one not yet waited for is missed.
 /// </summary>
 internal sealed class PartProbe
 {
@@ -80,10 +81,11 @@ internal sealed class PartProbe
                 continue; // it ended while the folder was listed
             }
 
-            // After the command's closing parenthesis: state, parent, ..., utime (11th), stime (12th).
+            // After the command's closing parenthesis: state, parent, ..., utime (11th), stime (12th), and the
+            // same of its children that ended and were waited for (13th, 14th).
             var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
             processes.Add((pid, int.Parse(fields[1], CultureInfo.InvariantCulture),
-                long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)));
+                fields[11..15].Sum(f => long.Parse(f, CultureInfo.InvariantCulture))));
         }
 
         var children = processes.ToLookup(p => p.Parent);

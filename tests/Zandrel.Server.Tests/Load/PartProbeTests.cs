@@ -57,6 +57,42 @@ public sealed class PartProbeTests
     }
 
     [Fact]
+    public async Task A_part_keeps_the_time_of_a_process_under_it_that_ended()
+    {
+        var folder = Directory.CreateTempSubdirectory("zandrel-parts-").FullName;
+        var busyPidFile = Path.Combine(folder, "busy.pid");
+        var stopFile = Path.Combine(folder, "stop");
+        var reapedFile = Path.Combine(folder, "reaped");
+        // The parent waits for a child that spins until told to stop, as a postmaster outlives its backends.
+        using var parent = Start("/bin/sh", "-c",
+            $"sh -c 'echo $$ > {busyPidFile}; while [ ! -e {stopFile} ]; do :; done'; echo > {reapedFile}; exec sleep 600");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "pids"));
+            Directory.CreateDirectory(Path.Combine(folder, "postgres", "data"));
+            await File.WriteAllTextAsync(Path.Combine(folder, "postgres", "data", "postmaster.pid"), parent.Id + "\n" + folder + "\n");
+            var probe = PartProbe.FromCluster(folder);
+            var busy = await WaitFor(() => File.Exists(busyPidFile) && File.ReadAllText(busyPidFile).EndsWith('\n')
+                ? int.Parse(File.ReadAllText(busyPidFile), CultureInfo.InvariantCulture) : (int?)null);
+            using var child = Process.GetProcessById(busy);
+            await WaitFor(() => { child.Refresh(); return child.TotalProcessorTime is var t && t >= TimeSpan.FromMilliseconds(100) ? t : (TimeSpan?)null; });
+            var whileRunning = probe.Ticks()["postgres"];
+
+            await File.WriteAllTextAsync(stopFile, "");
+            await WaitFor(() => File.Exists(reapedFile) ? true : (bool?)null);
+            var afterItEnded = probe.Ticks()["postgres"];
+
+            Assert.True(afterItEnded >= whileRunning, $"the part counted {whileRunning} ticks with its child running and {afterItEnded} after the child ended");
+        }
+        finally
+        {
+            parent.Kill(entireProcessTree: true);
+            await parent.WaitForExitAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_folder_without_a_started_cluster_is_refused()
     {
         var folder = Directory.CreateTempSubdirectory("zandrel-parts-").FullName;
