@@ -8,11 +8,21 @@ namespace Zandrel.Bench.Server;
 /// --login-seconds S, --no-write (print only), --set Section:Key=value (a server setting),
 /// --data-root DIR (where the throwaway database folder is made; the temp folder by default),
 /// --scenarios a,b (of heartbeat, update, read, login, hot, mixed, distinct; the first four by default),
-/// --reads-per-player N (the distinct scenario's session length, 40), --label TEXT (names the store in the printout).
+/// --reads-per-player N (the distinct scenario's session length, 40), --distinct-players N (the distinct scenario runs
+/// until N players have been read, up to <see cref="DistinctTimeLimit"/>, instead of the usual window),
+/// --label TEXT (names the store in the printout).
 /// </summary>
 public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, bool WriteResults, IReadOnlyList<string> ServerSettings, string? DataRoot,
-    IReadOnlySet<string> Scenarios, int ReadsPerPlayer, string Label)
+    IReadOnlySet<string> Scenarios, int ReadsPerPlayer, long? DistinctPlayers, string Label)
 {
+    /// <summary>How long a run of <c>--distinct-players</c> may take: a million players at 40 reads each is about six minutes here.</summary>
+    public static readonly TimeSpan DistinctTimeLimit = TimeSpan.FromMinutes(20);
+
+    /// <summary>The distinct scenario's limits: the usual window, or as many requests as the players asked for.</summary>
+    public LoadLimits DistinctLimits => DistinctPlayers is { } players
+        ? Limits with { Duration = DistinctTimeLimit, MaxRequests = players * ReadsPerPlayer }
+        : Limits;
+
     public static BenchArguments Parse(string[] args)
     {
         var clients = 200;
@@ -25,6 +35,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
         string? dataRoot = null;
         var scenarios = new HashSet<string> { "heartbeat", "update", "read", "login" };
         var readsPerPlayer = 40;
+        long? distinctPlayers = null;
         var label = "SQLite";
         for (var i = 0; i < args.Length; i++)
         {
@@ -41,6 +52,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
                 case "--data-root": dataRoot = Next(); break;
                 case "--scenarios": scenarios = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
                 case "--reads-per-player": readsPerPlayer = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--distinct-players": distinctPlayers = Math.Max(1, long.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--label": label = Next(); break;
                 default: throw new ArgumentException("Unknown argument " + args[i]);
             }
@@ -58,6 +70,7 @@ public sealed record BenchArguments(LoadLimits Limits, LoadLimits LoginLimits, b
             dataRoot,
             scenarios,
             readsPerPlayer,
+            distinctPlayers,
             label);
     }
 }

@@ -136,7 +136,7 @@ try
         admin.DefaultRequestHeaders.Add("X-Admin-Key", adminKey);
         async Task<System.Text.Json.JsonElement> Storage() => System.Text.Json.JsonDocument.Parse(await admin.GetStringAsync("admin/storage")).RootElement;
         var before = await Storage();
-        var measured = await NextToCeiling(BackendScenarios.DistinctPlayerReads(port, adminKey, options.ReadsPerPlayer), options.Limits);
+        var measured = await NextToCeiling(BackendScenarios.DistinctPlayerReads(port, adminKey, options.ReadsPerPlayer), options.DistinctLimits);
         var after = await Storage();
         long Delta(string name) => after.GetProperty(name).GetInt64() - before.GetProperty(name).GetInt64();
         var hits = Delta("cacheHits");
