@@ -61,7 +61,13 @@ public sealed class RelayRegistry(
         {
             await using var transaction = await db.Database.BeginTransactionAsync(ct);
             if (!isSqlite)
+            {
+                // Which relay an arena's searches go to is worth nothing after a crash (tickets expire, players
+                // search again), so this commit does not wait for its flush: the arena's lock is held for
+                // microseconds instead of a disk write, and searches from every node pass it that much faster.
+                await db.Database.ExecuteSqlRawAsync("SET LOCAL synchronous_commit = off", ct);
                 await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_xact_lock(hashtext({"arena-relay:" + arena}))", ct);
+            }
             var now = clock.GetUtcNow();
             var freshSince = now - Stale;
             var alive = await db.Relays.Where(r => r.ReportedAt >= freshSince).ToListAsync(ct);
