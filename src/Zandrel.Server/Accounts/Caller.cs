@@ -12,7 +12,7 @@ public sealed record Caller(string AccountId, string TokenHash)
         if (!header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
             throw BackendException.Unauthorized(ErrorTexts.NotLoggedIn);
         var sessions = context.RequestServices.GetRequiredService<SessionService>();
-        return await sessions.AuthenticateAsync(header[prefix.Length..].Trim(), context.RequestAborted)
+        return await sessions.AuthenticateAsync(header.AsMemory(prefix.Length).Trim(), context.RequestAborted)
             ?? throw BackendException.Unauthorized(ErrorTexts.NotLoggedIn);
     }
 }

@@ -24,36 +24,46 @@ public sealed class SessionService(IDbContextFactory<ZandrelDbContext> contexts,
             return (token, expires);
         }, ct);
 
-    public async Task<Caller?> AuthenticateAsync(string token, CancellationToken ct)
+    public async ValueTask<Caller?> AuthenticateAsync(ReadOnlyMemory<char> token, CancellationToken ct)
     {
         if (token.Length is 0 or > 100)
             return null;
-        var hash = SecretTokens.Hash(token);
+        var hash = SecretTokens.Hash(token.Span);
         var now = clock.GetUtcNow();
         if (!cache.TryGet(hash, now, out var accountId, out var expiresAt))
         {
-            var stamp = cache.Stamp();
-            await using var db = await contexts.CreateDbContextAsync(ct);
-            var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
-            if (session is null)
+            if (await ReadAsync(hash, now, ct) is not { } stored)
                 return null;
-            (accountId, expiresAt) = (session.AccountId, session.ExpiresAt);
-            cache.Store(hash, stamp, accountId, expiresAt, now);
+            (accountId, expiresAt) = stored;
         }
         if (expiresAt <= now)
             return null;
         var lifetime = options.Value.SessionLifetime;
-        if (expiresAt - now < lifetime - options.Value.SessionRefreshInterval)
-        {
-            var expires = now + lifetime;
-            var refreshed = await gate.RunAsync(db =>
-                db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct), ct);
-            // Read again next time rather than stored here: the session may have ended since this write.
-            cache.Drop(hash);
-            if (refreshed == 0)
-                return null;
-        }
+        if (expiresAt - now < lifetime - options.Value.SessionRefreshInterval && !await RefreshAsync(hash, now + lifetime, ct))
+            return null;
         return new Caller(accountId, hash);
+    }
+
+    // The lookup and the refresh are methods of their own so that a request answered from the cache allocates neither's closure.
+    private async Task<(string AccountId, DateTimeOffset ExpiresAt)?> ReadAsync(string hash, DateTimeOffset now, CancellationToken ct)
+    {
+        var stamp = cache.Stamp();
+        await using var db = await contexts.CreateDbContextAsync(ct);
+        var session = await db.Sessions.AsNoTracking().FirstOrDefaultAsync(s => s.TokenHash == hash, ct);
+        if (session is null)
+            return null;
+        cache.Store(hash, stamp, session.AccountId, session.ExpiresAt, now);
+        return (session.AccountId, session.ExpiresAt);
+    }
+
+    /// <summary>False when the session ended meanwhile.</summary>
+    private async Task<bool> RefreshAsync(string hash, DateTimeOffset expires, CancellationToken ct)
+    {
+        var refreshed = await gate.RunAsync(db =>
+            db.Sessions.Where(s => s.TokenHash == hash).ExecuteUpdateAsync(s => s.SetProperty(x => x.ExpiresAt, expires), ct), ct);
+        // Read again next time rather than stored here: the session may have ended since this write.
+        cache.Drop(hash);
+        return refreshed > 0;
     }
 
     // The cache forgets a session only once its deletion is committed: a lookup before then may still find the row.

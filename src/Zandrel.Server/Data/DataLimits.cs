@@ -56,7 +56,18 @@ public static class DataLimits
 
     private static void CheckKey(string? key)
     {
-        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength || key.Any(char.IsControl))
+        if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength || HasControlCharacter(key))
             throw BackendException.BadRequest($"Keys must be 1 to {MaxKeyLength} characters long, without control characters.");
+    }
+
+    // A loop rather than Any: a string enumerated as a sequence allocates its enumerator, on every key of every save.
+    private static bool HasControlCharacter(string key)
+    {
+        foreach (var c in key)
+        {
+            if (char.IsControl(c))
+                return true;
+        }
+        return false;
     }
 }

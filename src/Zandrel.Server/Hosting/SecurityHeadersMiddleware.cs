@@ -17,21 +17,35 @@ public sealed class SecurityHeadersMiddleware(RequestDelegate next)
 
     private static readonly PathString[] Uncached = ["/accounts", "/admin"];
 
+    // A static callback with the context as its state: no closure on every request.
     public Task InvokeAsync(HttpContext context)
     {
-        context.Response.OnStarting(() =>
-        {
-            var headers = context.Response.Headers;
-            headers.XContentTypeOptions = "nosniff";
-            if (Uncached.Any(p => context.Request.Path.StartsWithSegments(p, StringComparison.OrdinalIgnoreCase)))
-                headers.CacheControl = "no-store";
-            if (context.Response.ContentType?.StartsWith("text/html", StringComparison.OrdinalIgnoreCase) == true)
-            {
-                headers.ContentSecurityPolicy = context.Request.Path.StartsWithSegments(Console, StringComparison.OrdinalIgnoreCase) ? ConsolePolicy : PagePolicy;
-                headers.XFrameOptions = "DENY";
-            }
-            return Task.CompletedTask;
-        });
+        context.Response.OnStarting(SetHeaders, context);
         return next(context);
+    }
+
+    private static Task SetHeaders(object state)
+    {
+        var context = (HttpContext)state;
+        var headers = context.Response.Headers;
+        headers.XContentTypeOptions = "nosniff";
+        if (IsUncached(context.Request.Path))
+            headers.CacheControl = "no-store";
+        if (context.Response.ContentType?.StartsWith("text/html", StringComparison.OrdinalIgnoreCase) == true)
+        {
+            headers.ContentSecurityPolicy = context.Request.Path.StartsWithSegments(Console, StringComparison.OrdinalIgnoreCase) ? ConsolePolicy : PagePolicy;
+            headers.XFrameOptions = "DENY";
+        }
+        return Task.CompletedTask;
+    }
+
+    private static bool IsUncached(PathString path)
+    {
+        foreach (var prefix in Uncached)
+        {
+            if (path.StartsWithSegments(prefix, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
     }
 }

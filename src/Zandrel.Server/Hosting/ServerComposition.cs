@@ -133,6 +133,8 @@ public static class ServerComposition
         services.AddSingleton<IServerFunction, ClaimReferralCoinsFunction>();
         services.AddSingleton<IServerFunction, SendVerificationCodeFunction>();
         services.AddSingleton<IServerFunction, ValidateVerificationCodeFunction>();
+        services.AddSingleton<ServerFunctions>();
+        services.AddSingleton<FunctionEventLog>();
 
         services.AddOptions<MultiplayerOptions>().Bind(config.GetSection(MultiplayerOptions.SectionName))
             .Validate(relay => relay.RelayKey.Length is 0 or >= Zandrel.Netcode.Protocol.RelayTicketKey.MinRelayKeyLength, MultiplayerOptions.RelayKeyTooShort)

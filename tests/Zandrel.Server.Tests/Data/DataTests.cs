@@ -56,6 +56,8 @@ public sealed class DataTests(SharedServer shared) : IClassFixture<SharedServer>
         { "sessionTime", 5, DataTexts.SessionTimeIsServerOnly },
         { "AccountVerificationStatus", 4, DataTexts.VerificationIsServerOnly },
         { new string('k', DataLimits.MaxKeyLength + 1), 1, "Keys must be" },
+        { "tab\tkey", 1, "Keys must be" },
+        { "key\u0085", 1, "Keys must be" },
         { "big", DataLimits.MaxValueLength + 1, "longer than" },
     };
 
