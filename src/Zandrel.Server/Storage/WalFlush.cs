@@ -7,7 +7,8 @@ namespace Zandrel.Server.Storage;
 /// and goes on with its next batch while a thread of this class's own flushes the write-ahead log to the
 /// disk and only then answers the committed batch, so each answered write is on the disk, as with
 /// synchronous FULL. One flush covers every batch committed before it began. Batches are answered in the
-/// order they committed.
+/// order they committed. The writer's connection keeps the log open, so SQLite never deletes it while
+/// commits wait here.
 /// </summary>
 public sealed class WalFlush
 {
@@ -16,14 +17,15 @@ public sealed class WalFlush
     private readonly ILogger _log;
     private readonly BlockingCollection<(IReadOnlyList<WriteUnit> Units, Action Answer)> _committed = new();
     private readonly Thread _thread;
+    private bool _folderFlushed;
     private long _flushes;
 
-    /// <param name="flushToDisk">Flushes the file at the path to the disk; the real one unless a test holds it.</param>
+    /// <param name="flushToDisk">Puts the file at the path on the disk; the real one unless a test holds it.</param>
     public WalFlush(string walPath, ILogger log, Action<string>? flushToDisk = null)
     {
         _walPath = walPath;
         _log = log;
-        _flushToDisk = flushToDisk ?? FlushToDisk;
+        _flushToDisk = flushToDisk ?? FileDurability.FlushData;
         _thread = new Thread(FlushLoop) { IsBackground = true, Name = "Zandrel log flush" };
         _thread.Start();
     }
@@ -53,6 +55,12 @@ public sealed class WalFlush
             try
             {
                 _flushToDisk(_walPath);
+                // The log is made anew when the server starts: its folder's entry too, once.
+                if (!_folderFlushed)
+                {
+                    FileDurability.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(_walPath))!);
+                    _folderFlushed = true;
+                }
                 Interlocked.Increment(ref _flushes);
             }
             catch (Exception e)
@@ -69,12 +77,5 @@ public sealed class WalFlush
                 answer();
             waiting.Clear();
         }
-    }
-
-    // The writer's connection keeps the log open, so SQLite never deletes it while commits wait here.
-    private static void FlushToDisk(string path)
-    {
-        using var log = File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        RandomAccess.FlushToDisk(log);
     }
 }
