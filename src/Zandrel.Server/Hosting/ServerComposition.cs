@@ -64,12 +64,14 @@ public static class ServerComposition
             services.AddSingleton(sp => new SqliteCheckpoints(SqliteConnectionString(storage, dataFolder), storage.SqliteMaxWalBytes,
                 sp.GetRequiredService<ILogger<SqliteCheckpoints>>()));
             services.AddSingleton(sp => new SqliteWriterConnection(SqliteConnectionString(storage, dataFolder), sp.GetRequiredService<SqliteCheckpoints>().WriterSetup()));
+            if (storage.SqliteSynchronous == SqliteSynchronous.Full)
+                services.AddSingleton(sp => new WalFlush(sp.GetRequiredService<SqliteCheckpoints>().WalPath, sp.GetRequiredService<ILogger<WalFlush>>()));
         }
         services.AddSingleton(sp =>
         {
             var log = sp.GetRequiredService<ILogger<WriteGate>>();
             var checkpoints = sqlite ? sp.GetRequiredService<SqliteCheckpoints>() : null;
-            var flush = sqlite && storage.SqliteSynchronous == SqliteSynchronous.Full ? new WalFlush(checkpoints!.WalPath, log) : null;
+            var flush = sqlite ? sp.GetService<WalFlush>() : null;
             return new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
                 writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, log,
                 writer: sqlite ? sp.GetRequiredService<SqliteWriterConnection>() : null, checkpoints, flush);
