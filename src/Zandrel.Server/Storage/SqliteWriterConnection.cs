@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
 
 namespace Zandrel.Server.Storage;
 
@@ -11,14 +12,15 @@ namespace Zandrel.Server.Storage;
 public sealed class SqliteWriterConnection : IDbContextFactory<ZandrelDbContext>, IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly DbContextOptions<ZandrelDbContext> _options;
+    private readonly PooledDbContextFactory<ZandrelDbContext> _contexts;
     private readonly string _setup;
 
     /// <param name="setup">The statements the connection runs once, after it opens.</param>
     public SqliteWriterConnection(string connectionString, string setup)
     {
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
-        _options = new DbContextOptionsBuilder<ZandrelDbContext>().UseSqlite(_connection).Options;
+        // Pooled, as the readers' are: a new context starts its services at its first statement, a pooled one has them.
+        _contexts = new PooledDbContextFactory<ZandrelDbContext>(new DbContextOptionsBuilder<ZandrelDbContext>().UseSqlite(_connection).Options, poolSize: 2);
         _setup = setup;
     }
 
@@ -32,7 +34,7 @@ public sealed class SqliteWriterConnection : IDbContextFactory<ZandrelDbContext>
             command.CommandText = _setup;
             command.ExecuteNonQuery();
         }
-        return new ZandrelDbContext(_options);
+        return _contexts.CreateDbContext();
     }
 
     public void Dispose() => _connection.Dispose();
