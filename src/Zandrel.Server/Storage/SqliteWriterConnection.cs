@@ -30,9 +30,18 @@ public sealed class SqliteWriterConnection : IDbContextFactory<ZandrelDbContext>
         if (_connection.State != System.Data.ConnectionState.Open)
         {
             _connection.Open();
-            using var command = _connection.CreateCommand();
-            command.CommandText = _setup;
-            command.ExecuteNonQuery();
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText = _setup;
+                command.ExecuteNonQuery();
+            }
+            catch
+            {
+                // Never a writer without its settings: the next batch opens it again.
+                _connection.Close();
+                throw;
+            }
         }
         return _contexts.CreateDbContext();
     }
