@@ -60,14 +60,21 @@ public static class ServerComposition
             services.AddSingleton<IChangeChannel>(sp => sp.GetRequiredService<PlayerDataInvalidation>());
         }
         if (sqlite)
+        {
             services.AddSingleton(sp => new SqliteCheckpoints(SqliteConnectionString(storage, dataFolder), storage.SqliteMaxWalBytes,
                 sp.GetRequiredService<ILogger<SqliteCheckpoints>>()));
+            services.AddSingleton(sp => new SqliteWriterConnection(SqliteConnectionString(storage, dataFolder), sp.GetRequiredService<SqliteCheckpoints>().WriterSetup()));
+            if (storage.SqliteSynchronous == SqliteSynchronous.Full)
+                services.AddSingleton(sp => new WalFlush(sp.GetRequiredService<SqliteCheckpoints>().WalPath, sp.GetRequiredService<ILogger<WalFlush>>()));
+        }
         services.AddSingleton(sp =>
         {
+            var log = sp.GetRequiredService<ILogger<WriteGate>>();
             var checkpoints = sqlite ? sp.GetRequiredService<SqliteCheckpoints>() : null;
+            var flush = sqlite ? sp.GetService<WalFlush>() : null;
             return new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
-                writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, sp.GetRequiredService<ILogger<WriteGate>>(),
-                beforeBatch: checkpoints?.WriterSetup(storage.SqliteSynchronous), checkpoints);
+                writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, log,
+                writer: sqlite ? sp.GetRequiredService<SqliteWriterConnection>() : null, checkpoints, flush);
         });
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton(sp => new PasswordHashQueue(sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordHashThreads is > 0 and var threads

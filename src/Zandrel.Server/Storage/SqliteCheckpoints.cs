@@ -46,9 +46,11 @@ public sealed class SqliteCheckpoints : IAsyncDisposable
     /// <summary>Checkpoints that copied the log into the database, in the background or by the writer.</summary>
     public long Checkpoints => Interlocked.Read(ref _checkpoints);
 
-    /// <summary>What the writer connection runs before each batch (its settings are the connection's own).</summary>
-    public string WriterSetup(SqliteSynchronous synchronous) =>
-        WriterPragmas + $"PRAGMA journal_size_limit={_maxWalBytes}; " + (synchronous == SqliteSynchronous.Normal ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;");
+    /// <summary>
+    /// What the writer connection runs once it opens (its settings are the connection's own). It commits at
+    /// synchronous NORMAL: at FULL, <see cref="WalFlush"/> puts the log on the disk before a batch is answered.
+    /// </summary>
+    public string WriterSetup() => WriterPragmas + $"PRAGMA journal_size_limit={_maxWalBytes}; PRAGMA synchronous=NORMAL;";
 
     /// <summary>Whether the log has passed its bound: the writer then truncates it before it answers the batch.</summary>
     public bool OverBound => WalBytes() > _maxWalBytes;

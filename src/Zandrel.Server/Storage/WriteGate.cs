@@ -18,13 +18,18 @@ public sealed class WriteGate : IAsyncDisposable
     private readonly WriteLane[] _lanes;
     private readonly bool _unitsInLane;
 
+    /// <param name="writer">SQLite: the one writer connection its lane runs on (else each batch takes a pooled one).</param>
+    /// <param name="flush">SQLite at synchronous FULL: how the one lane's commits reach the disk.</param>
     public WriteGate(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, int writers, bool unitsInLane, ILogger<WriteGate> log,
-        string? beforeBatch = null, SqliteCheckpoints? checkpoints = null)
+        SqliteWriterConnection? writer = null, SqliteCheckpoints? checkpoints = null, WalFlush? flush = null)
     {
         _contexts = contexts;
         _cache = cache;
         _unitsInLane = unitsInLane;
-        _lanes = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => new WriteLane(contexts, cache, log, beforeBatch, checkpoints)).ToArray();
+        if (writer is not null && writers > 1)
+            throw new ArgumentException("A SQLite database takes one writer", nameof(writers));
+        _lanes = Enumerable.Range(0, Math.Max(1, writers))
+            .Select(_ => new WriteLane((IDbContextFactory<ZandrelDbContext>?)writer ?? contexts, cache, log, checkpoints, flush)).ToArray();
     }
 
     public int Writers => _lanes.Length;

@@ -21,18 +21,18 @@ public sealed class WriteLane
     private readonly PlayerDataCache _cache;
     private readonly ILogger _log;
     private readonly Channel<WriteUnit> _queue = Channel.CreateUnbounded<WriteUnit>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly string? _beforeBatch;
     private readonly SqliteCheckpoints? _checkpoints;
+    private readonly WalFlush? _flush;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _waiting;
 
-    /// <param name="beforeBatch">A statement the writer connection runs before each batch's transaction (a per-connection setting).</param>
     /// <param name="checkpoints">SQLite: told of every commit, before its batch is answered.</param>
-    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null,
-        SqliteCheckpoints? checkpoints = null)
+    /// <param name="flush">SQLite at synchronous FULL: answers each committed batch once its log is on the disk.</param>
+    public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, SqliteCheckpoints? checkpoints = null,
+        WalFlush? flush = null)
     {
-        _beforeBatch = beforeBatch;
         _checkpoints = checkpoints;
+        _flush = flush;
         _contexts = contexts;
         _cache = cache;
         _log = log;
@@ -85,6 +85,7 @@ public sealed class WriteLane
                         unit.Done.TrySetException(e);
                 }
             }
+            _flush?.Stop();
             _stopped.TrySetResult();
         }
         catch (Exception e)
@@ -127,14 +128,26 @@ public sealed class WriteLane
                 await TruncateLogAsync(db);
         }
         // Before any unit is answered, so a player who reads right after a write sees it.
+        // Here and not after the flush: the next batch judges its saves by the cache.
         foreach (var (accountId, changes) in written.Players)
             _cache.Apply(accountId, changes);
-        for (var i = 0; i < batch.Count; i++)
+        if (_flush is null)
+            Answer(batch, outcomes);
+        else
+        {
+            var units = batch.ToArray();
+            _flush.AfterFlush(units, () => Answer(units, outcomes));
+        }
+    }
+
+    private static void Answer(IReadOnlyList<WriteUnit> units, Outcome[] outcomes)
+    {
+        for (var i = 0; i < units.Count; i++)
         {
             if (outcomes[i].Failure is { } failure)
-                batch[i].Done.TrySetException(failure);
+                units[i].Done.TrySetException(failure);
             else
-                batch[i].Done.TrySetResult(outcomes[i].Result);
+                units[i].Done.TrySetResult(outcomes[i].Result);
         }
     }
 
@@ -158,8 +171,6 @@ public sealed class WriteLane
 
     private async Task RunBatchAsync(ZandrelDbContext db, List<WriteUnit> batch, Outcome[] outcomes, PlayerDataWrites written)
     {
-        if (_beforeBatch is not null)
-            await db.Database.ExecuteSqlRawAsync(_beforeBatch);
         var transaction = await db.Database.BeginTransactionAsync();
         try
         {
