@@ -27,8 +27,8 @@ public sealed class TitleTotalClusterTests
 
         Assert.Equal(("1075", 1075d), onA);
         Assert.Equal(onA, onB);
-        Assert.All(reported, total => Assert.InRange(total, 1000.25, 1075));
-        Assert.Contains(1075d, reported);
+        // Each reply holds its own add and what it saw of the others.
+        Assert.All(reported.Zip(amounts), r => Assert.InRange(r.First, 1000 + r.Second, 1075));
     }
 
     [PostgreSqlFact]
@@ -36,7 +36,10 @@ public sealed class TitleTotalClusterTests
     {
         await using var nodes = await TwoNodes.StartAsync();
         var claimer = await TitleTotalCalls.ClaimerAsync(nodes.A, 2.5f);
-        await using var holder = await nodes.A.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>().CreateDbContextAsync();
+        var contexts = nodes.A.Server.Services.GetRequiredService<IDbContextFactory<ZandrelDbContext>>();
+        await using var holder = await contexts.CreateDbContextAsync();
+        // Outside the holder's transaction: in one, PostgreSQL would show the activity of its first look every time.
+        await using var watcher = await contexts.CreateDbContextAsync();
         await using var held = await holder.Database.BeginTransactionAsync();
         await holder.Database.ExecuteSqlRawAsync("SELECT 1 FROM \"TitleData\" WHERE \"Key\" = 'AllPlayerEarnedCoins' FOR UPDATE");
         var holderPid = await holder.Database.SqlQueryRaw<int>("SELECT pg_backend_pid() AS \"Value\"").SingleAsync();
@@ -46,7 +49,7 @@ public sealed class TitleTotalClusterTests
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (!claim.IsCompleted)
         {
-            var blocked = await holder.Database.SqlQueryRaw<int>(
+            var blocked = await watcher.Database.SqlQueryRaw<int>(
                 "SELECT count(*)::int AS \"Value\" FROM pg_stat_activity WHERE {0} = ANY(pg_blocking_pids(pid))", holderPid).SingleAsync();
             Assert.True(blocked == 0, "the add waits for the title data row's lock");
             Assert.True(DateTime.UtcNow < deadline, "the add neither completed nor waited within 60 s");
