@@ -10,7 +10,7 @@ public sealed class TitleSettings(IDbContextFactory<ZandrelDbContext> contexts, 
     public async Task<(IReadOnlyDictionary<string, string> Title, ResetPeriod Period)> ReadAsync(CancellationToken ct)
     {
         await using var db = await contexts.CreateDbContextAsync(ct);
-        var title = await db.TitleData.AsNoTracking().ToDictionaryAsync(d => d.Key, d => d.Value, StringComparer.Ordinal, ct);
+        var title = await TitleNumbers.ReadDataAsync(db, null, ct);
         var period = await db.StatisticDefinitions.AsNoTracking().Where(d => d.Name == DatabaseInitializer.CoinLeaderboard)
             .Select(d => (ResetPeriod?)d.ResetPeriod).FirstOrDefaultAsync(ct) ?? ResetPeriod.None;
         return (title, period);
@@ -19,7 +19,10 @@ public sealed class TitleSettings(IDbContextFactory<ZandrelDbContext> contexts, 
     public Task ApplyAsync(TitleChange change, CancellationToken ct) =>
         gate.RunAsync(async db =>
         {
+            // Under group commit the gate's transaction already holds this work; otherwise it gets its own.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
             var keys = change.Title.Keys.ToList();
+            await TitleNumbers.ClearAsync(db, keys, ct);
             var existing = await db.TitleData.Where(d => keys.Contains(d.Key)).ToDictionaryAsync(d => d.Key, StringComparer.Ordinal, ct);
             foreach (var (key, value) in change.Title)
             {
@@ -37,5 +40,7 @@ public sealed class TitleSettings(IDbContextFactory<ZandrelDbContext> contexts, 
                     definition.ResetPeriod = period;
             }
             await db.SaveChangesAsync(ct);
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
         }, ct);
 }

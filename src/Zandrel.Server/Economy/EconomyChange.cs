@@ -45,7 +45,7 @@ public sealed class EconomyChange
     /// <summary>The reply gains "allPlayerEarnedCoins", the title total after the change.</summary>
     public bool ReportsTitleTotal { get; set; }
 
-    /// <summary>The title total after the change, once written (also when nothing was added).</summary>
+    /// <summary>The title total after the change, once written (also when nothing was added), when the reply reports it or the change adds to it.</summary>
     public double AllPlayerEarnedCoins { get; internal set; }
 
     public bool IsRefused => _refusal is not null;
@@ -84,9 +84,18 @@ public sealed class EconomyChange
 
     internal JsonObject? Refusal => _refusal;
 
-    /// <summary>Writes the change: stats (with its ledger entry), keys, the coin board, the title total.</summary>
+    /// <summary>
+    /// Writes the change: stats (with its ledger entry), keys, the coin board, then the title total last,
+    /// so its stripe is locked only for the commit.
+    /// </summary>
     internal async Task WriteAsync()
     {
+        var addsToTitle = EarnedForTitle > 0;
+        var title = addsToTitle || ReportsTitleTotal ? await TitleNumbers.ReadAsync(Db, DataKeys.AllPlayerEarnedCoins, Cancellation) : null;
+        var stripe = TitleNumbers.PickStripe();
+        var totalAfter = addsToTitle
+            ? title!.TotalAfter(stripe, EarnedForTitle) ?? throw BackendException.BadRequest("The title's total of earned coins would be too large.")
+            : title?.Total ?? 0;
         var statsText = Stats.ToText();
         var before = StoredStats.Read(_storedText);
         if (statsText != _storedText)
@@ -96,9 +105,8 @@ public sealed class EconomyChange
         if (before is null || before.TotalEarnedCoins != Stats.TotalEarnedCoins)
             await Leaderboards.LeaderboardService.SetAsync(Db, AccountId, DatabaseInitializer.CoinLeaderboard, EconomyRules.LeaderboardValue(Stats.TotalEarnedCoins), Now, Cancellation);
         await Db.SaveChangesAsync(Cancellation);
-        AllPlayerEarnedCoins = EarnedForTitle > 0
-            ? await EfTitleDataStore.AddToNumberAsync(Db, DataKeys.AllPlayerEarnedCoins, EarnedForTitle, Cancellation)
-              ?? throw BackendException.BadRequest("The title's total of earned coins would be too large.")
-            : GameNumbers.Read(await Db.TitleData.AsNoTracking().Where(d => d.Key == DataKeys.AllPlayerEarnedCoins).Select(d => d.Value).FirstOrDefaultAsync(Cancellation));
+        if (addsToTitle)
+            await TitleNumbers.AddToStripeAsync(Db, DataKeys.AllPlayerEarnedCoins, stripe, EarnedForTitle, Cancellation);
+        AllPlayerEarnedCoins = totalAfter;
     }
 }

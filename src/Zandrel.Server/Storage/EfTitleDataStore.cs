@@ -1,5 +1,4 @@
 using Microsoft.EntityFrameworkCore;
-using Zandrel.Backend.Contracts;
 
 namespace Zandrel.Server.Storage;
 
@@ -8,16 +7,16 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
     public async Task<IReadOnlyDictionary<string, string>> GetAsync(IReadOnlyCollection<string>? keys, CancellationToken ct)
     {
         await using var db = await contexts.CreateDbContextAsync(ct);
-        var query = db.TitleData.AsNoTracking();
-        if (keys is not null)
-            query = query.Where(d => keys.Contains(d.Key));
-        return await query.ToDictionaryAsync(d => d.Key, d => d.Value, StringComparer.Ordinal, ct);
+        return await TitleNumbers.ReadDataAsync(db, keys, ct);
     }
 
     public Task UpdateAsync(IReadOnlyDictionary<string, string?> changes, CancellationToken ct) =>
         gate.RunAsync(async db =>
         {
+            // Under group commit the gate's transaction already holds this work; otherwise it gets its own.
+            await using var transaction = db.Database.CurrentTransaction is null ? await db.Database.BeginTransactionAsync(ct) : null;
             var keys = changes.Keys.ToList();
+            await TitleNumbers.ClearAsync(db, keys, ct);
             var existing = await db.TitleData.Where(d => keys.Contains(d.Key)).ToDictionaryAsync(d => d.Key, StringComparer.Ordinal, ct);
             foreach (var (key, value) in changes)
             {
@@ -33,43 +32,10 @@ public sealed class EfTitleDataStore(IDbContextFactory<ZandrelDbContext> context
                     record.Value = value;
             }
             await db.SaveChangesAsync(ct);
+            if (transaction is not null)
+                await transaction.CommitAsync(ct);
         }, ct);
 
     public Task<double?> AddToNumberAsync(string key, double amount, CancellationToken ct) =>
-        gate.RunAsync(db => AddToNumberAsync(db, key, amount, ct), ct);
-
-    /// <summary>
-    /// Adds to a title number inside a unit of work; null (and nothing written) when the sum would not
-    /// be finite. A compare-and-swap on the old text, so several server nodes on one PostgreSQL database add safely.
-    /// </summary>
-    public static async Task<double?> AddToNumberAsync(ZandrelDbContext db, string key, double amount, CancellationToken ct)
-    {
-        while (true)
-        {
-            var oldText = await db.TitleData.AsNoTracking().Where(d => d.Key == key).Select(d => d.Value).FirstOrDefaultAsync(ct);
-            var old = DataText.TryRead(oldText, out double parsed) && double.IsFinite(parsed) ? parsed : 0;
-            var sum = old + amount;
-            if (!double.IsFinite(sum))
-                return null;
-            var newText = DataText.Number(sum);
-            if (oldText is null)
-            {
-                db.TitleData.Add(new TitleDataRecord { Key = key, Value = newText });
-                try
-                {
-                    await db.SaveChangesAsync(ct);
-                    return sum;
-                }
-                catch (DbUpdateException)
-                {
-                    db.ChangeTracker.Clear();
-                    continue;
-                }
-            }
-            var changed = await db.TitleData.Where(d => d.Key == key && d.Value == oldText)
-                .ExecuteUpdateAsync(s => s.SetProperty(d => d.Value, newText), ct);
-            if (changed == 1)
-                return sum;
-        }
-    }
+        gate.RunAsync(db => TitleNumbers.AddAsync(db, key, amount, ct), ct);
 }

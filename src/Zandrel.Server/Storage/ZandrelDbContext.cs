@@ -11,6 +11,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
     public DbSet<SessionRecord> Sessions => Set<SessionRecord>();
     public DbSet<PlayerDataRecord> PlayerData => Set<PlayerDataRecord>();
     public DbSet<TitleDataRecord> TitleData => Set<TitleDataRecord>();
+    public DbSet<TitleNumberStripeRecord> TitleNumberStripes => Set<TitleNumberStripeRecord>();
     public DbSet<StatisticRecord> Statistics => Set<StatisticRecord>();
     public DbSet<StatisticDefinitionRecord> StatisticDefinitions => Set<StatisticDefinitionRecord>();
     public DbSet<TransactionRecord> Transactions => Set<TransactionRecord>();
@@ -53,6 +54,7 @@ public sealed class ZandrelDbContext(DbContextOptions<ZandrelDbContext> options)
         });
         model.Entity<PlayerDataRecord>().HasKey(d => new { d.AccountId, d.Key });
         model.Entity<TitleDataRecord>().HasKey(d => d.Key);
+        model.Entity<TitleNumberStripeRecord>().HasKey(s => new { s.Key, s.Stripe });
         model.Entity<StatisticRecord>(e =>
         {
             e.HasKey(s => new { s.AccountId, s.Name });

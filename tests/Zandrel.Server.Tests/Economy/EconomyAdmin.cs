@@ -23,7 +23,7 @@ public static class EconomyAdmin
         return (await reply.ReadJsonAsync()).EnumerateArray().Select(m => m.GetProperty("id").GetString()!).ToArray();
     }
 
-    public static async Task SeedTitleAsync(this ServerHarness server, string key, string value)
+    public static async Task SeedTitleAsync(this ServerHarness server, string key, string? value)
     {
         using var admin = server.AdminHttp();
         using var reply = await admin.PostAsJsonAsync("admin/title-data/update", new { data = new Dictionary<string, string?> { [key] = value } });

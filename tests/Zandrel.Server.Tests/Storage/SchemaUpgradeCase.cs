@@ -3,12 +3,13 @@ using System.Net.Http.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zandrel.Backend.Contracts;
+using Zandrel.Server.Tests.Economy;
 using Zandrel.Server.Tests.Support;
 
 namespace Zandrel.Server.Tests.Storage;
 
 /// <summary>
-/// A database an older build made: the model's schema less one table and two columns, with rows in
+/// A database an older build made: the model's schema less some tables and columns, with rows in
 /// it. The next start must bring it back to exactly the model's schema and keep the rows.
 /// </summary>
 public static class SchemaUpgradeCase
@@ -26,6 +27,7 @@ public static class SchemaUpgradeCase
             playerPublicWallet = TestTransferValidator.PlayerWallet, transactionType = "withdraw", amount = "20", TXID_BSCSCAN = (string?)null,
         });
         var reference = filed.GetProperty("response").GetProperty("reference_id").GetString()!;
+        await first.SeedTitleAsync(TitleTotalCalls.Key, "1234.5");
         await first.Server.DisposeAsync();
         first.Http.Dispose();
         closePools();
@@ -36,6 +38,8 @@ public static class SchemaUpgradeCase
             await connection.OpenAsync();
             complete = await SchemaSnapshot.ReadAsync(connection);
             await SchemaSnapshot.ExecuteAsync(connection, "DROP TABLE \"StatsLedger\"");
+            // An older build kept the title's total of earned coins in its title data row alone.
+            await SchemaSnapshot.ExecuteAsync(connection, "DROP TABLE \"TitleNumberStripes\"");
             // An older build kept no fingerprint of its schema.
             await SchemaSnapshot.ExecuteAsync(connection, "DROP TABLE \"SchemaVersion\"");
             await SchemaSnapshot.ExecuteAsync(connection, "ALTER TABLE \"Transactions\" DROP COLUMN \"AdminComments\"");
@@ -56,7 +60,7 @@ public static class SchemaUpgradeCase
             Assert.Equal(complete, await SchemaSnapshot.ReadAsync(connection));
             Assert.Equal("None", await SchemaSnapshot.ScalarAsync(connection, "SELECT \"ResetPeriod\" FROM \"StatisticDefinitions\" WHERE \"Name\" = 'CoinLeaderboard'"));
         }
-        foreach (var change in new[] { "added table StatsLedger", "added column Transactions.AdminComments", "added column Accounts.ContactEmail", "added column Transactions.RequestedAt" })
+        foreach (var change in new[] { "added table StatsLedger", "added table TitleNumberStripes", "added column Transactions.AdminComments", "added column Accounts.ContactEmail", "added column Transactions.RequestedAt" })
             Assert.Contains("Upgraded the database: " + change, log.Text);
 
         // The old rows are all there, and the added table and columns work.
@@ -76,6 +80,10 @@ public static class SchemaUpgradeCase
         var ledger = await (await admin.GetAsync($"admin/players/{player.PlayerId}/ledger")).ReadJsonAsync();
         // The rejection gave them back, in the restored ledger.
         Assert.Equal(30d, ledger.EnumerateArray().Last().GetProperty("newCoins").GetDouble());
+        // The old total reads the same, and paid coins add to it.
+        var before = await again.ReadAsync();
+        await TitleTotalCalls.AddAsync(upgraded, 2.5f);
+        Assert.Equal((("1234.5", 1234.5), ("1237", 1237d)), (before, await again.ReadAsync()));
     }
 
     /// <summary>
