@@ -23,14 +23,17 @@ public sealed class WriteLane
     private readonly Channel<WriteUnit> _queue = Channel.CreateUnbounded<WriteUnit>(new UnboundedChannelOptions { SingleReader = true });
     private readonly string? _beforeBatch;
     private readonly SqliteCheckpoints? _checkpoints;
+    private readonly PlayerDataNotices? _notices;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _waiting;
 
     /// <param name="beforeBatch">A statement the writer connection runs before each batch's transaction (a per-connection setting).</param>
     /// <param name="checkpoints">SQLite: told of every commit, before its batch is answered.</param>
+    /// <param name="notices">PostgreSQL: the batch is answered once its players' notice is sent, off the writer's thread.</param>
     public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, string? beforeBatch = null,
-        SqliteCheckpoints? checkpoints = null)
+        SqliteCheckpoints? checkpoints = null, PlayerDataNotices? notices = null)
     {
+        _notices = notices;
         _beforeBatch = beforeBatch;
         _checkpoints = checkpoints;
         _contexts = contexts;
@@ -111,13 +114,17 @@ public sealed class WriteLane
         catch (Exception e)
         {
             _log.LogError(e, "A group commit of {Count} writes failed", batch.Count);
-            // The commit failed or its outcome is unknown: these players are read again.
-            foreach (var unit in batch.OfType<PlayerSave>())
-                _cache.Drop(unit.AccountId);
-            Drop(written);
-            Drop(db.WrittenData);
-            foreach (var unit in batch)
-                unit.Done.TrySetException(e);
+            // The commit failed or its outcome is unknown: these players are read again, here and on every node.
+            var players = batch.OfType<PlayerSave>().Select(s => s.AccountId).Concat(Take(written)).Concat(Take(db.WrittenData))
+                .ToHashSet(StringComparer.Ordinal);
+            foreach (var accountId in players)
+                _cache.Drop(accountId);
+            var failed = batch.ToArray();
+            AfterNotice(players, _ =>
+            {
+                foreach (var unit in failed)
+                    unit.Done.TrySetException(e);
+            });
             return;
         }
         if (_checkpoints is not null)
@@ -129,13 +136,25 @@ public sealed class WriteLane
         // Before any unit is answered, so a player who reads right after a write sees it.
         foreach (var (accountId, changes) in written.Players)
             _cache.Apply(accountId, changes);
-        for (var i = 0; i < batch.Count; i++)
+        var units = batch.ToArray();
+        AfterNotice(written.Players.Select(p => p.Key).ToArray(), noticeFault =>
         {
-            if (outcomes[i].Failure is { } failure)
-                batch[i].Done.TrySetException(failure);
-            else
-                batch[i].Done.TrySetResult(outcomes[i].Result);
-        }
+            for (var i = 0; i < units.Length; i++)
+            {
+                if ((outcomes[i].Failure ?? noticeFault) is { } failure)
+                    units[i].Done.TrySetException(failure);
+                else
+                    units[i].Done.TrySetResult(outcomes[i].Result);
+            }
+        });
+    }
+
+    private void AfterNotice(IReadOnlyCollection<string> players, Action<Exception?> answer)
+    {
+        if (_notices is null)
+            answer(null);
+        else
+            _notices.Send(players, answer);
     }
 
     private async Task TruncateLogAsync(ZandrelDbContext db)
@@ -310,11 +329,11 @@ public sealed class WriteLane
         db.ChangeTracker.Clear();
     }
 
-    private void Drop(PlayerDataWrites written)
+    private static string[] Take(PlayerDataWrites written)
     {
-        foreach (var (accountId, _) in written.Players)
-            _cache.Drop(accountId);
+        var players = written.Players.Select(p => p.Key).ToArray();
         written.Clear();
+        return players;
     }
 
     private struct Outcome
