@@ -58,7 +58,7 @@ public static class ServerComposition
             sqlite ? TimeSpan.Zero : storage.CachedPlayerTime));
         if (notices)
         {
-            services.AddSingleton<PlayerDataNotices>();
+            services.AddSingleton(sp => new PlayerDataNotices(PostgreSqlConnection.Build(storage, sendsNotices: true, pooled: false), sp.GetRequiredService<ILogger<PlayerDataNotices>>()));
             services.AddSingleton<PlayerDataInvalidation>();
             services.AddSingleton<IChangeChannel>(sp => sp.GetRequiredService<PlayerDataInvalidation>());
         }

@@ -15,7 +15,8 @@ public static class PostgreSqlConnection
 {
     public const int MaxAutoPrepare = 32;
 
-    public static string Build(StorageOptions storage, bool sendsNotices = false)
+    /// <param name="pooled">False for a connection held open for the node's lifetime, outside the pool's count.</param>
+    public static string Build(StorageOptions storage, bool sendsNotices = false, bool pooled = true)
     {
         var given = new DbConnectionStringBuilder { ConnectionString = storage.ConnectionString };
         var keys = given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()).ToHashSet();
@@ -26,6 +27,8 @@ public static class PostgreSqlConnection
             built.NoResetOnClose = true;
         if (!keys.Contains("maxautoprepare"))
             built.MaxAutoPrepare = MaxAutoPrepare;
+        if (!pooled)
+            built.Pooling = false;
         if (sendsNotices)
             built.Options = $"{built.Options} -c {PlayerDataInvalidation.Marker}={PlayerDataInvalidation.MarkerValue}".Trim();
         return built.ConnectionString;
