@@ -40,22 +40,25 @@ public static class ServerComposition
         });
 
         var storage = config.GetSection("Storage").Get<StorageOptions>() ?? new StorageOptions();
+        // A SQLite database takes one writer, so every write joins its batches; PostgreSQL takes several.
+        var sqlite = storage.Provider == DatabaseProvider.Sqlite;
+        // Off at 0. Over PostgreSQL the nodes' change notices keep the cache true to other nodes' writes.
+        var cached = storage.CachedPlayers > 0;
+        var notices = cached && !sqlite;
         services.AddPooledDbContextFactory<ZandrelDbContext>(db =>
         {
             if (storage.Provider == DatabaseProvider.PostgreSql)
-                db.UseNpgsql(PostgreSqlConnection.Build(storage));
+                db.UseNpgsql(PostgreSqlConnection.Build(storage, sendsNotices: notices));
             else
                 db.UseSqlite(SqliteConnectionString(storage, dataFolder));
         });
 
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        // A SQLite database takes one writer, so every write joins its batches; PostgreSQL takes several.
-        var sqlite = storage.Provider == DatabaseProvider.Sqlite;
-        // Off at 0. Over PostgreSQL the database's change notices keep the cache true to other nodes' writes.
-        var cached = storage.CachedPlayers > 0;
-        services.AddSingleton(new PlayerDataCache(enabled: cached, Math.Max(1, storage.CachedPlayers)));
-        if (cached && !sqlite)
+        services.AddSingleton(sp => new PlayerDataCache(enabled: cached, Math.Max(1, storage.CachedPlayers), sp.GetRequiredService<TimeProvider>(),
+            sqlite ? TimeSpan.Zero : storage.CachedPlayerTime));
+        if (notices)
         {
+            services.AddSingleton(sp => new PlayerDataNotices(PostgreSqlConnection.Build(storage, sendsNotices: true, pooled: false), sp.GetRequiredService<ILogger<PlayerDataNotices>>()));
             services.AddSingleton<PlayerDataInvalidation>();
             services.AddSingleton<IChangeChannel>(sp => sp.GetRequiredService<PlayerDataInvalidation>());
         }
@@ -74,7 +77,7 @@ public static class ServerComposition
             var flush = sqlite ? sp.GetService<WalFlush>() : null;
             return new WriteGate(sp.GetRequiredService<IDbContextFactory<ZandrelDbContext>>(), sp.GetRequiredService<PlayerDataCache>(),
                 writers: sqlite ? 1 : storage.Writers, unitsInLane: sqlite, log,
-                writer: sqlite ? sp.GetRequiredService<SqliteWriterConnection>() : null, checkpoints, flush);
+                writer: sqlite ? sp.GetRequiredService<SqliteWriterConnection>() : null, checkpoints, flush, notices ? sp.GetRequiredService<PlayerDataNotices>() : null);
         });
         services.AddSingleton<IPasswordHasher>(sp => new PasswordHasher(Math.Max(PasswordHasher.MinimumIterations, sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordIterations)));
         services.AddSingleton(sp => new PasswordHashQueue(sp.GetRequiredService<IOptions<AccountOptions>>().Value.PasswordHashThreads is > 0 and var threads

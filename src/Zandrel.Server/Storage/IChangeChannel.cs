@@ -1,8 +1,8 @@
 namespace Zandrel.Server.Storage;
 
 /// <summary>
-/// One kind of change PostgreSQL tells every API node about: a trigger that notifies <see cref="Name"/> at
-/// each commit, and what this node does on hearing it. <see cref="ChangeListener"/> listens for all of them.
+/// One kind of change PostgreSQL tells every API node about: notices on <see cref="Name"/> after each commit
+/// (from a trigger, or sent by the node that committed), and what this node does on hearing them. <see cref="ChangeListener"/> listens for all of them.
 /// </summary>
 public interface IChangeChannel
 {

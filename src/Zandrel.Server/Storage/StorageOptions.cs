@@ -5,6 +5,7 @@ public sealed class StorageOptions
 {
     public const int DefaultMaxPoolSize = 32;
     public const int DefaultPostgreSqlWriters = 4;
+    public static readonly TimeSpan DefaultCachedPlayerTime = TimeSpan.FromMinutes(1);
 
     public DatabaseProvider Provider { get; set; } = DatabaseProvider.Sqlite;
 
@@ -13,6 +14,12 @@ public sealed class StorageOptions
 
     /// <summary>Players whose data is kept in memory; past it the least recently read are evicted; 0 turns the cache off.</summary>
     public int CachedPlayers { get; set; } = PlayerDataCache.DefaultMaxPlayers;
+
+    /// <summary>
+    /// PostgreSQL: how long a player's data read from the database is served from memory before it is read
+    /// again; bounds how long another node's write whose change notice was lost stays unseen. Zero keeps it until evicted.
+    /// </summary>
+    public TimeSpan CachedPlayerTime { get; set; } = DefaultCachedPlayerTime;
 
     /// <summary>PostgreSQL: connections this node pools, unless the connection string sets "Maximum Pool Size".</summary>
     public int MaxPoolSize { get; set; } = DefaultMaxPoolSize;

@@ -23,14 +23,17 @@ public sealed class WriteLane
     private readonly Channel<WriteUnit> _queue = Channel.CreateUnbounded<WriteUnit>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteCheckpoints? _checkpoints;
     private readonly WalFlush? _flush;
+    private readonly PlayerDataNotices? _notices;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _waiting;
 
     /// <param name="checkpoints">SQLite: told of every commit, before its batch is answered.</param>
     /// <param name="flush">SQLite at synchronous FULL: answers each committed batch once its log is on the disk.</param>
+    /// <param name="notices">PostgreSQL: the batch is answered once its players' notice is sent, off the writer's thread.</param>
     public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, SqliteCheckpoints? checkpoints = null,
-        WalFlush? flush = null)
+        WalFlush? flush = null, PlayerDataNotices? notices = null)
     {
+        _notices = notices;
         _checkpoints = checkpoints;
         _flush = flush;
         _contexts = contexts;
@@ -112,13 +115,17 @@ public sealed class WriteLane
         catch (Exception e)
         {
             _log.LogError(e, "A group commit of {Count} writes failed", batch.Count);
-            // The commit failed or its outcome is unknown: these players are read again.
-            foreach (var unit in batch.OfType<PlayerSave>())
-                _cache.Drop(unit.AccountId);
-            Drop(written);
-            Drop(db.WrittenData);
-            foreach (var unit in batch)
-                unit.Done.TrySetException(e);
+            // The commit failed or its outcome is unknown: these players are read again, here and on every node.
+            var players = batch.OfType<PlayerSave>().Select(s => s.AccountId).Concat(Take(written)).Concat(Take(db.WrittenData))
+                .ToHashSet(StringComparer.Ordinal);
+            foreach (var accountId in players)
+                _cache.Drop(accountId);
+            var failed = batch.ToArray();
+            AfterNotice(players, _ =>
+            {
+                foreach (var unit in failed)
+                    unit.Done.TrySetException(e);
+            });
             return;
         }
         if (_checkpoints is not null)
@@ -131,24 +138,29 @@ public sealed class WriteLane
         // Here and not after the flush: the next batch judges its saves by the cache.
         foreach (var (accountId, changes) in written.Players)
             _cache.Apply(accountId, changes);
-        if (_flush is null)
-            Answer(batch, outcomes);
-        else
+        var units = batch.ToArray();
+        void Answer(Exception? noticeFault)
         {
-            var units = batch.ToArray();
-            _flush.AfterFlush(units, () => Answer(units, outcomes));
+            for (var i = 0; i < units.Length; i++)
+            {
+                if ((outcomes[i].Failure ?? noticeFault) is { } failure)
+                    units[i].Done.TrySetException(failure);
+                else
+                    units[i].Done.TrySetResult(outcomes[i].Result);
+            }
         }
+        if (_flush is not null)
+            _flush.AfterFlush(units, () => Answer(null));
+        else
+            AfterNotice(written.Players.Select(p => p.Key).ToArray(), Answer);
     }
 
-    private static void Answer(IReadOnlyList<WriteUnit> units, Outcome[] outcomes)
+    private void AfterNotice(IReadOnlyCollection<string> players, Action<Exception?> answer)
     {
-        for (var i = 0; i < units.Count; i++)
-        {
-            if (outcomes[i].Failure is { } failure)
-                units[i].Done.TrySetException(failure);
-            else
-                units[i].Done.TrySetResult(outcomes[i].Result);
-        }
+        if (_notices is null)
+            answer(null);
+        else
+            _notices.Send(players, answer);
     }
 
     private async Task TruncateLogAsync(ZandrelDbContext db)
@@ -321,11 +333,11 @@ public sealed class WriteLane
         db.ChangeTracker.Clear();
     }
 
-    private void Drop(PlayerDataWrites written)
+    private static string[] Take(PlayerDataWrites written)
     {
-        foreach (var (accountId, _) in written.Players)
-            _cache.Drop(accountId);
+        var players = written.Players.Select(p => p.Key).ToArray();
         written.Clear();
+        return players;
     }
 
     private struct Outcome

@@ -60,6 +60,31 @@ public sealed class TwoNodeTests
     }
 
     [PostgreSqlFact]
+    public async Task Changes_of_more_players_than_one_notice_holds_reach_the_other_node()
+    {
+        await using var nodes = await TwoNodes.StartAsync();
+        var onA = await nodes.A.RegisterAsync();
+        var onB = TwoNodes.Through(nodes.B, onA);
+        var cacheOnB = nodes.B.Server.Services.GetRequiredService<PlayerDataCache>();
+        var noticesOnB = nodes.B.Server.Services.GetRequiredService<PlayerDataInvalidation>();
+        await onB.DataAsync("deviceId");
+        Assert.True(cacheOnB.TryGet(onA.PlayerId, out _));
+
+        // The player named last, after more ids than one notice's payload holds.
+        var players = Enumerable.Range(0, 1000).Select(i => i.ToString("X16")).Append(onA.PlayerId).ToArray();
+        var heard = noticesOnB.Received;
+        await nodes.A.Server.Services.GetRequiredService<PlayerDataNotices>().SendAsync(players);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (noticesOnB.Received < heard + 3)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"node B heard {noticesOnB.Received - heard} of the 3 notices");
+            await Task.Delay(5);
+        }
+
+        Assert.False(cacheOnB.TryGet(onA.PlayerId, out _));
+    }
+
+    [PostgreSqlFact]
     public async Task A_session_ended_through_one_node_is_refused_by_the_other()
     {
         await using var nodes = await TwoNodes.StartAsync();
