@@ -10,6 +10,8 @@
 # ZANDREL_CLUSTER_API_SETTINGS adds settings to both API nodes: assignments of ZANDREL__Section__Key
 # variables separated by spaces (no spaces inside a value), e.g.
 #   ZANDREL_CLUSTER_API_SETTINGS="ZANDREL__RateLimits__PerAddress=1000000 ZANDREL__Logging__LogLevel__Default=Warning"
+# ZANDREL_CLUSTER_NODE_CORES=N gives each API node N cores of its own (taskset: the first node cores
+# 0..N-1, the second N..2N-1) and the other parts the cores left, as if the nodes had machines of their own.
 # What it started is written to DIR/cluster.env; logs are in each part's folder.
 set -euo pipefail
 
@@ -29,6 +31,20 @@ pg_bin=$(dirname "$(command -v initdb 2>/dev/null || ls /usr/lib/postgresql/*/bi
 [ -x "$pg_bin/initdb" ] || { echo "cluster-start: PostgreSQL is not installed (.ci/install installs it)" >&2; exit 3; }
 need haproxy
 need dotnet
+
+# Cores of their own for the nodes, or none (every part on every core).
+node_cores=${ZANDREL_CLUSTER_NODE_CORES:-}
+api1_pin=() api2_pin=() other_pin=() other_cores=""
+if [ -n "$node_cores" ]; then
+  [[ $node_cores =~ ^[1-9][0-9]*$ ]] || { echo "cluster-start: ZANDREL_CLUSTER_NODE_CORES must be a count of cores, not '$node_cores'" >&2; exit 2; }
+  need taskset
+  cores=$(nproc)
+  [ $((2 * node_cores)) -lt "$cores" ] || { echo "cluster-start: $cores cores cannot give two nodes $node_cores each and leave some for the rest" >&2; exit 2; }
+  other_cores="$((2 * node_cores))-$((cores - 1))"
+  api1_pin=(taskset -c "0-$((node_cores - 1))")
+  api2_pin=(taskset -c "$node_cores-$((2 * node_cores - 1))")
+  other_pin=(taskset -c "$other_cores")
+fi
 
 # Waits up to $2 seconds for the command in $3.. to succeed; $1 names what is awaited.
 await() {
@@ -72,7 +88,7 @@ fi
 # Each API node pools at most 2 x Storage:MaxPoolSize (32) connections plus one that listens for
 # change notices; PostgreSQL's default of 100 is less than two nodes may ask for.
 pg_connections=${ZANDREL_CLUSTER_PG_CONNECTIONS:-200}
-as_pg "$pg_bin/pg_ctl" -D "$root/postgres/data" -w -t 60 -l "$root/postgres/postgres.log" \
+as_pg "${other_pin[@]}" "$pg_bin/pg_ctl" -D "$root/postgres/data" -w -t 60 -l "$root/postgres/postgres.log" \
   -o "-p $pg -k $root/postgres -c listen_addresses=127.0.0.1 -c max_connections=$pg_connections" start >/dev/null
 # Only ZANDREL__ settings, so the list cannot carry other variables (a library path, say) into the nodes.
 read -ra api_settings <<< "${ZANDREL_CLUSTER_API_SETTINGS:-}"
@@ -87,7 +103,7 @@ mkdir -p "$root/outbox"
 chmod 700 "$root/outbox"
 
 start_api() {
-  local name=$1 port=$2
+  local name=$1 port=$2; shift 2
   mkdir -p "$root/$name"
   ZANDREL_DATA_DIR="$root/$name" \
   ZANDREL__Storage__Provider=PostgreSql \
@@ -97,13 +113,13 @@ start_api() {
   ZANDREL__Mail__OutboxFolder="$root/outbox" \
   ZANDREL__Relay__RelayKey="$relay_key" \
   ZANDREL__Hosting__TrustedProxies__0=127.0.0.1 \
-    setsid env "${api_settings[@]}" dotnet "$server_dll" --urls "http://127.0.0.1:$port" >"$root/$name/stdout.log" 2>&1 < /dev/null &
+    setsid "$@" env "${api_settings[@]}" dotnet "$server_dll" --urls "http://127.0.0.1:$port" >"$root/$name/stdout.log" 2>&1 < /dev/null &
   echo $! > "$root/pids/$name.pid"
   await "API node $name" 120 healthy "$port"
 }
 # The first node creates the schema; the second starts on it.
-start_api api-1 "$api1"
-start_api api-2 "$api2"
+start_api api-1 "$api1" "${api1_pin[@]}"
+start_api api-2 "$api2" "${api2_pin[@]}"
 
 mkdir -p "$root/haproxy"
 cat > "$root/haproxy/haproxy.cfg" <<CFG
@@ -133,7 +149,7 @@ backend console
     server api-2 127.0.0.1:$api2 check inter 1s cookie api-2
 CFG
 haproxy -c -q -f "$root/haproxy/haproxy.cfg"
-setsid haproxy -f "$root/haproxy/haproxy.cfg" -db >"$root/haproxy/haproxy.log" 2>&1 < /dev/null &
+setsid "${other_pin[@]}" haproxy -f "$root/haproxy/haproxy.cfg" -db >"$root/haproxy/haproxy.log" 2>&1 < /dev/null &
 echo $! > "$root/pids/haproxy.pid"
 await "HAProxy" 30 healthy "$front"
 
@@ -147,7 +163,7 @@ start_relay() {
   ZANDREL__Relay__PublicHost=127.0.0.1 \
   ZANDREL__Relay__BackendUrl="http://127.0.0.1:$front/" \
   ZANDREL__Relay__RelayKey="$relay_key" \
-    setsid dotnet "$relay_dll" >"$root/$name/stdout.log" 2>&1 < /dev/null &
+    setsid "${other_pin[@]}" dotnet "$relay_dll" >"$root/$name/stdout.log" 2>&1 < /dev/null &
   echo $! > "$root/pids/$name.pid"
 }
 start_relay relay-1 "$relay1"
@@ -162,5 +178,6 @@ ZANDREL_CLUSTER_API_2=http://127.0.0.1:$api2/
 ZANDREL_CLUSTER_POSTGRES=$connection
 ZANDREL_CLUSTER_RELAYS=127.0.0.1:$relay1,127.0.0.1:$relay2
 ZANDREL_CLUSTER_TITLE_ID=$title
+ZANDREL_CLUSTER_OTHER_CORES=$other_cores
 ENV
 echo "Zandrel cluster up: backend http://127.0.0.1:$front/ (nodes :$api1 :$api2), PostgreSQL :$pg, relays UDP :$relay1 :$relay2; data in $root"
