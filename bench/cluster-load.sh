@@ -9,6 +9,8 @@
 #
 # Defaults: 2 repeats, --ramp --ramp-start 1000 --ramp-factor 1.25 --step-seconds 60 --p99-ms 50.
 # ZANDREL_CLUSTER_PORT (default 7640) is the clusters' first port (see deploy/cluster-start.sh).
+# ZANDREL_CLUSTER_NODE_CORES=N gives each API node N cores of its own, as if on machines of their own;
+# the load generator then runs on the cores left with the other parts (see deploy/cluster-start.sh).
 # Output: one log per run and summary.txt in ZANDREL_LOAD_OUT (default a new folder under /tmp).
 set -euo pipefail
 
@@ -52,7 +54,9 @@ for repeat in $(seq 1 "$repeats"); do
     log="$out/run-$repeat-$nodes-node.log"
     echo "== repeat $repeat, $nodes node(s): $servers (load $(cut -d' ' -f1-3 /proc/loadavg)); log $log"
     status=0
-    dotnet "$repo/bench/Zandrel.Bench.Load/bin/Release/net10.0/Zandrel.Bench.Load.dll" \
+    pin=()
+    [ -n "${ZANDREL_CLUSTER_OTHER_CORES:-}" ] && pin=(taskset -c "$ZANDREL_CLUSTER_OTHER_CORES")
+    "${pin[@]}" dotnet "$repo/bench/Zandrel.Bench.Load/bin/Release/net10.0/Zandrel.Bench.Load.dll" \
       --servers "$servers" --cluster "$cluster" --admin-key "$admin_key" "${ramp[@]}" > "$log" 2>&1 || status=$?
     held=$(grep -E "nodes? holds? " "$log" | tail -1 || true)
     echo "repeat $repeat, $nodes node(s): ${held:-no result} (exit $status)" | tee -a "$out/summary.txt"
