@@ -9,6 +9,7 @@
 #
 # Defaults: 2 repeats, --ramp --ramp-start 1000 --ramp-factor 1.25 --step-seconds 60 --p99-ms 50.
 # ZANDREL_CLUSTER_PORT (default 7640) is the clusters' first port (see deploy/cluster-start.sh).
+# ZANDREL_LOAD_NODES (default "1 2") picks the runs of each repeat: one node, two nodes, or both.
 # ZANDREL_CLUSTER_NODE_CORES=N gives each API node N cores of its own, as if on machines of their own;
 # the load generator then runs on the cores left with the other parts (see deploy/cluster-start.sh).
 # Output: one log per run and summary.txt in ZANDREL_LOAD_OUT (default a new folder under /tmp).
@@ -44,7 +45,7 @@ stop_cluster() {
 trap stop_cluster EXIT INT TERM
 
 for repeat in $(seq 1 "$repeats"); do
-  for nodes in 1 2; do
+  for nodes in ${ZANDREL_LOAD_NODES:-1 2}; do
     cluster=$(mktemp -d /tmp/zandrel-cluster-XXXXXX)
     "$repo/deploy/cluster-start.sh" "$cluster" --no-build
     # shellcheck disable=SC1091
