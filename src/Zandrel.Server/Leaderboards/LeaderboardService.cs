@@ -84,8 +84,9 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
         var own = await db.Statistics.AsNoTracking().FirstOrDefaultAsync(s => s.AccountId == caller.AccountId && s.Name == name && s.Period == mark, ct);
         if (own is null)
             return new LeaderboardReply([], version);
-        var ahead = await db.Statistics.CountAsync(s => s.Name == name && s.Period == mark
-            && (s.Value > own.Value || (s.Value == own.Value && (s.UpdatedAt < own.UpdatedAt || (s.UpdatedAt == own.UpdatedAt && string.Compare(s.AccountId, own.AccountId) < 0)))), ct);
+        // The bound on the value alone lets the board's index give the rows ahead instead of a scan of every row.
+        var ahead = await db.Statistics.CountAsync(s => s.Name == name && s.Period == mark && s.Value >= own.Value
+            && (s.Value > own.Value || s.UpdatedAt < own.UpdatedAt || (s.UpdatedAt == own.UpdatedAt && string.Compare(s.AccountId, own.AccountId) < 0)), ct);
         var start = Math.Max(0, ahead - (request.MaxResults - 1) / 2);
         return new LeaderboardReply(await ReadAsync(db, name, mark, start, request.MaxResults, ct), version);
     }
@@ -135,9 +136,10 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
             .Where(s => s.Name == name && s.Period == mark)
             .OrderByDescending(s => s.Value).ThenBy(s => s.UpdatedAt).ThenBy(s => s.AccountId)
             .Skip(start).Take(count)
-            .Join(db.Accounts, s => s.AccountId, a => a.Id, (s, a) => new { s.AccountId, a.DisplayName, s.Value })
+            // A name looked up per row of the page: a join lets a prepared statement's plan hash every account.
+            .Select(s => new { s.AccountId, DisplayName = db.Accounts.Where(a => a.Id == s.AccountId).Select(a => a.DisplayName).FirstOrDefault(), s.Value })
             .ToListAsync(ct);
-        return rows.Select((r, i) => new LeaderboardEntry(start + i, r.AccountId, r.DisplayName, r.Value)).ToList();
+        return rows.Where(r => r.DisplayName is not null).Select((r, i) => new LeaderboardEntry(start + i, r.AccountId, r.DisplayName!, r.Value)).ToList();
     }
 
     private static void CheckName(string? name)

@@ -57,6 +57,20 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public async Task Around_player_counts_an_equal_score_reached_earlier_as_ahead()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var p = await PlayersWithScoresAsync(server, 50, 20, 30, 20, 10);
+
+        var later = (await p[3].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
+        var earlier = (await p[1].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
+        var last = (await p[4].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
+
+        Assert.Equal([(3, p[3].PlayerId), (2, p[1].PlayerId), (4, p[4].PlayerId)],
+            later.Concat(earlier).Concat(last).Select(e => (e.Position, e.PlayerId)));
+    }
+
+    [Fact]
     public async Task Coin_board_restarts_at_the_start_of_each_month()
     {
         await using var server = await ServerHarness.StartAsync();
