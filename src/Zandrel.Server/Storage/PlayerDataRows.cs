@@ -8,7 +8,7 @@ namespace Zandrel.Server.Storage;
 /// <summary>
 /// Writes many players' changes, an upsert and a delete. On PostgreSQL each is one statement of constant
 /// text whatever the number of rows (the rows go as text arrays), so it is prepared once and binds three
-/// values instead of three per row; on SQLite the rows go as plain bound parameters to statements of a few
+/// values instead of three per row; on SQLite the rows are bound by position to statements of a few
 /// fixed sizes (<see cref="SqlitePlayerDataStatements"/>), the writer's kept prepared on its connection.
 /// </summary>
 public static class PlayerDataRows
@@ -26,7 +26,7 @@ public static class PlayerDataRows
     {
         if (kept is not null && kept.Serves(db))
         {
-            kept.Write(db, writes);
+            kept.Write(writes);
             return;
         }
         await db.Database.OpenConnectionAsync(ct);
@@ -35,7 +35,7 @@ public static class PlayerDataRows
             if (db.Database.IsSqlite())
             {
                 using var once = new SqlitePlayerDataStatements((SqliteConnection)db.Database.GetDbConnection());
-                once.Write(db, writes);
+                once.Write(writes);
                 return;
             }
             var upserts = new List<(string Account, string Key, string Value)>();

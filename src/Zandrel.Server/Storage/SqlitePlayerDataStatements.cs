@@ -1,12 +1,11 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
-using Microsoft.EntityFrameworkCore.Storage;
 
 namespace Zandrel.Server.Storage;
 
 /// <summary>
 /// SQLite's upsert and delete of players' data rows on one connection, with plain bound parameters
-/// (see <see cref="SqliteRowsCommand"/>). The writer keeps one set for its connection's life, so its batches
+/// bound by position (see <see cref="SqliteRowsCommand"/>). The writer keeps one set for its connection's life, so its batches
 /// bind values to statements prepared once; any other write makes a set for itself.
 /// </summary>
 public sealed class SqlitePlayerDataStatements(SqliteConnection connection) : IDisposable
@@ -25,10 +24,9 @@ public sealed class SqlitePlayerDataStatements(SqliteConnection connection) : ID
     public bool Serves(ZandrelDbContext db) =>
         ReferenceEquals(db.Database.GetDbConnection(), connection) && connection.State == System.Data.ConnectionState.Open;
 
-    /// <summary>Writes the changes on the context's current transaction; the context must be on this set's connection, open.</summary>
-    public void Write(ZandrelDbContext db, PlayerDataWrites writes)
+    /// <summary>Writes the changes on the connection's current transaction; the connection must be open.</summary>
+    public void Write(PlayerDataWrites writes)
     {
-        var transaction = (SqliteTransaction?)db.Database.CurrentTransaction?.GetDbTransaction();
         _upserted.Clear();
         _deleted.Clear();
         foreach (var (accountId, changes) in writes.Players)
@@ -46,8 +44,10 @@ public sealed class SqlitePlayerDataStatements(SqliteConnection connection) : ID
                     _upserted.Add(value);
                 }
             }
-        _upserts.Run(transaction, _upserted);
-        _deletes.Run(transaction, _deleted);
+        _upserts.Run(_upserted);
+        _deletes.Run(_deleted);
+        _upserted.Clear();
+        _deleted.Clear();
     }
 
     public void Dispose()

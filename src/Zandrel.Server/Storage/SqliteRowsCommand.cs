@@ -1,23 +1,26 @@
 using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Zandrel.Server.Storage;
 
 /// <summary>
-/// One statement over many rows, kept prepared at a few fixed numbers of rows with plain bound
-/// parameters: a run of rows goes as the largest of them that fit, then the smaller ones. Microsoft.Data.Sqlite
-/// keeps a command's prepared statement while its text and connection stay, so each size is parsed once for
-/// as long as the connection is open. The sizes stay small: the provider finds each parameter by its name,
-/// a search through all of the statement's names, so a large statement costs more a row than a few small ones.
+/// One statement over many rows, kept prepared at a few fixed numbers of rows: a run of rows goes as the
+/// largest of them that fit, then the smaller ones, each statement prepared once for as long as its
+/// connection stays open. Values are bound by position through SQLite's own interface: Microsoft.Data.Sqlite
+/// binds a command's every parameter by its name, a search through all of the statement's names (and a
+/// conversion of the name) per value, which cost the writer as much as the rest of the statement.
+/// It runs on the connection's current transaction; only one thread uses it at a time.
 /// </summary>
 public sealed class SqliteRowsCommand : IDisposable
 {
-    private static readonly int[] Sizes = [8, 4, 2, 1];
+    private static readonly int[] Sizes = [64, 16, 4, 1];
 
     private readonly SqliteConnection _connection;
     private readonly int _columns;
     private readonly Func<string, string> _text;
-    private readonly SqliteCommand?[] _commands = new SqliteCommand?[Sizes.Length];
+    private readonly sqlite3_stmt?[] _statements = new sqlite3_stmt?[Sizes.Length];
+    private sqlite3? _preparedOn;
 
     /// <param name="text">The statement for the given rows' <c>VALUES</c> list (<see cref="ValuesList"/>).</param>
     public SqliteRowsCommand(SqliteConnection connection, int columns, Func<string, string> text)
@@ -27,9 +30,16 @@ public sealed class SqliteRowsCommand : IDisposable
         _text = text;
     }
 
-    /// <summary>Runs the statement over the rows in <paramref name="values"/>: each row is <c>columns</c> values in a row.</summary>
-    public void Run(SqliteTransaction? transaction, IReadOnlyList<string> values)
+    /// <summary>Runs the statement over the rows in <paramref name="values"/>: each row is <c>columns</c> values in a row. The connection must be open.</summary>
+    public void Run(IReadOnlyList<string> values)
     {
+        var db = _connection.Handle ?? throw new InvalidOperationException("The connection is not open");
+        if (!ReferenceEquals(db, _preparedOn))
+        {
+            // Opened anew since: the statements of the old connection go with it.
+            DropStatements();
+            _preparedOn = db;
+        }
         var rows = values.Count / _columns;
         var done = 0;
         for (var s = 0; s < Sizes.Length; s++)
@@ -37,43 +47,47 @@ public sealed class SqliteRowsCommand : IDisposable
             var count = Sizes[s] * _columns;
             while (rows - done >= Sizes[s])
             {
-                var command = _commands[s] ??= Create(Sizes[s]);
-                command.Transaction = transaction;
+                var statement = _statements[s] ??= Prepare(db, Sizes[s]);
                 var first = done * _columns;
                 for (var i = 0; i < count; i++)
-                    command.Parameters[i].Value = values[first + i];
-                command.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text(statement, i + 1, values[first + i]), db);
+                var stepped = raw.sqlite3_step(statement);
+                // Reset at once, also after a fault, so the statement holds no lock and is ready for the next run.
+                raw.sqlite3_reset(statement);
+                if (stepped != raw.SQLITE_DONE)
+                    SqliteException.ThrowExceptionForRC(stepped, db);
                 done += Sizes[s];
             }
         }
     }
 
-    private SqliteCommand Create(int rows)
+    private sqlite3_stmt Prepare(sqlite3 db, int rows)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = _text(ValuesList(rows, _columns));
-        for (var i = 0; i < rows * _columns; i++)
-            command.Parameters.Add("@p" + i, SqliteType.Text);
-        return command;
+        Check(raw.sqlite3_prepare_v3(db, _text(ValuesList(rows, _columns)), raw.SQLITE_PREPARE_PERSISTENT, out var statement), db);
+        return statement;
     }
 
-    /// <summary><c>(@p0, @p1), (@p2, @p3)</c> for two rows of two columns.</summary>
+    private static void Check(int result, sqlite3 db)
+    {
+        if (result != raw.SQLITE_OK)
+            SqliteException.ThrowExceptionForRC(result, db);
+    }
+
+    /// <summary><c>(?, ?), (?, ?)</c> for two rows of two columns.</summary>
     private static string ValuesList(int rows, int columns)
     {
-        var text = new StringBuilder();
-        for (var row = 0; row < rows; row++)
-        {
-            text.Append(row == 0 ? "(" : ", (");
-            for (var column = 0; column < columns; column++)
-                text.Append(column == 0 ? "@p" : ", @p").Append(row * columns + column);
-            text.Append(')');
-        }
-        return text.ToString();
+        var row = "(" + string.Join(", ", Enumerable.Repeat("?", columns)) + ")";
+        return string.Join(", ", Enumerable.Repeat(row, rows));
     }
 
-    public void Dispose()
+    private void DropStatements()
     {
-        foreach (var command in _commands)
-            command?.Dispose();
+        for (var i = 0; i < _statements.Length; i++)
+        {
+            _statements[i]?.Dispose();
+            _statements[i] = null;
+        }
     }
+
+    public void Dispose() => DropStatements();
 }
