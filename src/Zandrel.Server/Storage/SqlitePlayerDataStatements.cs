@@ -4,8 +4,8 @@ using Microsoft.EntityFrameworkCore;
 namespace Zandrel.Server.Storage;
 
 /// <summary>
-/// SQLite's upsert and delete of players' data rows on one connection, with plain bound parameters
-/// bound by position (see <see cref="SqliteRowsCommand"/>). The writer keeps one set for its connection's life, so its batches
+/// SQLite's upsert and delete of players' data rows on one connection, their values bound by position
+/// (see <see cref="SqliteRowsCommand"/>). The writer keeps one set for its connection's life, so its batches
 /// bind values to statements prepared once; any other write makes a set for itself.
 /// </summary>
 public sealed class SqlitePlayerDataStatements(SqliteConnection connection) : IDisposable
