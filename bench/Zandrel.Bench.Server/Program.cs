@@ -13,6 +13,12 @@ if (args.Contains(CeilingServer.ModeArgument))
     return 0;
 }
 
+if (args.Contains(WriterBatchBench.ModeArgument))
+{
+    await WriterBatchBench.RunAsync(args);
+    return 0;
+}
+
 if (args.Contains(ServerHost.ModeArgument))
 {
     await ServerHost.RunAsync(args);

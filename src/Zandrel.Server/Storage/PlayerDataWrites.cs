@@ -28,7 +28,11 @@ public sealed class PlayerDataWrites
     public void MoveFrom(PlayerDataWrites later)
     {
         foreach (var (accountId, changes) in later._players)
-            Add(accountId, changes);
+        {
+            // A player not written here yet takes the other's changes as they are, without a copy.
+            if (!_players.TryAdd(accountId, changes))
+                Add(accountId, changes);
+        }
         later.Clear();
     }
 

@@ -22,7 +22,11 @@ public sealed class SqliteWriterConnection : IDbContextFactory<ZandrelDbContext>
         // Pooled, as the readers' are: a new context starts its services at its first statement, a pooled one has them.
         _contexts = new PooledDbContextFactory<ZandrelDbContext>(new DbContextOptionsBuilder<ZandrelDbContext>().UseSqlite(_connection).Options, poolSize: 2);
         _setup = setup;
+        Statements = new SqlitePlayerDataStatements(_connection);
     }
+
+    /// <summary>The writer's statements for players' data, kept prepared while the connection is open.</summary>
+    public SqlitePlayerDataStatements Statements { get; }
 
     /// <summary>A context on the writer connection; only the writer's one thread calls this.</summary>
     public ZandrelDbContext CreateDbContext()
@@ -46,5 +50,9 @@ public sealed class SqliteWriterConnection : IDbContextFactory<ZandrelDbContext>
         return _contexts.CreateDbContext();
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        Statements.Dispose();
+        _connection.Dispose();
+    }
 }

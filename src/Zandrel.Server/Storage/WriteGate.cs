@@ -32,7 +32,7 @@ public sealed class WriteGate : IAsyncDisposable
         if (writer is not null && writers > 1)
             throw new ArgumentException("A SQLite database takes one writer", nameof(writers));
         _lanes = Enumerable.Range(0, Math.Max(1, writers))
-            .Select(_ => new WriteLane((IDbContextFactory<ZandrelDbContext>?)writer ?? contexts, cache, log, checkpoints, flush, notices)).ToArray();
+            .Select(_ => new WriteLane((IDbContextFactory<ZandrelDbContext>?)writer ?? contexts, cache, log, checkpoints, flush, notices, writer?.Statements)).ToArray();
     }
 
     public int Writers => _lanes.Length;

@@ -24,15 +24,18 @@ public sealed class WriteLane
     private readonly SqliteCheckpoints? _checkpoints;
     private readonly WalFlush? _flush;
     private readonly PlayerDataNotices? _notices;
+    private readonly SqlitePlayerDataStatements? _statements;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _waiting;
 
     /// <param name="checkpoints">SQLite: told of every commit, before its batch is answered.</param>
     /// <param name="flush">SQLite at synchronous FULL: answers each committed batch once its log is on the disk.</param>
     /// <param name="notices">PostgreSQL: the batch is answered once its players' notice is sent, off the writer's thread.</param>
+    /// <param name="statements">SQLite: the writer connection's kept statements for players' data.</param>
     public WriteLane(IDbContextFactory<ZandrelDbContext> contexts, PlayerDataCache cache, ILogger log, SqliteCheckpoints? checkpoints = null,
-        WalFlush? flush = null, PlayerDataNotices? notices = null)
+        WalFlush? flush = null, PlayerDataNotices? notices = null, SqlitePlayerDataStatements? statements = null)
     {
+        _statements = statements;
         _notices = notices;
         _checkpoints = checkpoints;
         _flush = flush;
@@ -282,7 +285,7 @@ public sealed class WriteLane
             await transaction.CreateSavepointAsync(RowsSavepoint);
         try
         {
-            await PlayerDataRows.WriteAsync(db, pending.Writes, CancellationToken.None);
+            await PlayerDataRows.WriteAsync(db, pending.Writes, CancellationToken.None, _statements);
             if (!untouched)
                 await transaction.ReleaseSavepointAsync(RowsSavepoint);
             written.MoveFrom(pending.Writes);
@@ -303,7 +306,7 @@ public sealed class WriteLane
                 {
                     var one = new PlayerDataWrites();
                     one.Add(accountId, changes);
-                    await PlayerDataRows.WriteAsync(unitDb, one, CancellationToken.None);
+                    await PlayerDataRows.WriteAsync(unitDb, one, CancellationToken.None, _statements);
                     unitDb.WrittenData.MoveFrom(one);
                     return null;
                 });

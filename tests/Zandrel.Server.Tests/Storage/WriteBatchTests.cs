@@ -95,6 +95,31 @@ public sealed class WriteBatchTests
         Assert.Equal(values.OrderBy(v => v.Key), stored.OrderBy(v => v.Key));
     }
 
+    // Row counts around the batch statement's sizes: each run of rows is split over statements of several sizes.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 3)]
+    [InlineData(63, 17)]
+    [InlineData(64, 64)]
+    [InlineData(150, 85)]
+    public async Task A_batch_of_many_rows_writes_and_deletes_each_row_with_its_own_value(int written, int deleted)
+    {
+        await using var server = await ServerHarness.StartAsync();
+        var players = Enumerable.Range(0, 7).Select(i => $"rows-{written}-{i}").ToArray();
+        // Rows spread unevenly over the players, every value its own, so a value bound to the wrong row shows.
+        var rows = Enumerable.Range(0, written + deleted).Select(r => (Player: players[r * r % players.Length], Key: "k" + r, Value: $"v{r} {new string('x', r % 9)}")).ToList();
+        var toDelete = rows.Skip(written).ToList();
+        await InOneBatchAsync(server, store => toDelete.GroupBy(r => r.Player).Select(g =>
+            store.UpdateAsync(g.Key, g.ToDictionary(r => r.Key, r => (string?)r.Value), "player", CancellationToken.None)).ToArray());
+
+        var saves = await InOneBatchAsync(server, store => rows.GroupBy(r => r.Player).Select(g =>
+            store.UpdateAsync(g.Key, g.ToDictionary(r => r.Key, r => toDelete.Contains(r) ? null : (string?)r.Value), "player", CancellationToken.None)).ToArray());
+
+        Assert.All(saves, s => Assert.True(s.IsCompletedSuccessfully, s.Exception?.ToString()));
+        var stored = await Rows(server, $"SELECT AccountId, Key, Value FROM PlayerData WHERE AccountId LIKE 'rows-%'");
+        Assert.Equal(rows.Take(written).Select(r => $"{r.Player}/{r.Key}={r.Value}").Order(), stored.Order());
+    }
+
     [Fact]
     public async Task With_no_cached_players_every_read_goes_to_the_database()
     {
@@ -153,6 +178,19 @@ public sealed class WriteBatchTests
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<List<string>> Rows(ServerHarness server, string sql)
+    {
+        await using var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        var rows = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+            rows.Add($"{reader.GetString(0)}/{reader.GetString(1)}={reader.GetString(2)}");
+        return rows;
     }
 
     private static async Task<long> Count(ServerHarness server, string sql)
