@@ -85,10 +85,17 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
         if (own is null)
             return new LeaderboardReply([], version);
         // The bound on the value alone lets the board's index give the rows ahead instead of a scan of every row.
-        var ahead = await db.Statistics.CountAsync(s => s.Name == name && s.Period == mark && s.Value >= own.Value
-            && (s.Value > own.Value || s.UpdatedAt < own.UpdatedAt || (s.UpdatedAt == own.UpdatedAt && string.Compare(s.AccountId, own.AccountId) < 0)), ct);
-        var start = Math.Max(0, ahead - (request.MaxResults - 1) / 2);
-        return new LeaderboardReply(await ReadAsync(db, name, mark, start, request.MaxResults, ct), version);
+        var rowsAhead = Board(db, name, mark).Where(s => s.Value >= own.Value
+            && (s.Value > own.Value || s.UpdatedAt < own.UpdatedAt || (s.UpdatedAt == own.UpdatedAt && string.Compare(s.AccountId, own.AccountId) < 0)));
+        var ahead = await rowsAhead.CountAsync(ct);
+        // The page is read outwards from the player's own row, not counted down from the top: an offset reads every row above it.
+        var before = Math.Min(ahead, (request.MaxResults - 1) / 2);
+        var above = await NamedAsync(db, rowsAhead.OrderBy(s => s.Value).ThenByDescending(s => s.UpdatedAt).ThenByDescending(s => s.AccountId).Take(before), ct);
+        var rest = await NamedAsync(db, Ranked(Board(db, name, mark).Where(s => s.Value <= own.Value
+            && (s.Value < own.Value || s.UpdatedAt > own.UpdatedAt || (s.UpdatedAt == own.UpdatedAt && string.Compare(s.AccountId, own.AccountId) >= 0))))
+            .Take(request.MaxResults - before), ct);
+        above.Reverse();
+        return new LeaderboardReply(Numbered(above.Concat(rest), ahead - before), version);
     }
 
     public Task SetResetPeriodAsync(string name, ResetPeriod period, CancellationToken ct)
@@ -130,17 +137,25 @@ public sealed class LeaderboardService(IDbContextFactory<ZandrelDbContext> conte
     private static async Task<ResetPeriod> PeriodOfAsync(ZandrelDbContext db, string name, CancellationToken ct) =>
         await db.StatisticDefinitions.AsNoTracking().Where(d => d.Name == name).Select(d => (ResetPeriod?)d.ResetPeriod).FirstOrDefaultAsync(ct) ?? ResetPeriod.None;
 
-    private static async Task<IReadOnlyList<LeaderboardEntry>> ReadAsync(ZandrelDbContext db, string name, long mark, int start, int count, CancellationToken ct)
-    {
-        var rows = await db.Statistics.AsNoTracking()
-            .Where(s => s.Name == name && s.Period == mark)
-            .OrderByDescending(s => s.Value).ThenBy(s => s.UpdatedAt).ThenBy(s => s.AccountId)
-            .Skip(start).Take(count)
-            // A name looked up per row of the page: a join lets a prepared statement's plan hash every account.
-            .Select(s => new { s.AccountId, DisplayName = db.Accounts.Where(a => a.Id == s.AccountId).Select(a => a.DisplayName).FirstOrDefault(), s.Value })
+    private static async Task<IReadOnlyList<LeaderboardEntry>> ReadAsync(ZandrelDbContext db, string name, long mark, int start, int count, CancellationToken ct) =>
+        Numbered(await NamedAsync(db, Ranked(Board(db, name, mark)).Skip(start).Take(count), ct), start);
+
+    private static IQueryable<StatisticRecord> Board(ZandrelDbContext db, string name, long mark) =>
+        db.Statistics.AsNoTracking().Where(s => s.Name == name && s.Period == mark);
+
+    /// <summary>The board's order: the higher value first, then whoever reached it first.</summary>
+    private static IQueryable<StatisticRecord> Ranked(IQueryable<StatisticRecord> rows) =>
+        rows.OrderByDescending(s => s.Value).ThenBy(s => s.UpdatedAt).ThenBy(s => s.AccountId);
+
+    // A name looked up per row of the page: a join lets a prepared statement's plan hash every account.
+    private static Task<List<BoardRow>> NamedAsync(ZandrelDbContext db, IQueryable<StatisticRecord> page, CancellationToken ct) =>
+        page.Select(s => new BoardRow(s.AccountId, db.Accounts.Where(a => a.Id == s.AccountId).Select(a => a.DisplayName).FirstOrDefault(), s.Value))
             .ToListAsync(ct);
-        return rows.Where(r => r.DisplayName is not null).Select((r, i) => new LeaderboardEntry(start + i, r.AccountId, r.DisplayName!, r.Value)).ToList();
-    }
+
+    private static List<LeaderboardEntry> Numbered(IEnumerable<BoardRow> rows, int first) =>
+        rows.Where(r => r.DisplayName is not null).Select((r, i) => new LeaderboardEntry(first + i, r.AccountId, r.DisplayName!, r.Value)).ToList();
+
+    private sealed record BoardRow(string AccountId, string? DisplayName, int Value);
 
     private static void CheckName(string? name)
     {

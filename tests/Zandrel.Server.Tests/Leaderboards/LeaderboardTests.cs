@@ -57,17 +57,28 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task Around_player_counts_an_equal_score_reached_earlier_as_ahead()
+    public async Task Around_player_pages_read_outwards_from_the_callers_row_with_earlier_equal_scores_ahead()
     {
         await using var server = await ServerHarness.StartAsync();
+        // The board: p0 50, p2 30, p1 20 (first to 20), p3 20, p4 10.
         var p = await PlayersWithScoresAsync(server, 50, 20, 30, 20, 10);
+        (int Caller, int Count, int[] Expected)[] cases =
+        [
+            (3, 1, [3]),
+            (1, 1, [1]),
+            (3, 3, [1, 3, 4]),
+            (1, 3, [2, 1, 3]),
+            (0, 5, [0, 2, 1, 3, 4]),
+            (4, 5, [1, 3, 4]),
+        ];
 
-        var later = (await p[3].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
-        var earlier = (await p[1].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
-        var last = (await p[4].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, 1))).Value!.Entries;
+        int[] rank = [0, 2, 1, 3, 4];
 
-        Assert.Equal([(3, p[3].PlayerId), (2, p[1].PlayerId), (4, p[4].PlayerId)],
-            later.Concat(earlier).Concat(last).Select(e => (e.Position, e.PlayerId)));
+        foreach (var (caller, count, expected) in cases)
+        {
+            var page = (await p[caller].Client.GetLeaderboardAroundPlayerAsync(new LeaderboardAroundPlayerRequest(Board, count))).Value!.Entries;
+            Assert.Equal(expected.Select(i => (p[i].PlayerId, rank[i])), page.Select(e => (e.PlayerId, e.Position)));
+        }
     }
 
     [Fact]
