@@ -27,27 +27,32 @@ public sealed class SqlitePlayerDataStatements(SqliteConnection connection) : ID
     /// <summary>Writes the changes on the connection's current transaction; the connection must be open.</summary>
     public void Write(PlayerDataWrites writes)
     {
-        _upserted.Clear();
-        _deleted.Clear();
-        foreach (var (accountId, changes) in writes.Players)
-            foreach (var (key, value) in changes)
-            {
-                if (value is null)
+        try
+        {
+            foreach (var (accountId, changes) in writes.Players)
+                foreach (var (key, value) in changes)
                 {
-                    _deleted.Add(accountId);
-                    _deleted.Add(key);
+                    if (value is null)
+                    {
+                        _deleted.Add(accountId);
+                        _deleted.Add(key);
+                    }
+                    else
+                    {
+                        _upserted.Add(accountId);
+                        _upserted.Add(key);
+                        _upserted.Add(value);
+                    }
                 }
-                else
-                {
-                    _upserted.Add(accountId);
-                    _upserted.Add(key);
-                    _upserted.Add(value);
-                }
-            }
-        _upserts.Run(_upserted);
-        _deletes.Run(_deleted);
-        _upserted.Clear();
-        _deleted.Clear();
+            _upserts.Run(_upserted);
+            _deletes.Run(_deleted);
+        }
+        finally
+        {
+            // Also after a failed statement, so the next write starts with none of these rows.
+            _upserted.Clear();
+            _deleted.Clear();
+        }
     }
 
     public void Dispose()

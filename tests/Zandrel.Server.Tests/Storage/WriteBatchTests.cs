@@ -83,9 +83,8 @@ public sealed class WriteBatchTests
         values.Remove("empty");
 
         var stored = new Dictionary<string, string?>();
-        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}"))
+        await using (var connection = await OpenDatabaseAsync(server))
         {
-            await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = $"SELECT Key, Value FROM PlayerData WHERE AccountId = '{player.PlayerId}'";
             await using var reader = await command.ExecuteReaderAsync();
@@ -171,10 +170,17 @@ public sealed class WriteBatchTests
         return units;
     }
 
+    /// <summary>The server's database file, opened beside the server as an operator's tool would.</summary>
+    private static async Task<SqliteConnection> OpenDatabaseAsync(ServerHarness server)
+    {
+        var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}");
+        await connection.OpenAsync();
+        return connection;
+    }
+
     private static async Task Sql(ServerHarness server, string sql)
     {
-        await using var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}");
-        await connection.OpenAsync();
+        await using var connection = await OpenDatabaseAsync(server);
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync();
@@ -182,8 +188,7 @@ public sealed class WriteBatchTests
 
     private static async Task<List<string>> Rows(ServerHarness server, string sql)
     {
-        await using var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}");
-        await connection.OpenAsync();
+        await using var connection = await OpenDatabaseAsync(server);
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         var rows = new List<string>();
@@ -195,8 +200,7 @@ public sealed class WriteBatchTests
 
     private static async Task<long> Count(ServerHarness server, string sql)
     {
-        await using var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "zandrel.db")}");
-        await connection.OpenAsync();
+        await using var connection = await OpenDatabaseAsync(server);
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         return (long)(await command.ExecuteScalarAsync())!;
